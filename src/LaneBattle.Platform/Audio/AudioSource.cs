@@ -1,0 +1,65 @@
+using LaneBattle.Platform.Core;
+
+namespace LaneBattle.Platform.Audio;
+
+/// <summary>Plays a clip (music, looping or not) and one-shot sounds over it.</summary>
+public sealed class AudioSource : Behaviour
+{
+    private float _volume = 1f;
+    private bool _loop;
+
+    /// <summary>The source's own clip (played by <see cref="Play"/>).</summary>
+    public AudioClip? Clip { get; set; }
+
+    /// <summary>Volume 0..1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set { _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); Backend?.Update(this); }
+    }
+
+    /// <summary>Whether the own clip loops.</summary>
+    public bool Loop
+    {
+        get => _loop;
+        set { _loop = value; Backend?.Update(this); }
+    }
+
+    /// <summary>Play the own clip when the source is created.</summary>
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>Whether the own clip is playing.</summary>
+    public bool IsPlaying => Backend?.IsPlaying(this) ?? false;
+
+    private IAudioBackend? Backend => SceneObjectOrNullAudio?.Engine.Audio;
+
+    private SceneObject? SceneObjectOrNullAudio => IsDestroyed ? null : SceneObject;
+
+    /// <summary>Starts the own clip from the beginning.</summary>
+    public void Play() { if (Clip is not null) Backend?.Play(this); }
+
+    /// <summary>Pauses the own clip.</summary>
+    public void Pause() => Backend?.Pause(this);
+
+    /// <summary>Resumes the own clip after <see cref="Pause"/>.</summary>
+    public void UnPause() => Backend?.Resume(this);
+
+    /// <summary>Stops the own clip.</summary>
+    public void Stop() => Backend?.Stop(this);
+
+    /// <summary>Plays <paramref name="clip"/> once, mixed over anything already playing.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null) return;
+        Backend?.PlayOneShot(this, clip, Math.Clamp(volumeScale, 0f, 1f) * _volume);
+    }
+
+    /// <inheritdoc />
+    protected override void OnCreate()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => Backend?.Stop(this);
+}

@@ -1,0 +1,277 @@
+namespace LaneBattle.Platform.Core;
+
+/// <summary>
+/// Owns the bookkeeping of component life cycles: activation, the start-up queue, the lists of components
+/// that get per-frame and physics steps, and destruction at the end of the frame.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Engine _engine;
+    private readonly ComponentList _frame = new(static c => ref c.FrameSlot);
+    private readonly ComponentList _physics = new(static c => ref c.PhysicsSlot);
+    private readonly List<Component> _startQueue = new();
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<Component> _snapshot = new();
+
+    public Lifecycle(Engine engine) => _engine = engine;
+
+    public int FrameComponentCount => _frame.Count;
+
+    /// <summary>Recomputes whether <paramref name="obj"/> and its subtree are active in a running scene.</summary>
+    public void RefreshActivation(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        bool parentActive = obj.Parent is null ? obj.Scene.IsRunning : obj.Parent.ActiveInHierarchy;
+        Apply(obj, parentActive && obj.ActiveSelf);
+    }
+
+    private void Apply(SceneObject obj, bool active)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.ActiveInHierarchy != active)
+        {
+            obj.ActiveInHierarchy = active;
+            var components = obj.Components;
+            if (active)
+            {
+                for (int i = 0; i < components.Count; i++)
+                {
+                    var c = components[i];
+                    if (!obj.ActiveInHierarchy) return; // deactivated by a component's own start-up
+                    if (c.IsDestroyed) continue;
+                    if (!c.Created)
+                    {
+                        c.Created = true;
+                        Guard(c, "OnCreate", static x => x.InvokeCreate());
+                    }
+                    if (c.EnabledSelf && !c.Live && obj.ActiveInHierarchy) Enable(c);
+                }
+            }
+            else
+            {
+                for (int i = 0; i < components.Count; i++)
+                {
+                    var c = components[i];
+                    if (c.Live) Disable(c);
+                    _engine.Scheduler.StopRoutines(c);
+                }
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            Apply(child, active && child.ActiveSelf);
+        }
+    }
+
+    /// <summary>A component was attached to an object in a scene.</summary>
+    public void ComponentAdded(Component c)
+    {
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            Guard(c, "OnCreate", static x => x.InvokeCreate());
+        }
+        if (c.EnabledSelf && !c.Live && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed) Enable(c);
+    }
+
+    /// <summary>A behaviour's switch changed.</summary>
+    public void RefreshEnabled(Behaviour b)
+    {
+        if (!b.SceneObject.ActiveInHierarchy || !b.Created) return;
+        if (b.EnabledSelf && !b.Live) Enable(b);
+        else if (!b.EnabledSelf && b.Live) Disable(b);
+    }
+
+    private void Enable(Component c)
+    {
+        c.Live = true;
+        if (c.TypeInfo.HasFrame) _frame.Add(c);
+        if (c.TypeInfo.HasPhysicsStep) _physics.Add(c);
+        if (!c.Started && !c.QueuedForStart)
+        {
+            c.QueuedForStart = true;
+            _startQueue.Add(c);
+        }
+        Guard(c, "OnEnabled", static x => x.InvokeEnabled());
+    }
+
+    private void Disable(Component c)
+    {
+        c.Live = false;
+        _frame.Remove(c);
+        _physics.Remove(c);
+        Guard(c, "OnDisabled", static x => x.InvokeDisabled());
+    }
+
+    /// <summary>Start-ups of every live component that has not started, including those created meanwhile.</summary>
+    public void RunStarts()
+    {
+        // Start-ups may create objects whose components start in the same pass, before their first frame.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.QueuedForStart = false;
+            if (c.Started || !c.Live || c.IsDestroyed) continue;
+            c.Started = true;
+            Guard(c, "OnStart", static x => x.InvokeStart());
+        }
+        _startQueue.Clear();
+    }
+
+    public void RunFrames() => _frame.ForEach(this, static (self, c) =>
+    {
+        if (c.Started) self.Guard(c, "OnFrame", static x => x.InvokeFrame());
+    });
+
+    public void RunPhysicsSteps() => _physics.ForEach(this, static (self, c) =>
+    {
+        if (c.Started) self.Guard(c, "OnPhysicsStep", static x => x.InvokePhysicsStep());
+    });
+
+    public void RequestDestroy(SceneObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            _engine.Scheduler.ScheduleDestroy(obj, delay);
+            return;
+        }
+        if (obj.IsMarkedForDestroy) return;
+        obj.IsMarkedForDestroy = true;
+        _destroyObjects.Add(obj);
+    }
+
+    public void RequestDestroy(Component c)
+    {
+        if (!_destroyComponents.Contains(c)) _destroyComponents.Add(c);
+    }
+
+    /// <summary>Destroys everything marked during this frame.</summary>
+    public void RunDestruction()
+    {
+        for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
+        _destroyComponents.Clear();
+        // Objects marked while destroying (by an OnDestroyed) join this pass.
+        for (int i = 0; i < _destroyObjects.Count; i++) DestroyNow(_destroyObjects[i]);
+        _destroyObjects.Clear();
+    }
+
+    /// <summary>Destroys <paramref name="obj"/> and its subtree at once (scene unloading).</summary>
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        Apply(obj, false);
+        CallDestroyed(obj);
+        obj.DetachForDestroy();
+        MarkDestroyed(obj);
+    }
+
+    private void CallDestroyed(SceneObject obj)
+    {
+        _snapshot.Clear();
+        _snapshot.AddRange(obj.Components);
+        for (int i = 0; i < _snapshot.Count; i++)
+        {
+            var c = _snapshot[i];
+            if (c.Created && !c.Destroyed) Guard(c, "OnDestroyed", static x => x.InvokeDestroyed());
+        }
+        for (int i = 0; i < obj.Children.Count; i++) CallDestroyed(obj.Children[i]);
+    }
+
+    private void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        obj.Scene.Index.Remove(obj);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) components[i].Destroyed = true;
+        for (int i = 0; i < obj.Children.Count; i++) MarkDestroyed(obj.Children[i]);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed || c.SceneObjectOrNull is null || c.SceneObject.IsDestroyed) return;
+        if (c.Live) Disable(c);
+        _engine.Scheduler.StopRoutines(c);
+        if (c.Created) Guard(c, "OnDestroyed", static x => x.InvokeDestroyed());
+        c.Destroyed = true;
+        c.SceneObject.RemoveComponentEntry(c);
+    }
+
+    private void Guard(Component c, string step, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { _engine.ReportError($"{step} of {c}", e); }
+    }
+
+    /// <summary>
+    /// A list of components with holes: removal during iteration leaves a null that is compacted after the
+    /// pass, so no component is skipped or run twice; additions during a pass are seen at the end of it.
+    /// </summary>
+    private sealed class ComponentList
+    {
+        public delegate ref int SlotOf(Component c);
+
+        private readonly SlotOf _slot;
+        private readonly List<Component?> _items = new();
+        private int _holes;
+        private int _iterating;
+
+        public ComponentList(SlotOf slot) => _slot = slot;
+
+        public int Count => _items.Count - _holes;
+
+        public void Add(Component c)
+        {
+            ref int slot = ref _slot(c);
+            if (slot >= 0) return;
+            slot = _items.Count;
+            _items.Add(c);
+        }
+
+        public void Remove(Component c)
+        {
+            ref int slot = ref _slot(c);
+            if (slot < 0) return;
+            _items[slot] = null;
+            slot = -1;
+            _holes++;
+            if (_iterating == 0) Compact();
+        }
+
+        public void ForEach<TState>(TState state, Action<TState, Component> action)
+        {
+            _iterating++;
+            try
+            {
+                for (int i = 0; i < _items.Count; i++)
+                {
+                    var c = _items[i];
+                    if (c is not null) action(state, c);
+                }
+            }
+            finally
+            {
+                _iterating--;
+                if (_iterating == 0 && _holes > 0) Compact();
+            }
+        }
+
+        private void Compact()
+        {
+            int w = 0;
+            for (int r = 0; r < _items.Count; r++)
+            {
+                var c = _items[r];
+                if (c is null) continue;
+                _items[w] = c;
+                _slot(c) = w;
+                w++;
+            }
+            _items.RemoveRange(w, _items.Count - w);
+            _holes = 0;
+        }
+    }
+}

@@ -1,0 +1,451 @@
+using System.Numerics;
+
+namespace LaneBattle.Platform.Core;
+
+/// <summary>
+/// An entity of a scene: a name, a tag, an active flag, a transform relative to its parent, ordered children
+/// and components in attachment order. Create objects through <see cref="Scene.CreateObject"/> or by
+/// instantiating a template; destroy them through <see cref="Destroy(SceneObject, float)"/>.
+/// </summary>
+/// <remarks>
+/// Positions are in design units (x right, y up). The world transform is T·R·S along the parent chain and is
+/// cached until the object or one of its ancestors moves.
+/// </remarks>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private string _name;
+    private string _tag = "Untagged";
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+
+    internal SceneObject(Scene scene, string name)
+    {
+        Scene = scene;
+        _name = name;
+    }
+
+    /// <summary>The scene that holds the object (the persistent scene once kept across scenes).</summary>
+    public Scene Scene { get; internal set; }
+
+    /// <summary>The engine the object runs in.</summary>
+    public Engine Engine => Scene.Engine;
+
+    /// <summary>The object's name (used by lookups).</summary>
+    public string Name
+    {
+        get => _name;
+        set { if (_name == value) return; Scene.Index.Rename(this, _name, value); _name = value; }
+    }
+
+    /// <summary>The object's tag ("Untagged" by default).</summary>
+    public string Tag
+    {
+        get => _tag;
+        set { value ??= "Untagged"; if (_tag == value) return; Scene.Index.Retag(this, _tag, value); _tag = value; }
+    }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>True when the object and all its ancestors are active and it is part of a running scene.</summary>
+    public bool ActiveInHierarchy { get; internal set; }
+
+    /// <summary>True once the object has been destroyed (at the end of the frame that asked for it).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True once destruction was asked for; it happens at the end of the frame.</summary>
+    public bool IsMarkedForDestroy { get; internal set; }
+
+    /// <summary>The parent, or null for a root object.</summary>
+    public SceneObject? Parent { get; private set; }
+
+    /// <summary>Children in order.</summary>
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    /// <summary>Number of children.</summary>
+    public int ChildCount => _children.Count;
+
+    /// <summary>Components in attachment order.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>True once <see cref="KeepAcrossScenes"/> has been called.</summary>
+    public bool IsKeptAcrossScenes => Scene.IsPersistent;
+
+    // ---- Transform -------------------------------------------------------------------------------------
+
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkWorldDirty(); }
+    }
+
+    /// <summary>Rotation relative to the parent.</summary>
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkWorldDirty(); }
+    }
+
+    /// <summary>Rotation relative to the parent as Euler degrees (z first, then x, then y).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => EulerAngles.FromQuaternion(_localRotation);
+        set => LocalRotation = EulerAngles.ToQuaternion(value);
+    }
+
+    /// <summary>Scale relative to the parent; a negative component mirrors.</summary>
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkWorldDirty(); }
+    }
+
+    /// <summary>The matrix from this object's space to world space (row vectors: v · M).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+                            * Matrix4x4.CreateTranslation(_localPosition);
+                _world = Parent is null ? local : local * Parent.LocalToWorld;
+                _worldDirty = false;
+            }
+            return _world;
+        }
+    }
+
+    /// <summary>Position in world space.</summary>
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set
+        {
+            if (Parent is null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    /// <summary>Rotation in world space.</summary>
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : _localRotation * Parent.Rotation;
+        set => LocalRotation = Parent is null ? value : value * Quaternion.Inverse(Parent.Rotation);
+    }
+
+    /// <summary>World rotation as Euler degrees.</summary>
+    public Vector3 EulerAnglesWorld
+    {
+        get => EulerAngles.FromQuaternion(Rotation);
+        set => Rotation = EulerAngles.ToQuaternion(value);
+    }
+
+    /// <summary>Product of the scales along the parent chain (ignores rotation).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+
+    /// <summary>The object's x axis in world space (mirroring and rotation applied, not normalised by scale).</summary>
+    public Vector3 Right => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, LocalToWorld));
+
+    /// <summary>The object's y axis in world space.</summary>
+    public Vector3 Up => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, LocalToWorld));
+
+    /// <summary>The object's z axis in world space.</summary>
+    public Vector3 Forward => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, LocalToWorld));
+
+    /// <summary>
+    /// Moves the object by <paramref name="delta"/>: along its own rotated axes (<see cref="Space.Self"/>,
+    /// the default) or along the world axes. Scale does not stretch the move, as in common engines.
+    /// </summary>
+    public void Translate(Vector3 delta, Space space = Space.Self)
+    {
+        if (space == Space.Self)
+        {
+            var worldDelta = Vector3.Transform(delta, Rotation);
+            Position += worldDelta;
+        }
+        else
+        {
+            Position += delta;
+        }
+    }
+
+    /// <summary>Maps a point from this object's space to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    /// <summary>Maps a world point into this object's space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
+        TransformChanged?.Invoke(this);
+    }
+
+    /// <summary>Raised when the world transform of this object becomes stale (rarely needed; layout uses it).</summary>
+    internal event Action<SceneObject>? TransformChanged;
+
+    // ---- Hierarchy -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Moves the object under <paramref name="parent"/> (null: to the root). With <paramref name="keepWorld"/>
+    /// the world position, rotation and scale stay; without it the local values stay.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        if (parent is not null)
+        {
+            if (parent.IsDestroyed) throw new InvalidOperationException($"Cannot parent '{Name}' to destroyed object '{parent.Name}'.");
+            for (var p = parent; p is not null; p = p.Parent)
+                if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent.Name}'.");
+        }
+
+        Vector3 worldPos = Position;
+        Quaternion worldRot = Rotation;
+        Vector3 worldScale = LossyScale;
+
+        if (Parent is not null) Parent._children.Remove(this);
+        else Scene.RemoveRoot(this);
+
+        var targetScene = parent?.Scene ?? Scene;
+        if (targetScene != Scene) MoveToScene(targetScene);
+
+        Parent = parent;
+        if (parent is not null) parent._children.Add(this);
+        else Scene.AddRoot(this);
+
+        if (keepWorld)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(SafeDiv(worldScale.X, parentScale.X), SafeDiv(worldScale.Y, parentScale.Y), SafeDiv(worldScale.Z, parentScale.Z));
+            _worldDirty = true;
+            Rotation = worldRot;
+            Position = worldPos;
+        }
+        _worldDirty = false;
+        MarkWorldDirtyForce();
+        Scene.Engine.Lifecycle.RefreshActivation(this);
+    }
+
+    private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
+
+    private void MarkWorldDirtyForce()
+    {
+        _worldDirty = false;
+        MarkWorldDirty();
+    }
+
+    private void MoveToScene(Scene target)
+    {
+        Scene.Index.Remove(this);
+        Scene = target;
+        target.Index.Add(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].MoveToScene(target);
+    }
+
+    internal void AttachChildOnCreate(SceneObject child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (Parent is not null) Parent._children.Remove(this);
+        else Scene.RemoveRoot(this);
+        Parent = null;
+    }
+
+    /// <summary>Index of this object among its parent's children (or among the scene's roots).</summary>
+    public int SiblingIndex => Parent is not null ? Parent._children.IndexOf(this) : Scene.RootIndexOf(this);
+
+    /// <summary>Moves this object to <paramref name="index"/> among its siblings (drawing order).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) { Scene.SetRootIndex(this, index); return; }
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
+    /// <summary>The direct child named <paramref name="name"/>, or null. A path "A/B" walks down.</summary>
+    public SceneObject? Find(string name)
+    {
+        int slash = name.IndexOf('/');
+        if (slash >= 0)
+        {
+            var first = Find(name[..slash]);
+            return first?.Find(name[(slash + 1)..]);
+        }
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i]._name == name && !_children[i].IsDestroyed) return _children[i];
+        return null;
+    }
+
+    /// <summary>The child at <paramref name="index"/>.</summary>
+    public SceneObject GetChild(int index)
+    {
+        if ((uint)index >= (uint)_children.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"'{Name}' has {_children.Count} children; no child at index {index}.");
+        return _children[index];
+    }
+
+    /// <summary>The path of names from the scene root ("Canvas/Result/QuestClear").</summary>
+    public string Path => Parent is null ? _name : Parent.Path + "/" + _name;
+
+    /// <summary>Sets the object's own active flag; components get their enable/disable calls at once.</summary>
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active) return;
+        ActiveSelf = active;
+        Scene.Engine.Lifecycle.RefreshActivation(this);
+    }
+
+    /// <summary>Keeps this root object (and its children) alive across scene changes.</summary>
+    public void KeepAcrossScenes()
+    {
+        if (IsKeptAcrossScenes) return;
+        if (Parent is not null) SetParent(null, true);
+        var persistent = Scene.Engine.Scenes.PersistentScene;
+        Scene.RemoveRoot(this);
+        MoveToScene(persistent);
+        persistent.AddRoot(this);
+    }
+
+    // ---- Components ------------------------------------------------------------------------------------
+
+    /// <summary>Attaches a new component of type <typeparamref name="T"/>.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Attaches a new component of <paramref name="type"/>.</summary>
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"'{type.FullName}' is not a concrete component type.", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
+    }
+
+    /// <summary>Attaches an existing, unattached component instance.</summary>
+    public Component AddComponent(Component component)
+    {
+        if (component.SceneObjectOrNull is not null) throw new InvalidOperationException("Component is attached already.");
+        component.Attach(this);
+        _components.Add(component);
+        Scene.Engine.Lifecycle.ComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>Attaches a component without running its life cycle yet (scene building).</summary>
+    internal void AddComponentSilently(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+    }
+
+    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
+        return null;
+    }
+
+    /// <summary>The first component of <paramref name="type"/> on this object, or null.</summary>
+    public Component? GetComponent(Type type)
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (type.IsInstanceOfType(_components[i]) && !_components[i].IsDestroyed) return _components[i];
+        return null;
+    }
+
+    /// <summary>All components of type <typeparamref name="T"/> on this object, in attachment order.</summary>
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the components of type <typeparamref name="T"/> (no allocation).</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or its descendants, depth first, self first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && Scene.IsRunning) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var found = _children[i].GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every <typeparamref name="T"/> on this object and its descendants, depth first.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && Scene.IsRunning) return;
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) list.Add(t);
+        for (int i = 0; i < _children.Count; i++) _children[i].CollectInChildren(list, includeInactive);
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or its ancestors, nearest first.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    // ---- Destruction -----------------------------------------------------------------------------------
+
+    /// <summary>Destroys <paramref name="obj"/> and its children at the end of this frame, or after <paramref name="delay"/> game seconds.</summary>
+    public static void Destroy(SceneObject? obj, float delay = 0f)
+    {
+        if (!obj.Exists()) return;
+        obj!.Engine.Lifecycle.RequestDestroy(obj, delay);
+    }
+
+    /// <summary>Removes <paramref name="component"/> from its object at the end of this frame.</summary>
+    public static void Destroy(Component? component)
+    {
+        if (!component.Exists()) return;
+        component!.SceneObject.Engine.Lifecycle.RequestDestroy(component);
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => $"SceneObject '{Path}'";
+}

@@ -1,0 +1,255 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace LaneBattle.Platform.Core;
+
+/// <summary>
+/// Delayed calls by method name, routine waits and delayed destruction, run in due-time order once per frame
+/// after the per-frame steps. Work scheduled while the pass runs waits for the next frame's pass. Work belongs
+/// to its component: a destroyed owner's work is dropped, and a deactivated owner's routines stop.
+/// </summary>
+public sealed class Scheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> CallCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> RoutineCache = new();
+
+    private readonly Engine _engine;
+    private readonly PriorityQueue<Entry, Key> _queue = new();
+    private readonly List<(Entry, Key)> _deferred = new();
+    private readonly HashSet<long> _pendingCalls = new();
+    private readonly Stack<Routine> _routinePool = new();
+    private long _nextSeq;
+
+    internal Scheduler(Engine engine) => _engine = engine;
+
+    /// <summary>Number of entries waiting (calls, routine waits, delayed destructions).</summary>
+    public int PendingCount => _queue.Count;
+
+    /// <summary>Schedules <paramref name="methodName"/> of <paramref name="owner"/> after <paramref name="seconds"/> of game time.</summary>
+    /// <exception cref="ArgumentException">The component has no parameterless method of that name.</exception>
+    public ScheduledCall Schedule(Component owner, string methodName, float seconds)
+    {
+        var call = ResolveCall(owner.GetType(), methodName);
+        long seq = _nextSeq++;
+        _pendingCalls.Add(seq);
+        _queue.Enqueue(new Entry(EntryKind.Call, owner, call, methodName, null, 0, null), new Key(Due(seconds), seq));
+        return new ScheduledCall(this, seq);
+    }
+
+    /// <summary>Destroys <paramref name="target"/> after <paramref name="seconds"/> of game time.</summary>
+    internal void ScheduleDestroy(SceneObject target, float seconds)
+    {
+        long seq = _nextSeq++;
+        _queue.Enqueue(new Entry(EntryKind.Destroy, null, null, null, null, 0, target), new Key(Due(seconds), seq));
+    }
+
+    internal bool IsPending(long id) => _pendingCalls.Contains(id);
+
+    internal void Cancel(long id) => _pendingCalls.Remove(id);
+
+    /// <summary>Cancels every pending call of <paramref name="methodName"/> on <paramref name="owner"/>.</summary>
+    public void Cancel(Component owner, string methodName)
+    {
+        foreach (var (entry, key) in _queue.UnorderedItems)
+            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.Method == methodName) _pendingCalls.Remove(key.Seq);
+        foreach (var (entry, key) in _deferred)
+            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.Method == methodName) _pendingCalls.Remove(key.Seq);
+    }
+
+    /// <summary>True while a call of <paramref name="methodName"/> on <paramref name="owner"/> is pending.</summary>
+    public bool IsPending(Component owner, string methodName)
+    {
+        foreach (var (entry, key) in _queue.UnorderedItems)
+            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.Method == methodName && _pendingCalls.Contains(key.Seq)) return true;
+        return false;
+    }
+
+    /// <summary>Starts <paramref name="body"/> for <paramref name="owner"/>; it runs up to its first yield now.</summary>
+    public RoutineHandle StartRoutine(Component owner, IEnumerator body)
+    {
+        if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            _engine.Log.Error($"Cannot start a routine on {owner}: its object is not active.");
+            return default;
+        }
+        var routine = _routinePool.Count > 0 ? _routinePool.Pop() : new Routine();
+        routine.Body = body;
+        routine.Owner = owner;
+        routine.Running = true;
+        (owner.Routines ??= new List<Routine>()).Add(routine);
+        var handle = new RoutineHandle(routine);
+        Advance(routine);
+        return handle;
+    }
+
+    /// <summary>Starts the routine method <paramref name="methodName"/> (one argument, returns an enumerator).</summary>
+    /// <exception cref="ArgumentException">No such method on the component's class.</exception>
+    public RoutineHandle StartRoutine(Component owner, string methodName, object? argument)
+    {
+        var method = ResolveRoutine(owner.GetType(), methodName);
+        var parameterType = method.GetParameters()[0].ParameterType;
+        object? arg = argument;
+        if (arg is not null && !parameterType.IsInstanceOfType(arg))
+        {
+            try { arg = Convert.ChangeType(arg, Nullable.GetUnderlyingType(parameterType) ?? parameterType, System.Globalization.CultureInfo.InvariantCulture); }
+            catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
+            {
+                throw new ArgumentException($"{owner.GetType().Name}.{methodName} takes a {parameterType.Name}; got {argument!.GetType().Name}.", nameof(argument), e);
+            }
+        }
+        var body = (IEnumerator)method.Invoke(owner, new[] { arg })!;
+        return StartRoutine(owner, body);
+    }
+
+    /// <summary>Stops every routine of <paramref name="owner"/>.</summary>
+    public void StopRoutines(Component owner)
+    {
+        var list = owner.Routines;
+        if (list is null) return;
+        for (int i = list.Count - 1; i >= 0; i--) Finish(list[i]);
+    }
+
+    /// <summary>Runs everything due at the current game time; work added meanwhile waits for the next pass.</summary>
+    internal void RunDue()
+    {
+        double now = _engine.Time.GameTime;
+        long limit = _nextSeq;
+        while (_queue.TryPeek(out var entry, out var key) && key.Due <= now)
+        {
+            _queue.Dequeue();
+            if (key.Seq >= limit)
+            {
+                _deferred.Add((entry, key));
+                continue;
+            }
+            Execute(entry, key);
+        }
+        for (int i = 0; i < _deferred.Count; i++) _queue.Enqueue(_deferred[i].Item1, _deferred[i].Item2);
+        _deferred.Clear();
+    }
+
+    /// <summary>Drops every entry whose owner is gone (after a scene change).</summary>
+    internal void Purge()
+    {
+        var keep = new List<(Entry, Key)>();
+        foreach (var item in _queue.UnorderedItems)
+        {
+            var (entry, key) = item;
+            bool alive = entry.Kind switch
+            {
+                EntryKind.Destroy => entry.Target.Exists(),
+                EntryKind.Routine => entry.Owner.Exists() && entry.Routine!.Generation == entry.RoutineGeneration,
+                _ => entry.Owner.Exists() && _pendingCalls.Contains(key.Seq),
+            };
+            if (alive) keep.Add((entry, key));
+            else if (entry.Kind == EntryKind.Call) _pendingCalls.Remove(key.Seq);
+        }
+        _queue.Clear();
+        foreach (var (entry, key) in keep) _queue.Enqueue(entry, key);
+    }
+
+    private void Execute(in Entry entry, Key key)
+    {
+        switch (entry.Kind)
+        {
+            case EntryKind.Call:
+                if (!_pendingCalls.Remove(key.Seq)) return;
+                if (!entry.Owner.Exists()) return;
+                try { entry.Call!(entry.Owner!); }
+                catch (Exception e) { _engine.ReportError($"delayed call {entry.Owner!.GetType().Name}.{entry.Method} on '{entry.Owner.SceneObject.Path}'", e); }
+                return;
+            case EntryKind.Routine:
+                var routine = entry.Routine!;
+                if (routine.Generation != entry.RoutineGeneration || !routine.Running)
+                {
+                    if (routine.Generation == entry.RoutineGeneration) Finish(routine);
+                    return;
+                }
+                if (!routine.Owner.Exists()) { Finish(routine); return; }
+                Advance(routine);
+                return;
+            case EntryKind.Destroy:
+                SceneObject.Destroy(entry.Target);
+                return;
+        }
+    }
+
+    private void Advance(Routine routine)
+    {
+        object? current;
+        try
+        {
+            if (!routine.Body!.MoveNext() || !routine.Running)
+            {
+                Finish(routine);
+                return;
+            }
+            current = routine.Body.Current;
+        }
+        catch (Exception e)
+        {
+            _engine.ReportError($"routine of {routine.Owner}", e);
+            Finish(routine);
+            return;
+        }
+        float wait = current is WaitSeconds w ? w.Duration : 0f;
+        _queue.Enqueue(new Entry(EntryKind.Routine, routine.Owner, null, null, routine, routine.Generation, null), new Key(Due(wait), _nextSeq++));
+    }
+
+    private void Finish(Routine routine)
+    {
+        if (routine.Body is null) return;
+        routine.Running = false;
+        routine.Owner?.Routines?.Remove(routine);
+        routine.Body = null;
+        routine.Owner = null;
+        routine.Generation++;
+        _routinePool.Push(routine);
+    }
+
+    private double Due(float seconds) => _engine.Time.GameTime + Math.Max(0f, seconds);
+
+    private static Action<Component> ResolveCall(Type type, string name) =>
+        CallCache.GetOrAdd((type, name), static k => BuildCall(k.Item1, k.Item2));
+
+    private static Action<Component> BuildCall(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is null) continue;
+            var make = typeof(Scheduler).GetMethod(nameof(MakeCall), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t);
+            return (Action<Component>)make.Invoke(null, new object[] { m })!;
+        }
+        throw new ArgumentException($"{type.Name} has no parameterless method '{name}' to call by name.", nameof(name));
+    }
+
+    private static Action<Component> MakeCall<T>(MethodInfo method) where T : Component
+    {
+        var typed = method.CreateDelegate<Action<T>>();
+        return c => typed((T)c);
+    }
+
+    private static MethodInfo ResolveRoutine(Type type, string name) =>
+        RoutineCache.GetOrAdd((type, name), static k =>
+        {
+            for (var t = k.Item1; t is not null; t = t.BaseType)
+                foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (m.Name == k.Item2 && m.GetParameters().Length == 1 && typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) return m;
+            throw new ArgumentException($"{k.Item1.Name} has no routine method '{k.Item2}' taking one argument and returning an IEnumerator.", nameof(name));
+        });
+
+    private enum EntryKind : byte { Call, Routine, Destroy }
+
+    private readonly record struct Entry(EntryKind Kind, Component? Owner, Action<Component>? Call, string? Method, Routine? Routine, int RoutineGeneration, SceneObject? Target);
+
+    private readonly record struct Key(double Due, long Seq) : IComparable<Key>
+    {
+        public int CompareTo(Key other)
+        {
+            int c = Due.CompareTo(other.Due);
+            return c != 0 ? c : Seq.CompareTo(other.Seq);
+        }
+    }
+}

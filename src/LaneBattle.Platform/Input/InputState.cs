@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace LaneBattle.Platform.Input;
+
+/// <summary>The touches and keys of this frame, set by the host before the frame runs.</summary>
+public sealed class InputState
+{
+    private readonly List<Touch> _touches = new();
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _pressed = new();
+
+    /// <summary>Number of touches this frame.</summary>
+    public int TouchCount => _touches.Count;
+
+    /// <summary>Touch <paramref name="index"/> of this frame.</summary>
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>The mouse wheel's movement this frame (positive: away from the user).</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>The pointer's position in screen pixels (mouse, or the first touch).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True on the frame <paramref name="key"/> went down.</summary>
+    public bool WasPressed(Key key) => _pressed.Contains(key);
+
+    /// <summary>True while <paramref name="key"/> is held.</summary>
+    public bool IsDown(Key key) => _down.Contains(key);
+
+    /// <summary>Replaces this frame's touches (hosts only).</summary>
+    public void SetTouches(ReadOnlySpan<Touch> touches)
+    {
+        _touches.Clear();
+        foreach (var t in touches) _touches.Add(t);
+        if (touches.Length > 0) PointerPosition = touches[0].Position;
+    }
+
+    /// <summary>Sets the pointer position when no button is held (hover).</summary>
+    public void SetPointer(Vector2 position) => PointerPosition = position;
+
+    /// <summary>Sets this frame's keys (hosts only).</summary>
+    public void SetKeys(IEnumerable<Key> down, IEnumerable<Key> pressedThisFrame, float wheelDelta)
+    {
+        _down.Clear();
+        foreach (var k in down) _down.Add(k);
+        _pressed.Clear();
+        foreach (var k in pressedThisFrame) _pressed.Add(k);
+        WheelDelta = wheelDelta;
+    }
+
+    /// <summary>Clears keys pressed this frame (after the frame).</summary>
+    public void EndFrame()
+    {
+        _pressed.Clear();
+        WheelDelta = 0f;
+    }
+}

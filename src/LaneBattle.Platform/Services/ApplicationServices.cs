@@ -1,0 +1,50 @@
+namespace LaneBattle.Platform.Services;
+
+/// <summary>Program-wide services: frame cap and display sync, background running, the data folder, settings, texts, opening addresses.</summary>
+public sealed class ApplicationServices
+{
+    /// <summary>Frames per second the host aims for; 0 or less: no cap.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Frames the display waits between swaps; 0: no display sync.</summary>
+    public int VSyncCount { get; set; } = 1;
+
+    /// <summary>Whether the game keeps running while its window is not focused.</summary>
+    public bool RunInBackground { get; set; }
+
+    /// <summary>The folder for the save file, settings and the log.</summary>
+    public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "LaneBattle");
+
+    /// <summary>The key-value settings.</summary>
+    public SettingsStore Settings { get; set; } = new(null);
+
+    /// <summary>The text resources.</summary>
+    public TextResources Texts { get; set; } = new(null);
+
+    /// <summary>What opens addresses (none in headless runs).</summary>
+    public IUrlOpener? UrlOpener { get; set; }
+
+    /// <summary>Every address handed to the opener (tests read it).</summary>
+    public List<Uri> OpenedUrls { get; } = new();
+
+    /// <summary>Set when game code asked the program to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the program after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens <paramref name="address"/> if it is an absolute http or https address.</summary>
+    /// <returns>False, without opening anything, for any other address.</returns>
+    public bool OpenUrl(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return false;
+        OpenedUrls.Add(uri);
+        UrlOpener?.Open(uri);
+        return true;
+    }
+
+    /// <summary>The default data folder: the user's local application data / LaneBattle.</summary>
+    public static string DefaultDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "LaneBattle");
+}
