@@ -1,0 +1,371 @@
+using LaneBattle.Flow;
+using LaneBattle.Platform.Audio;
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Ui;
+
+namespace LaneBattle.Battle;
+
+/// <summary>Controller of one battle: state machine, mode, clock, resource, game speed, pause, result and the unit lists.</summary>
+public sealed class LevelManager : Behaviour
+{
+    /// <summary>Battle state.</summary>
+    public enum GameState
+    {
+        READY = 0,
+        START = 1,
+        PAUSE = 2,
+        WIN = 3,
+        CONTINUE = 4,
+        GAME_OVER = 5,
+        TIMEOUT = 6,
+    }
+
+    /// <summary>Battle mode: decides how the clock runs and how the battle ends.</summary>
+    public enum GameMode
+    {
+        Survival = 0,
+        Competition = 1,
+        Normal = 2,
+        Tutorial = 3,
+    }
+
+    /// <summary>Difficulty label; nothing reads it.</summary>
+    public enum GameLevel
+    {
+        VERYEASY = 0,
+        EASY = 1,
+        NORMAL = 2,
+        HARD = 3,
+        DIFFICULT = 4,
+        Ex = 5,
+    }
+
+    public GameState gameState;
+    public GameMode gameMode;
+    public GameLevel gameLevel;
+    /// <summary>The one game speed of the whole program; kept across scenes, never read back from the settings.</summary>
+    public static int _gameSpeed = 1;
+    public float timer;
+    [SceneField] private float _startDelayTime;
+    private float _maxTime;
+    public Text? timeText;
+    public Slider? timeBar;
+    private Text? _unitNumText;
+    public float resource;
+    public float rCdSpeed;
+    private List<SceneObject> _PlayerList = new();
+    private List<SceneObject> _EnemyList = new();
+    private SceneObject? _PlayerTowner;
+    private SceneObject? _EnemyTowner;
+    public int targetFrameRate;
+    [SceneField] private SceneObject? _QuestClear = null;
+    [SceneField] private SceneObject? _GameOver = null;
+    [SceneField] private SceneObject? _TimeOut = null;
+    [SceneField] private AudioSource? _BGM = null;
+    [SceneField] private AudioClip[] _ogg = Array.Empty<AudioClip>();
+    private Text? _321Text;
+    // The enemy spawner is only looked up here; its type lives with the spawners.
+    private Component? _enemyTroopGenerator;
+    private bool _isPause;
+
+    // The clock text is rebuilt only when one of its parts changes, so a running battle does not allocate a
+    // string every frame.
+    private int _shownResource = int.MinValue;
+    private int _shownClock = int.MinValue;
+    private bool _shownInfinity;
+
+    public LevelManager()
+    {
+        targetFrameRate = 60;
+    }
+
+    public GameState GetGameState => gameState;
+    public float Timer => timer;
+    public float Resource => resource;
+    public bool GameIsPause => _isPause;
+    public GameMode _GameMode => gameMode;
+    public List<SceneObject> PlayerList => _PlayerList;
+    public List<SceneObject> EnemyList => _EnemyList;
+
+    public static int GetGameSpeed() => _gameSpeed;
+
+    protected override void OnCreate()
+    {
+        SelectGameMode();
+    }
+
+    protected override void OnStart()
+    {
+        Engine.Application.VSyncCount = 0;
+        Engine.Application.TargetFrameRate = targetFrameRate;
+        gameState = GameState.READY;
+        timeText = FindObject("TimeText")!.GetComponent<Text>();
+        timeBar = FindObject("TimeBar")!.GetComponent<Slider>();
+        _maxTime = timer;
+        _unitNumText = FindWithTag("UnitNumText")!.GetComponent<Text>();
+        _PlayerList = new List<SceneObject>();
+        _EnemyList = new List<SceneObject>();
+        _321Text = FindObject("321")!.GetComponentInChildren<Text>();
+        _enemyTroopGenerator = FindOwnComponent("EnemyTroopGenerator");
+        _PlayerTowner = FindWithTag("PlayerTowner");
+        _EnemyTowner = FindWithTag("EnemyTowner");
+        _startDelayTime += 1f;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_isPause) return;
+        Time.TimeScale = _gameSpeed;
+        switch (gameState)
+        {
+            case GameState.READY: GameStateReady(); break;
+            case GameState.START: GameStateStart(); break;
+            case GameState.WIN: GameStateWin(); break;
+            case GameState.CONTINUE: GameStateContinue(); break;
+            case GameState.GAME_OVER: GameStateGameOver(); break;
+            case GameState.TIMEOUT: GameStateTimeOut(); break;
+        }
+        RefreshClockText();
+    }
+
+    public void Menu(bool open)
+    {
+        _isPause = open;
+        gameState = open ? GameState.PAUSE : GameState.CONTINUE;
+        FindWithTag("GameManager")!.GetComponent<GameManager>()!.SoundSE();
+    }
+
+    public void PauseGame(bool pause)
+    {
+        _isPause = pause;
+        gameState = pause ? GameState.PAUSE : GameState.CONTINUE;
+    }
+
+    /// <summary>Ends the start delay's state at once; the countdown object stays as it is.</summary>
+    public void CountDown() => gameState = GameState.START;
+
+    /// <summary>Pays a cost; the spawner checks the balance first, so this may go below zero.</summary>
+    public void UsedResource(int cost) => resource -= cost;
+
+    public void SetResource(float r)
+    {
+        if (gameMode == GameMode.Tutorial) resource = r;
+    }
+
+    /// <summary>Decides the outcome and schedules its panel 0.5 s later; every call schedules its own.</summary>
+    public void Result()
+    {
+        var bgm = _BGM!;
+        if (timer > 0f)
+        {
+            int p = _PlayerTowner!.GetComponent<Towner>()!.Health;
+            int e = _EnemyTowner!.GetComponent<Towner>()!.Health;
+            bgm.Stop();
+            bgm.Loop = false;
+            bgm.Volume = 2.0f;
+            if (p <= 0 && e > 0)
+            {
+                bgm.PlayOneShot(_ogg[1]);
+                Schedule("GameOver", 0.5f);
+            }
+            else
+            {
+                bgm.PlayOneShot(_ogg[0]);
+                Schedule("QuestClear", 0.5f);
+            }
+        }
+        else
+        {
+            // The music is left to play on to its end under the jingle.
+            bgm.Loop = false;
+            bgm.Volume = 2.0f;
+            bgm.PlayOneShot(_ogg[0]);
+            Schedule("TimeOut", 0.5f);
+        }
+    }
+
+    public void GameStateWin() => QuestClear();
+
+    public void LoadScene()
+    {
+        FindWithTag("GameManager")!.GetComponent<GameManager>()!.LoadScene("StageMenu");
+    }
+
+    /// <summary>Sets the program's game speed; the stored setting is written but never read back.</summary>
+    public void GameSpeed(int gameSpeed)
+    {
+        _gameSpeed = gameSpeed;
+        Time.TimeScale = gameSpeed;
+        Engine.Application.Settings.SetInt("GameSpeed", gameSpeed);
+    }
+
+    /// <summary>The creation adjustment: the timed modes get one extra clock second.</summary>
+    public void SelectGameMode()
+    {
+        if (gameMode == GameMode.Competition || gameMode == GameMode.Normal) timer += 1f;
+    }
+
+    public void ChangeBGM(int num)
+    {
+    }
+
+    public void AddUnit(SceneObject unit)
+    {
+        if (unit.Tag == "Player") _PlayerList.Add(unit);
+        if (unit.Tag == "Enemy") _EnemyList.Add(unit);
+        WriteUnitCount();
+    }
+
+    public void RemoveUnit(SceneObject unit)
+    {
+        if (unit.Tag == "EnemyTowner")
+        {
+            _EnemyList.Remove(unit);
+            return;
+        }
+        // TODO(units): the unit half of the removal follows once BaseCharacter lands.
+    }
+
+    public float CDTime(int id)
+    {
+        // TODO(troops): the template's cooldown comes from TroopGenerator.GetUnit once the spawner lands.
+        return 0f;
+    }
+
+    private void GameStateReady()
+    {
+        _startDelayTime -= Time.DeltaTime;
+        if (_startDelayTime > 0f) return;
+        gameState = GameState.START;
+        var countdown = FindObject("321");
+        if (countdown.Exists()) countdown!.SetActive(false);
+        if (gameMode == GameMode.Tutorial)
+        {
+            if (FindOwnComponent("NoviceTeaching") is Behaviour teaching) teaching.Enabled = true;
+        }
+    }
+
+    private void GameStateStart()
+    {
+        switch (gameMode)
+        {
+            case GameMode.Survival:
+                if (timer < float.PositiveInfinity) CountUp();
+                else gameState = GameState.CONTINUE;
+                break;
+            case GameMode.Normal:
+                if (timer > 0f) CountDownClock();
+                else gameState = GameState.CONTINUE;
+                break;
+            case GameMode.Tutorial:
+                WriteClockText(ClockInfinity, 0);
+                if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("Tutorial battle running, resource " + resource);
+                break;
+        }
+    }
+
+    private void GameStateContinue()
+    {
+        switch (gameMode)
+        {
+            case GameMode.Survival:
+                if (timer > 0f) CountUp();
+                else gameState = GameState.TIMEOUT;
+                break;
+            case GameMode.Normal:
+                if (timer > 0f) CountDownClock();
+                else gameState = GameState.TIMEOUT;
+                break;
+        }
+    }
+
+    private void GameStateGameOver() => GameOver();
+
+    private void GameStateTimeOut() => TimeOut();
+
+    private void CountUp()
+    {
+        timer += Time.DeltaTime * _gameSpeed;
+        timeBar!.Value = 1f;
+        Refill();
+    }
+
+    private void CountDownClock()
+    {
+        timer -= Time.DeltaTime * _gameSpeed;
+        timeBar!.Value = timer / _maxTime;
+        Refill();
+    }
+
+    private void Refill() => resource += Time.DeltaTime * rCdSpeed * _gameSpeed;
+
+    // A result state runs its method again every frame: the panel stays on and each frame schedules another
+    // return to the menu; the first one, 5 s after the result began, ends the scene and the rest with it.
+    private void QuestClear() => ShowResult(_QuestClear, GameState.WIN);
+
+    private void GameOver() => ShowResult(_GameOver, GameState.GAME_OVER);
+
+    private void TimeOut() => ShowResult(_TimeOut, GameState.TIMEOUT);
+
+    private void ShowResult(SceneObject? panel, GameState state)
+    {
+        panel!.SetActive(true);
+        gameState = state;
+        Schedule("LoadScene", 5f);
+    }
+
+    private const int ClockNumber = 1;
+    private const int ClockInfinity = 2;
+
+    private void RefreshClockText()
+    {
+        float t = timer;
+        float m = _maxTime;
+        if (t > m)
+        {
+            if (gameMode != GameMode.Survival) WriteClockText(ClockNumber, (int)m);
+            else WriteClockText(ClockNumber, t < 0f ? 0 : (int)t);
+        }
+        else if (t == m)
+        {
+            switch (gameMode)
+            {
+                case GameMode.Survival: break;
+                case GameMode.Tutorial: WriteClockText(ClockInfinity, 0); break;
+                default: WriteClockText(ClockNumber, (int)m - 1); break;
+            }
+        }
+        else
+        {
+            WriteClockText(ClockNumber, (int)t);
+        }
+    }
+
+    private void WriteClockText(int kind, int clock)
+    {
+        int r = (int)resource;
+        bool infinity = kind == ClockInfinity;
+        if (r == _shownResource && infinity == _shownInfinity && (infinity || clock == _shownClock)) return;
+        _shownResource = r;
+        _shownInfinity = infinity;
+        _shownClock = clock;
+        timeText!.Value = infinity ? "Cost: " + r + "\nTimer: ∞" : "Cost: " + r + "\nTimer: " + clock;
+    }
+
+    private void WriteUnitCount()
+    {
+        _unitNumText!.Value = "Enemy: " + _EnemyList.Count + "\nPlayer : " + _PlayerList.Count;
+    }
+
+    // The spawners and the tutorial live on this object but belong to other parts of the game; they are
+    // looked up by class name so this controller does not depend on them.
+    private Component? FindOwnComponent(string typeName)
+    {
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i].GetType().Name == typeName) return components[i];
+        }
+        return null;
+    }
+}
