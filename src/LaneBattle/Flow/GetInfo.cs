@@ -1,0 +1,17 @@
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Ui;
+
+namespace LaneBattle.Flow;
+
+/// <summary>Looks up the game manager and its own button at start-up and does nothing more.</summary>
+public sealed class GetInfo : Behaviour
+{
+    public SceneObject? gm;
+    public Button? btn;
+
+    protected override void OnStart()
+    {
+        gm = FindWithTag("GameManager");
+        btn = GetComponent<Button>();
+    }
+}
