@@ -7,6 +7,7 @@ public sealed class AudioSource : Behaviour
 {
     private float _volume = 1f;
     private bool _loop;
+    private bool _mute;
 
     /// <summary>The source's own clip (played by <see cref="Play"/>).</summary>
     public AudioClip? Clip { get; set; }
@@ -24,6 +25,19 @@ public sealed class AudioSource : Behaviour
         get => _loop;
         set { _loop = value; Backend?.Update(this); }
     }
+
+    /// <summary>Silences the source without changing <see cref="Volume"/>.</summary>
+    public bool Mute
+    {
+        get => _mute;
+        set { _mute = value; Backend?.Update(this); }
+    }
+
+    /// <summary>The volume the backend plays at: <see cref="Volume"/>, or 0 while muted.</summary>
+    public float EffectiveVolume => _mute ? 0f : _volume;
+
+    /// <summary>Seconds into the own clip.</summary>
+    public float PlaybackTime => Backend?.GetTime(this) ?? 0f;
 
     /// <summary>Play the own clip when the source is created.</summary>
     public bool PlayOnAwake { get; set; }
@@ -51,7 +65,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null) return;
-        Backend?.PlayOneShot(this, clip, Math.Clamp(volumeScale, 0f, 1f) * _volume);
+        Backend?.PlayOneShot(this, clip, Math.Clamp(volumeScale, 0f, 1f) * EffectiveVolume);
     }
 
     /// <inheritdoc />

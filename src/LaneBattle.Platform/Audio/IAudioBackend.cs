@@ -23,4 +23,7 @@ public interface IAudioBackend
 
     /// <summary>Whether the source's own clip is playing now.</summary>
     bool IsPlaying(AudioSource source);
+
+    /// <summary>Seconds into the source's own clip (0 when stopped or unknown).</summary>
+    float GetTime(AudioSource source) => 0f;
 }

@@ -1,24 +1,46 @@
 namespace LaneBattle.Platform.Audio;
 
-/// <summary>The headless backend: plays nothing, records every request so tests can assert what was heard.</summary>
+/// <summary>
+/// The headless backend: plays nothing, records every request so tests can assert what was heard. A source's
+/// own clip counts as playing until its length of real time has passed (clips of unknown length, and looping
+/// ones, until stopped).
+/// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
-    private readonly HashSet<AudioSource> _playing = new();
+    private readonly Dictionary<AudioSource, Playback> _sources = new();
 
     /// <summary>Every request in order: ("Play" | "OneShot" | "Stop" | "Pause" | "Resume", clip name, volume).</summary>
     public List<(string Action, string Clip, float Volume)> Events { get; } = new();
 
     /// <inheritdoc />
-    public void Play(AudioSource source) { _playing.Add(source); Events.Add(("Play", source.Clip?.Name ?? "", source.Volume)); }
+    public void Play(AudioSource source)
+    {
+        _sources[source] = new Playback(source.Clip, Now(source), -1);
+        Events.Add(("Play", source.Clip?.Name ?? "", source.EffectiveVolume));
+    }
 
     /// <inheritdoc />
-    public void Pause(AudioSource source) { _playing.Remove(source); Events.Add(("Pause", source.Clip?.Name ?? "", source.Volume)); }
+    public void Pause(AudioSource source)
+    {
+        if (_sources.TryGetValue(source, out var p) && p.PausedAt < 0 && Playing(source, p))
+            _sources[source] = p with { PausedAt = Now(source) };
+        Events.Add(("Pause", source.Clip?.Name ?? "", source.EffectiveVolume));
+    }
 
     /// <inheritdoc />
-    public void Resume(AudioSource source) { _playing.Add(source); Events.Add(("Resume", source.Clip?.Name ?? "", source.Volume)); }
+    public void Resume(AudioSource source)
+    {
+        if (_sources.TryGetValue(source, out var p) && p.PausedAt >= 0)
+            _sources[source] = p with { StartedAt = p.StartedAt + (Now(source) - p.PausedAt), PausedAt = -1 };
+        Events.Add(("Resume", source.Clip?.Name ?? "", source.EffectiveVolume));
+    }
 
     /// <inheritdoc />
-    public void Stop(AudioSource source) { if (_playing.Remove(source)) Events.Add(("Stop", source.Clip?.Name ?? "", source.Volume)); }
+    public void Stop(AudioSource source)
+    {
+        if (_sources.Remove(source, out var p) && (p.PausedAt >= 0 || Playing(source, p)))
+            Events.Add(("Stop", source.Clip?.Name ?? "", source.EffectiveVolume));
+    }
 
     /// <inheritdoc />
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => Events.Add(("OneShot", clip.Name, volume));
@@ -27,7 +49,19 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void Update(AudioSource source) { }
 
     /// <inheritdoc />
-    public bool IsPlaying(AudioSource source) => _playing.Contains(source);
+    public bool IsPlaying(AudioSource source) => _sources.TryGetValue(source, out var p) && p.PausedAt < 0 && Playing(source, p);
+
+    /// <inheritdoc />
+    public float GetTime(AudioSource source)
+    {
+        if (!_sources.TryGetValue(source, out var p)) return 0f;
+        double at = p.PausedAt >= 0 ? p.PausedAt : Now(source);
+        double elapsed = at - p.StartedAt;
+        float length = p.Clip?.Length ?? 0f;
+        if (length <= 0f) return (float)elapsed;
+        if (source.Loop) return (float)(elapsed % length);
+        return elapsed < length ? (float)elapsed : 0f;
+    }
 
     /// <summary>How many one-shots of <paramref name="clipName"/> were played.</summary>
     public int OneShots(string clipName)
@@ -36,4 +70,14 @@ public sealed class RecordingAudioBackend : IAudioBackend
         foreach (var e in Events) if (e.Action == "OneShot" && e.Clip == clipName) n++;
         return n;
     }
+
+    private static bool Playing(AudioSource source, Playback p)
+    {
+        float length = p.Clip?.Length ?? 0f;
+        return length <= 0f || source.Loop || Now(source) - p.StartedAt < length;
+    }
+
+    private static double Now(AudioSource source) => source.IsDestroyed ? 0 : source.Engine.Time.RealTime;
+
+    private readonly record struct Playback(AudioClip? Clip, double StartedAt, double PausedAt);
 }

@@ -2,6 +2,7 @@ using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Physics;
 using LaneBattle.Platform.Services;
+using LaneBattle.Platform.Video;
 
 namespace LaneBattle.Platform.Core;
 
@@ -63,6 +64,9 @@ public sealed class Engine
 
     /// <summary>Plays sounds (a recorder until the host sets a real device).</summary>
     public IAudioBackend Audio { get; set; } = new RecordingAudioBackend();
+
+    /// <summary>Decodes video frames (one that decodes nothing until the host sets its own).</summary>
+    public IVideoBackend Video { get; set; } = new HeadlessVideoBackend();
 
     /// <summary>Frame cap, background running, opening addresses, settings and the data folder.</summary>
     public ApplicationServices Application { get; }

@@ -18,6 +18,7 @@ public sealed class HeadlessHost
     public HeadlessHost(int seed = 1, AssetStore? assets = null, ISceneSource? scenes = null, string? dataFolder = null)
     {
         Engine = new Engine(seed, assets);
+        PlatformAssets.RegisterAll(Engine.Assets);
         Engine.Log.MinimumLevel = LogLevel.Debug;
         Engine.Log.AddSink(LogSink);
         Engine.Audio = Audio;

@@ -1,0 +1,329 @@
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Effects;
+using LaneBattle.Platform.Ui;
+
+namespace LaneBattle.Platform.Animation;
+
+/// <summary>
+/// Runs a <see cref="AnimatorController"/> on its object: holds the parameter values, takes transitions, advances
+/// the current state's frames with the scaled frame time × <see cref="Speed"/> and shows the frame on
+/// <see cref="TargetImage"/>.
+/// </summary>
+/// <remarks>
+/// Each frame: a pending state entry is announced to the state's behaviours; then the current frame advances;
+/// then the first transition whose conditions hold is taken (those from any state first, skipping any whose
+/// destination is the current state, then the current state's own), consuming the triggers it tests. At most
+/// one transition is taken per frame. Turning <see cref="Behaviour.Enabled"/> off freezes all of this;
+/// parameters can still be set and read.
+/// </remarks>
+public sealed class Animator : Behaviour
+{
+    private AnimatorController? _controller;
+    private float[] _floats = Array.Empty<float>();
+    private int[] _ints = Array.Empty<int>();
+    private bool[] _bools = Array.Empty<bool>();
+    private StateBehaviour[]?[] _behaviours = Array.Empty<StateBehaviour[]?>();
+    private int _state = -1;
+    private float _stateTime;
+    private int _frame = -1;
+    private bool _entryPending;
+    private Image? _targetImage;
+    private bool _targetImageSet;
+    private HashSet<string>? _warned;
+
+    /// <summary>The state machine run; setting it starts over in its default state with default parameters.</summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(_controller, value)) return;
+            _controller = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Playback speed multiplier (2 plays frames twice as fast; 0 holds the frame).</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>The image that shows the frames: set here, or the Image on this object, else the first one below it.</summary>
+    public Image? TargetImage
+    {
+        get
+        {
+            if (!_targetImageSet && !_targetImage.Exists() && SceneObjectOrNull is not null && !IsDestroyed)
+                _targetImage = GetComponent<Image>() ?? GetComponentInChildren<Image>();
+            return _targetImage;
+        }
+        set
+        {
+            _targetImage = value;
+            _targetImageSet = value is not null;
+            _frame = -1;
+        }
+    }
+
+    /// <summary>The current state, or null without a controller.</summary>
+    public AnimatorState? CurrentState => _controller is null || _state < 0 ? null : _controller.StateAt(_state);
+
+    /// <summary>Name of the current state ("" without a controller).</summary>
+    public string CurrentStateName => CurrentState?.Name ?? "";
+
+    /// <summary>Index of the frame shown within the current state.</summary>
+    public int CurrentFrame => _frame < 0 ? 0 : _frame;
+
+    /// <summary>The sprite of the current frame, or null.</summary>
+    public Sprite? CurrentSprite => CurrentState?.FrameAt(CurrentFrame);
+
+    /// <summary>Seconds (at speed 1) spent in the current state.</summary>
+    public float StateTime => _stateTime;
+
+    /// <summary>Plays of the current state so far (1 = played through once).</summary>
+    public float NormalizedTime => CurrentState is { } s ? _stateTime / s.Duration : 0f;
+
+    /// <summary>True when the current state is named <paramref name="stateName"/>.</summary>
+    public bool IsInState(string stateName) => CurrentStateName == stateName;
+
+    /// <summary>Jumps to the state named <paramref name="stateName"/> from its first frame.</summary>
+    public void Play(string stateName)
+    {
+        if (_controller is null) { WarnOnce("Play", $"Animator on '{SceneObject.Path}': Play(\"{stateName}\") without a controller."); return; }
+        int index = _controller.StateIndex(stateName);
+        if (index < 0) { WarnOnce(stateName, $"Animator on '{SceneObject.Path}': controller '{_controller.Name}' has no state '{stateName}'."); return; }
+        ChangeState(index);
+    }
+
+    // ---- Parameters ----------------------------------------------------------------------------------
+
+    /// <summary>Sets a bool (or trigger) parameter.</summary>
+    public void SetBool(string name, bool value)
+    {
+        int i = Index(name, AnimatorParameterKind.Bool, AnimatorParameterKind.Trigger);
+        if (i >= 0) _bools[i] = value;
+    }
+
+    /// <summary>Reads a bool parameter; a trigger reads true from being set until a transition consumes it.</summary>
+    public bool GetBool(string name)
+    {
+        int i = Index(name, AnimatorParameterKind.Bool, AnimatorParameterKind.Trigger);
+        return i >= 0 && _bools[i];
+    }
+
+    /// <summary>Sets an int parameter.</summary>
+    public void SetInteger(string name, int value)
+    {
+        int i = Index(name, AnimatorParameterKind.Int, AnimatorParameterKind.Int);
+        if (i >= 0) _ints[i] = value;
+    }
+
+    /// <summary>Reads an int parameter (0 when unknown).</summary>
+    public int GetInteger(string name)
+    {
+        int i = Index(name, AnimatorParameterKind.Int, AnimatorParameterKind.Int);
+        return i >= 0 ? _ints[i] : 0;
+    }
+
+    /// <summary>Sets a float parameter.</summary>
+    public void SetFloat(string name, float value)
+    {
+        int i = Index(name, AnimatorParameterKind.Float, AnimatorParameterKind.Float);
+        if (i >= 0) _floats[i] = value;
+    }
+
+    /// <summary>Reads a float parameter (0 when unknown).</summary>
+    public float GetFloat(string name)
+    {
+        int i = Index(name, AnimatorParameterKind.Float, AnimatorParameterKind.Float);
+        return i >= 0 ? _floats[i] : 0f;
+    }
+
+    /// <summary>Fires a trigger: it reads true until a transition that tests it is taken.</summary>
+    public void SetTrigger(string name)
+    {
+        int i = Index(name, AnimatorParameterKind.Trigger, AnimatorParameterKind.Trigger);
+        if (i >= 0) _bools[i] = true;
+    }
+
+    /// <summary>Clears a trigger that no transition has consumed yet.</summary>
+    public void ResetTrigger(string name)
+    {
+        int i = Index(name, AnimatorParameterKind.Trigger, AnimatorParameterKind.Trigger);
+        if (i >= 0) _bools[i] = false;
+    }
+
+    /// <summary>True when the controller declares a parameter named <paramref name="name"/>.</summary>
+    public bool HasParameter(string name) => _controller is not null && _controller.ParameterIndex(name) >= 0;
+
+    // ---- Frame ---------------------------------------------------------------------------------------
+
+    /// <inheritdoc />
+    protected override void OnFrame() => Advance(Time.DeltaTime * Speed);
+
+    internal void Advance(float delta)
+    {
+        if (_controller is null || _state < 0) return;
+        if (_entryPending) AnnounceEntry();
+
+        var state = _controller.StateAt(_state);
+        if (float.IsFinite(delta)) _stateTime = MathF.Max(0f, _stateTime + delta);
+        int taken = FindTransition(state);
+        if (taken >= 0)
+        {
+            ChangeState(taken);
+            AnnounceEntry();
+        }
+        ShowFrame();
+    }
+
+    private int FindTransition(AnimatorState state)
+    {
+        var any = _controller!.AnyStateArray;
+        for (int i = 0; i < any.Length; i++)
+        {
+            var t = any[i];
+            if (t.ToIndex != _state && Holds(t)) { Consume(t); return t.ToIndex; }
+        }
+        var own = state.Transitions;
+        for (int i = 0; i < own.Length; i++)
+        {
+            var t = own[i];
+            if (Holds(t)) { Consume(t); return t.ToIndex; }
+        }
+        return -1;
+    }
+
+    private bool Holds(AnimatorTransition t)
+    {
+        if (t.ExitTime is float exit && NormalizedTime < exit) return false;
+        var conditions = t.Conditions;
+        for (int c = 0; c < conditions.Count; c++)
+        {
+            var cond = conditions[c];
+            int p = cond.ParameterIndex;
+            bool ok = cond.Mode switch
+            {
+                AnimatorConditionMode.True or AnimatorConditionMode.Trigger => _bools[p],
+                AnimatorConditionMode.False => !_bools[p],
+                AnimatorConditionMode.Equals => _ints[p] == (int)cond.Threshold,
+                AnimatorConditionMode.NotEquals => _ints[p] != (int)cond.Threshold,
+                AnimatorConditionMode.Greater => Number(p) > cond.Threshold,
+                AnimatorConditionMode.Less => Number(p) < cond.Threshold,
+                _ => false,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private float Number(int p) => _controller!.ParameterAt(p).Kind == AnimatorParameterKind.Int ? _ints[p] : _floats[p];
+
+    private void Consume(AnimatorTransition t)
+    {
+        var conditions = t.Conditions;
+        for (int c = 0; c < conditions.Count; c++)
+        {
+            int p = conditions[c].ParameterIndex;
+            if (_controller!.ParameterAt(p).Kind == AnimatorParameterKind.Trigger) _bools[p] = false;
+        }
+    }
+
+    private void ChangeState(int index)
+    {
+        if (_state >= 0 && !_entryPending) AnnounceExit();
+        _state = index;
+        _stateTime = 0f;
+        _frame = -1;
+        _entryPending = true;
+    }
+
+    private void AnnounceEntry()
+    {
+        _entryPending = false;
+        var list = Behaviours(_state);
+        for (int i = 0; i < list.Length; i++)
+        {
+            try { list[i].OnStateEnter(this); }
+            catch (Exception e) { Engine.ReportError($"{list[i].GetType().Name}.OnStateEnter in state '{CurrentStateName}' of '{SceneObject.Path}'", e); }
+        }
+    }
+
+    private void AnnounceExit()
+    {
+        var list = Behaviours(_state);
+        for (int i = 0; i < list.Length; i++)
+        {
+            try { list[i].OnStateExit(this); }
+            catch (Exception e) { Engine.ReportError($"{list[i].GetType().Name}.OnStateExit in state '{CurrentStateName}' of '{SceneObject.Path}'", e); }
+        }
+    }
+
+    private StateBehaviour[] Behaviours(int state)
+    {
+        var made = _behaviours[state];
+        if (made is not null) return made;
+        var templates = _controller!.StateAt(state).Behaviours;
+        made = new StateBehaviour[templates.Count];
+        for (int i = 0; i < made.Length; i++) made[i] = templates[i].Create();
+        _behaviours[state] = made;
+        return made;
+    }
+
+    private void ShowFrame()
+    {
+        var state = _controller!.StateAt(_state);
+        int count = state.FrameCount;
+        if (count == 0) return;
+        int frame = (int)MathF.Floor(_stateTime * state.FramesPerSecond);
+        frame = state.Loop ? frame % count : Math.Min(frame, count - 1);
+        if (frame == _frame) return;
+        _frame = frame;
+        var image = TargetImage;
+        if (image.Exists()) image!.Sprite = state.FrameAt(frame);
+    }
+
+    private void Rebuild()
+    {
+        _state = -1;
+        _frame = -1;
+        _stateTime = 0f;
+        _entryPending = false;
+        if (_controller is null) return;
+        int n = _controller.Parameters.Count;
+        _floats = new float[n];
+        _ints = new int[n];
+        _bools = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            float d = _controller.ParameterAt(i).DefaultValue;
+            _floats[i] = d;
+            _ints[i] = (int)d;
+            _bools[i] = d != 0f;
+        }
+        _behaviours = new StateBehaviour[]?[_controller.States.Count];
+        _state = _controller.DefaultStateIndex;
+        _entryPending = true;
+    }
+
+    private int Index(string name, AnimatorParameterKind kind, AnimatorParameterKind alsoKind)
+    {
+        if (_controller is null) { WarnOnce("", $"Animator on '{PathOrType()}': parameter '{name}' used without a controller."); return -1; }
+        int i = _controller.ParameterIndex(name);
+        if (i < 0) { WarnOnce(name, $"Animator on '{PathOrType()}': controller '{_controller.Name}' has no parameter '{name}'."); return -1; }
+        var actual = _controller.ParameterAt(i).Kind;
+        if (actual != kind && actual != alsoKind)
+        {
+            WarnOnce(name, $"Animator on '{PathOrType()}': parameter '{name}' of controller '{_controller.Name}' is a {actual}, used as a {kind}.");
+            return -1;
+        }
+        return i;
+    }
+
+    private string PathOrType() => SceneObjectOrNull is { } o ? o.Path : "(unattached)";
+
+    private void WarnOnce(string key, string message)
+    {
+        _warned ??= new HashSet<string>(StringComparer.Ordinal);
+        if (!_warned.Add(key)) return;
+        if (SceneObjectOrNull is { IsDestroyed: false } o) o.Engine.Log.Warning(message);
+    }
+}

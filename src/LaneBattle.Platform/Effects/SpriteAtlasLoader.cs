@@ -1,0 +1,96 @@
+using System.Numerics;
+using System.Text.Json;
+using LaneBattle.Platform.Animation;
+using LaneBattle.Platform.Services;
+
+namespace LaneBattle.Platform.Effects;
+
+/// <summary>
+/// Reads <c>NAME.atlas.json</c>: the image beside it and its named sprite rectangles (format in
+/// docs/animation-format.md). Every problem is an <see cref="AssetException"/> naming the file and the entry.
+/// </summary>
+public static class SpriteAtlasLoader
+{
+    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>Loads the atlas description at <paramref name="fullPath"/>.</summary>
+    public static SpriteAtlas Load(AssetStore store, string fullPath)
+    {
+        string file = AssetFiles.Relative(store, fullPath);
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(File.ReadAllBytes(fullPath), Options); }
+        catch (JsonException e) { throw new AssetException(file, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new AssetException(file, "the file must hold one JSON object");
+
+            string folder = Path.GetDirectoryName(fullPath)!;
+            string imageName = DefaultImageName(fullPath);
+            if (root.TryGetProperty("image", out var img))
+            {
+                if (img.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(img.GetString()))
+                    throw new AssetException(file, $"image: expected a file name, got {img.GetRawText()}");
+                imageName = img.GetString()!;
+            }
+            if (Path.IsPathRooted(imageName) || imageName.Replace('\\', '/').Split('/').Contains(".."))
+                throw new AssetException(file, $"image: '{imageName}' must be a file beside the atlas");
+            string imagePath = Path.Combine(folder, imageName);
+            if (!File.Exists(imagePath)) throw new AssetException(file, $"image: '{imageName}' not found beside the atlas");
+            (int width, int height) = ReadSize(file, imagePath);
+
+            var atlas = new SpriteAtlas(imagePath, width, height);
+            if (!root.TryGetProperty("sprites", out var sprites) || sprites.ValueKind != JsonValueKind.Array)
+                throw new AssetException(file, "sprites: expected an array of sprites");
+            int i = 0;
+            foreach (var s in sprites.EnumerateArray())
+            {
+                string entry = $"sprites[{i++}]";
+                if (s.ValueKind != JsonValueKind.Object) throw new AssetException(file, $"{entry}: expected an object");
+                if (!s.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(n.GetString()))
+                    throw new AssetException(file, $"{entry}: \"name\" is missing");
+                string name = n.GetString()!;
+                entry = $"{entry} '{name}'";
+                if (atlas.GetSprite(name) is not null) throw new AssetException(file, $"{entry}: the name is used twice");
+                var rect = Numbers(file, s, "rect", entry, 4, required: true)!;
+                int x = (int)rect[0], y = (int)rect[1], w = (int)rect[2], h = (int)rect[3];
+                if (w <= 0 || h <= 0 || x < 0 || y < 0 || x + w > width || y + h > height)
+                    throw new AssetException(file, $"{entry} rect: [{x}, {y}, {w}, {h}] is not inside the {width}×{height} image");
+                var pivot = Numbers(file, s, "pivot", entry, 2, required: false);
+                var border = Numbers(file, s, "border", entry, 4, required: false);
+                atlas.Add(new Sprite(atlas, name, x, y, w, h,
+                    pivot is null ? new Vector2(0.5f, 0.5f) : new Vector2(pivot[0], pivot[1]),
+                    border is null ? default : new Vector4(border[0], border[1], border[2], border[3])));
+            }
+            return atlas;
+        }
+    }
+
+    private static string DefaultImageName(string fullPath)
+    {
+        string name = Path.GetFileName(fullPath);
+        return (name.EndsWith(".atlas.json", StringComparison.Ordinal) ? name[..^".atlas.json".Length] : Path.GetFileNameWithoutExtension(name)) + ".png";
+    }
+
+    private static (int, int) ReadSize(string file, string imagePath)
+    {
+        try { return PngHeader.ReadSize(imagePath); }
+        catch (InvalidDataException e) { throw new AssetException(file, $"image: {e.Message}", e); }
+    }
+
+    private static float[]? Numbers(string file, JsonElement s, string name, string entry, int count, bool required)
+    {
+        if (!s.TryGetProperty(name, out var v))
+            return required ? throw new AssetException(file, $"{entry}: \"{name}\" is missing") : null;
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count)
+            throw new AssetException(file, $"{entry} {name}: expected {count} numbers, got {v.GetRawText()}");
+        var result = new float[count];
+        int k = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number) throw new AssetException(file, $"{entry} {name}: expected {count} numbers, got {v.GetRawText()}");
+            result[k++] = (float)item.GetDouble();
+        }
+        return result;
+    }
+}
