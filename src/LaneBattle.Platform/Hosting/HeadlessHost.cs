@@ -2,6 +2,7 @@ using System.Numerics;
 using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Input;
+using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
 
 namespace LaneBattle.Platform.Hosting;
@@ -31,6 +32,23 @@ public sealed class HeadlessHost
         if (assets?.Root is not null)
             Engine.Application.Texts = new TextResources(Path.Combine(assets.Root, "text"));
     }
+
+    /// <summary>
+    /// A host over the assets folder <paramref name="assetsRoot"/>: scenes from its scenes/ files, templates from
+    /// templates/, and the scene data's asset loaders registered.
+    /// </summary>
+    public static HeadlessHost WithSceneFiles(string assetsRoot, int seed = 1, string? dataFolder = null)
+    {
+        var assets = new AssetStore(assetsRoot);
+        var host = new HeadlessHost(seed, assets, new SceneFileSource(Path.Combine(assets.Root!, "scenes")), dataFolder);
+        TemplateLibrary.Of(host.Engine);
+        return host;
+    }
+
+    /// <summary>A host over the game's own assets folder (see <see cref="AssetStore.Locate"/>).</summary>
+    /// <exception cref="DirectoryNotFoundException">No assets folder was found.</exception>
+    public static HeadlessHost ForGame(int seed = 1, string? dataFolder = null) =>
+        WithSceneFiles(AssetStore.Locate() ?? throw new DirectoryNotFoundException("No assets folder found (set LANEBATTLE_ASSETS)."), seed, dataFolder);
 
     /// <summary>The engine being run.</summary>
     public Engine Engine { get; }

@@ -1,0 +1,55 @@
+using System.Numerics;
+using LaneBattle.Platform.SceneData;
+
+namespace LaneBattle.Platform.Core;
+
+/// <summary>
+/// A template file read once and converted ahead (assets loaded, references resolved, setters cached). Each
+/// copy gets the template's values, fresh lists, arrays and records, and references that point into itself.
+/// </summary>
+public sealed class ObjectTemplate
+{
+    private readonly TemplateLibrary _library;
+
+    internal ObjectTemplate(TemplateLibrary library, string name, string file)
+    {
+        _library = library;
+        Name = name;
+        File = file;
+    }
+
+    /// <summary>The template's name: its path under templates/ without ".template.json".</summary>
+    public string Name { get; }
+
+    /// <summary>The template file, relative to the assets folder.</summary>
+    public string File { get; }
+
+    internal ObjectDesc? Root { get; private set; }
+
+    internal FlatTree? Tree { get; private set; }
+
+    internal SceneDataException? Failure { get; set; }
+
+    internal bool IsLoaded => Tree is not null;
+
+    internal void SetContent(ObjectDesc root)
+    {
+        Root = root;
+        Tree = FlatTree.From(new[] { root }, File);
+    }
+
+    /// <summary>
+    /// Makes a copy under <paramref name="parent"/> (or at the root of the running scene) with world
+    /// <paramref name="position"/> and <paramref name="rotation"/>. The copy is active at once (its components
+    /// get OnCreate and OnEnabled inside this call) and starts before its first frame.
+    /// </summary>
+    public SceneObject Instantiate(Vector3 position, Quaternion rotation, SceneObject? parent) =>
+        _library.Instantiate(this, parent, true, position, rotation);
+
+    /// <summary>Makes a copy under <paramref name="parent"/> keeping the template root's local position, rotation and scale.</summary>
+    public SceneObject Instantiate(SceneObject? parent = null) =>
+        _library.Instantiate(this, parent, false, default, Quaternion.Identity);
+
+    /// <inheritdoc />
+    public override string ToString() => $"ObjectTemplate '{Name}'";
+}

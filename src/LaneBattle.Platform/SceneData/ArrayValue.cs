@@ -1,0 +1,34 @@
+namespace LaneBattle.Platform.SceneData;
+
+/// <summary>An array; each copy gets a new one (a clone of a prototype when every item is constant).</summary>
+internal sealed class ArrayValue : ValueDesc
+{
+    private readonly Type _elementType;
+    private readonly ValueDesc[] _items;
+    private readonly Array? _prototype;
+
+    public ArrayValue(Type elementType, ValueDesc[] items)
+    {
+        _elementType = elementType;
+        _items = items;
+        _prototype = AllConstant(items) ? Fill(Array.CreateInstance(elementType, items.Length), items, null) : null;
+    }
+
+    public override object? Produce(BuildContext ctx) => ProduceArray(ctx);
+
+    public Array ProduceArray(BuildContext ctx) =>
+        _prototype is not null ? (Array)_prototype.Clone() : Fill(Array.CreateInstance(_elementType, _items.Length), _items, ctx);
+
+    private static Array Fill(Array array, ValueDesc[] items, BuildContext? ctx)
+    {
+        for (int i = 0; i < items.Length; i++) array.SetValue(items[i].Produce(ctx!), i);
+        return array;
+    }
+
+    private static bool AllConstant(ValueDesc[] items)
+    {
+        for (int i = 0; i < items.Length; i++)
+            if (!items[i].IsConstant) return false;
+        return true;
+    }
+}

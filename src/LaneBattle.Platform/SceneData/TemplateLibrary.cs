@@ -1,0 +1,149 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Services;
+
+namespace LaneBattle.Platform.SceneData;
+
+/// <summary>
+/// The templates of one engine: <c>assets/templates/**/NAME.template.json</c> by name ("units/player/Shield"),
+/// each read once and kept. Only names found in the folder exist; a name is never turned into a path.
+/// </summary>
+public sealed class TemplateLibrary
+{
+    private const string Suffix = ".template.json";
+    private static readonly ConditionalWeakTable<Engine, TemplateLibrary> Libraries = new();
+
+    private readonly Engine _engine;
+    private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
+    private Dictionary<string, string> _files = new(StringComparer.Ordinal);
+    private Scene? _checkScene;
+
+    private TemplateLibrary(Engine engine)
+    {
+        _engine = engine;
+        SceneDataAssets.RegisterDefaults(engine.Assets);
+        if (!engine.Assets.CanLoad(typeof(ObjectTemplate)))
+            engine.Assets.RegisterLoader<ObjectTemplate>((store, full) => GetByFile(store, full));
+        Rescan();
+    }
+
+    /// <summary>The library of <paramref name="engine"/> (made on first use; registers the scene data's asset loaders).</summary>
+    public static TemplateLibrary Of(Engine engine) => Libraries.GetValue(engine, static e => new TemplateLibrary(e));
+
+    /// <summary>Every template name, sorted.</summary>
+    public IReadOnlyList<string> Names
+    {
+        get
+        {
+            var names = new List<string>(_files.Keys);
+            names.Sort(StringComparer.Ordinal);
+            return names;
+        }
+    }
+
+    /// <summary>The template named <paramref name="name"/>, read on first use.</summary>
+    /// <exception cref="SceneDataException">Unknown name, or the file (or one it uses) is broken.</exception>
+    public ObjectTemplate Get(string name) => Get(name, new Site("templates", "", "", ""), forInstance: false);
+
+    internal ObjectTemplate Get(string name, Site site, bool forInstance)
+    {
+        if (_templates.TryGetValue(name, out var known))
+        {
+            if (known.Failure is not null) throw known.Failure;
+            if (forInstance && !known.IsLoaded) throw site.Fail($"a template that does not contain itself, but '{name}' does");
+            return known;
+        }
+        if (!_files.TryGetValue(name, out var full))
+        {
+            Rescan();
+            if (!_files.TryGetValue(name, out full))
+                throw site.Fail($"a template name of a file templates/NAME{Suffix}, got \"{name}\" (known: {Known()})");
+        }
+        var template = new ObjectTemplate(this, name, "templates/" + name + Suffix);
+        _templates[name] = template;
+        try
+        {
+            using var doc = JsonFiles.Parse(full, template.File);
+            var reader = new DescriptionReader(template.File, isTemplate: true, _engine.Assets, this);
+            template.SetContent(reader.ReadTemplate(doc.RootElement));
+            if (template.Tree!.HasChecks) TrialCopy(template);
+        }
+        catch (SceneDataException e)
+        {
+            template.Failure = e;
+            throw;
+        }
+        return template;
+    }
+
+    internal SceneObject Instantiate(ObjectTemplate template, SceneObject? parent, bool placeInWorld, Vector3 position, Quaternion rotation)
+    {
+        if (!template.IsLoaded) throw new InvalidOperationException($"Template '{template.Name}' is still being read; it cannot be copied from its own file.");
+        if (parent is not null && !parent.Exists()) throw new InvalidOperationException($"Cannot copy template '{template.Name}' under a destroyed object.");
+        var scene = parent?.Scene ?? _engine.ActiveScene;
+        var build = new TreeBuild(template.Tree!, scene, parent);
+        try { build.BuildAll(); }
+        catch
+        {
+            build.Discard();
+            throw;
+        }
+        var root = build.Objects[0];
+        if (placeInWorld)
+        {
+            root.Position = position;
+            root.Rotation = rotation;
+        }
+        _engine.Lifecycle.RefreshActivation(root);
+        return root;
+    }
+
+    /// <summary>Builds one copy nobody sees, so the components' own data checks run when the file is read.</summary>
+    private void TrialCopy(ObjectTemplate template)
+    {
+        _checkScene ??= new Scene(_engine, "TemplateCheck", persistent: false);
+        var build = new TreeBuild(template.Tree!, _checkScene, null);
+        try
+        {
+            build.BuildAll();
+            build.Check();
+        }
+        finally { build.Discard(); }
+    }
+
+    private ObjectTemplate GetByFile(AssetStore store, string fullPath)
+    {
+        var templatesRoot = Path.Combine(store.Root!, "templates") + Path.DirectorySeparatorChar;
+        if (!fullPath.StartsWith(templatesRoot, StringComparison.Ordinal) || !fullPath.EndsWith(Suffix, StringComparison.Ordinal))
+            throw new AssetException(fullPath, $"a template is a file templates/NAME{Suffix}");
+        var name = fullPath[templatesRoot.Length..^Suffix.Length].Replace(Path.DirectorySeparatorChar, '/');
+        return Get(name);
+    }
+
+    private void Rescan()
+    {
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        var root = _engine.Assets.Root;
+        if (root is not null)
+        {
+            var dir = Path.Combine(root, "templates");
+            if (Directory.Exists(dir))
+            {
+                foreach (var full in Directory.EnumerateFiles(dir, "*" + Suffix, SearchOption.AllDirectories))
+                {
+                    var rel = Path.GetRelativePath(dir, full).Replace(Path.DirectorySeparatorChar, '/');
+                    files[rel[..^Suffix.Length]] = full;
+                }
+            }
+        }
+        _files = files;
+    }
+
+    private string Known()
+    {
+        var names = Names;
+        if (names.Count == 0) return "none";
+        return names.Count <= 30 ? string.Join(", ", names) : string.Join(", ", names.Take(30)) + $", and {names.Count - 30} more";
+    }
+}

@@ -1,0 +1,317 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Effects;
+using LaneBattle.Platform.Services;
+using Color = LaneBattle.Platform.Core.Color;
+
+namespace LaneBattle.Platform.SceneData;
+
+/// <summary>Converts JSON values to <see cref="ValueDesc"/>s by the type of the member that receives them.</summary>
+internal sealed class ValueReader
+{
+    private readonly DescriptionReader _file;
+    private readonly AssetStore _assets;
+    private readonly TemplateLibrary _templates;
+
+    public ValueReader(DescriptionReader file, AssetStore assets, TemplateLibrary templates)
+    {
+        _file = file;
+        _assets = assets;
+        _templates = templates;
+    }
+
+    public ValueDesc Read(JsonElement e, Type type, Site site, ObjectDesc owner)
+    {
+        if (type == typeof(PersistentCallList)) return ReadCalls(e, site, owner);
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null) return ConstantValue.Null;
+            throw site.Fail($"{TypeName(type)}, got null");
+        }
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)) return ReadRef(e, type, site, owner);
+        if (type == typeof(ObjectTemplate)) return ReadTemplate(e, site);
+        if (type == typeof(Sprite)) return ReadSprite(e, site);
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("asset", out _)) return ReadAsset(e, type, site);
+        var simple = ReadSimple(e, type, site);
+        if (simple is not null) return new ConstantValue(simple);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(e, type.GetElementType()!, site, owner);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = type.GetGenericArguments()[0];
+            return new ListValue(element, ReadArray(e, element, site, owner));
+        }
+        if (_assets.CanLoad(type)) throw site.Fail($"an asset {{ \"asset\": \"path\" }} for {TypeName(type)}, got {JsonFiles.Describe(e)}");
+        if (IsRecord(type)) return ReadRecord(e, type, site, owner);
+        throw site.Fail($"a value of a type scene files can set, but {TypeName(type)} is not one");
+    }
+
+    /// <summary>Numbers, booleans, strings, enums, vectors, rotations and colours (boxed once); null for other types.</summary>
+    private static object? ReadSimple(JsonElement e, Type type, Site site)
+    {
+        if (type == typeof(string))
+            return e.ValueKind == JsonValueKind.String ? e.GetString()! : throw site.Fail($"a string, got {JsonFiles.Describe(e)}");
+        if (type == typeof(bool))
+            return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw site.Fail($"true or false, got {JsonFiles.Describe(e)}");
+        if (type.IsEnum) return ReadEnum(e, type, site);
+        if (type.IsPrimitive) return ReadNumber(e, type, site);
+        if (type == typeof(Vector2)) { var v = Numbers(e, 2, 2, site, "[x, y]"); return new Vector2(v[0], v[1]); }
+        if (type == typeof(Vector3)) { var v = Numbers(e, 2, 3, site, "[x, y] or [x, y, z]"); return new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0f); }
+        if (type == typeof(Vector4)) { var v = Numbers(e, 4, 4, site, "[x, y, z, w]"); return new Vector4(v[0], v[1], v[2], v[3]); }
+        if (type == typeof(Quaternion)) return ReadRotation(e, site);
+        if (type == typeof(Color)) return ReadColor(e, site);
+        return null;
+    }
+
+    public static Quaternion ReadRotation(JsonElement e, Site site)
+    {
+        if (e.ValueKind == JsonValueKind.Number) return EulerAngles.ToQuaternion(new Vector3(0, 0, e.GetSingle()));
+        var v = Numbers(e, 3, 3, site, "Euler degrees [x, y, z] or z degrees as a number");
+        return EulerAngles.ToQuaternion(new Vector3(v[0], v[1], v[2]));
+    }
+
+    private static object ReadColor(JsonElement e, Site site)
+    {
+        const string expected = "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1";
+        if (e.ValueKind == JsonValueKind.String)
+            return Color.TryParseHex(e.GetString()!, out var c) ? c : throw site.Fail($"{expected}, got {JsonFiles.Describe(e)}");
+        var v = Numbers(e, 3, 4, site, expected);
+        foreach (var x in v)
+            if (x < 0f || x > 1f) throw site.Fail($"{expected}, got a component of {x}");
+        return new Color(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
+    }
+
+    public static float[] Numbers(JsonElement e, int min, int max, Site site, string expected)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() < min || e.GetArrayLength() > max)
+            throw site.Fail($"{expected}, got {JsonFiles.Describe(e)}");
+        var result = new float[e.GetArrayLength()];
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number) throw site.Fail($"{expected}, got {JsonFiles.Describe(item)} in it");
+            result[i++] = item.GetSingle();
+        }
+        return result;
+    }
+
+    private static object ReadEnum(JsonElement e, Type type, Site site)
+    {
+        var names = Enum.GetNames(type);
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            var s = e.GetString()!;
+            foreach (var n in names)
+                if (n == s) return Enum.Parse(type, s);
+        }
+        throw site.Fail($"one of {string.Join(", ", names)}, got {JsonFiles.Describe(e)}");
+    }
+
+    public static object ReadNumber(JsonElement e, Type type, Site site)
+    {
+        if (e.ValueKind == JsonValueKind.Number)
+        {
+            if (type == typeof(float)) return e.GetSingle();
+            if (type == typeof(double)) return e.GetDouble();
+            if (type == typeof(int) && e.TryGetInt32(out var i)) return i;
+            if (type == typeof(long) && e.TryGetInt64(out var l)) return l;
+            if (type == typeof(uint) && e.TryGetUInt32(out var u)) return u;
+            if (type == typeof(short) && e.TryGetInt16(out var s)) return s;
+            if (type == typeof(byte) && e.TryGetByte(out var b)) return b;
+            if (type == typeof(ushort) && e.TryGetUInt16(out var us)) return us;
+            if (type == typeof(ulong) && e.TryGetUInt64(out var ul)) return ul;
+            if (type == typeof(sbyte) && e.TryGetSByte(out var sb)) return sb;
+        }
+        string kind = type == typeof(float) || type == typeof(double) ? "a number" : $"a whole number that fits {TypeName(type)}";
+        throw site.Fail($"{kind}, got {JsonFiles.Describe(e)}");
+    }
+
+    private ArrayValue ReadArray(JsonElement e, Type element, Site site, ObjectDesc owner)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw site.Fail($"an array of {TypeName(element)}, got {JsonFiles.Describe(e)}");
+        var items = new ValueDesc[e.GetArrayLength()];
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            items[i] = Read(item, element, site.Index(i), owner);
+            i++;
+        }
+        return new ArrayValue(element, items);
+    }
+
+    private RecordValue ReadRecord(JsonElement e, Type type, Site site, ObjectDesc owner)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw site.Fail($"an object with the members of {TypeName(type)}, got {JsonFiles.Describe(e)}");
+        var members = new List<MemberValue>();
+        foreach (var p in e.EnumerateObject())
+        {
+            var member = BindableMember.Find(type, p.Name)
+                ?? throw site.Member(p.Name).Fail($"a member of {TypeName(type)}: {string.Join(", ", BindableMember.Names(type))}");
+            members.Add(new MemberValue(member, Read(p.Value, member.Type, site.Member(p.Name), owner)));
+        }
+        Func<object> factory = type.IsValueType
+            ? () => Activator.CreateInstance(type)!
+            : () => Activator.CreateInstance(type, nonPublic: true)!;
+        return new RecordValue(factory, members.ToArray());
+    }
+
+    private static bool IsRecord(Type type) =>
+        !type.IsAbstract && !type.IsInterface && !typeof(Delegate).IsAssignableFrom(type) && type != typeof(object)
+        && (type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
+
+    private RefValue ReadRef(JsonElement e, Type type, Site site, ObjectDesc owner)
+    {
+        string expected = type == typeof(SceneObject)
+            ? "a reference { \"ref\": \"Path/To/Object\" }"
+            : $"a reference {{ \"ref\": \"Path/To/Object\", \"component\": \"{type.Name}\" }}";
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("ref", out var path) || path.ValueKind != JsonValueKind.String)
+            throw site.Fail($"{expected}, got {JsonFiles.Describe(e)}");
+        string? componentName = null;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.Name == "ref") continue;
+            if (p.Name == "component" && p.Value.ValueKind == JsonValueKind.String && type != typeof(SceneObject)) { componentName = p.Value.GetString(); continue; }
+            throw site.Fail($"{expected}, got {JsonFiles.Describe(e)}");
+        }
+        Type? componentType = null;
+        if (type != typeof(SceneObject))
+        {
+            componentType = type;
+            if (componentName is not null)
+            {
+                if (!ComponentTypes.TryResolve(componentName, out var named, out var error)) throw site.Fail(error);
+                if (!type.IsAssignableFrom(named)) throw site.Fail($"a component of type {type.Name}, but {named!.Name} is not one");
+                componentType = named;
+            }
+        }
+        return _file.AddReference(path.GetString()!, componentType, componentName ?? type.Name, site, owner);
+    }
+
+    private ConstantValue ReadTemplate(JsonElement e, Site site)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("template", out var name) || name.ValueKind != JsonValueKind.String || HasOtherKeys(e, "template"))
+            throw site.Fail($"a template {{ \"template\": \"units/player/Shield\" }}, got {JsonFiles.Describe(e)}");
+        return new ConstantValue(_templates.Get(name.GetString()!, site, forInstance: false));
+    }
+
+    private ConstantValue ReadSprite(JsonElement e, Site site)
+    {
+        const string expected = "a sprite { \"atlas\": \"sprites/units\", \"sprite\": \"NAME\" }";
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("atlas", out var atlasName) || !e.TryGetProperty("sprite", out var spriteName)
+            || atlasName.ValueKind != JsonValueKind.String || spriteName.ValueKind != JsonValueKind.String || HasOtherKeys(e, "atlas", "sprite"))
+            throw site.Fail($"{expected}, got {JsonFiles.Describe(e)}");
+        SpriteAtlas atlas;
+        try { atlas = _assets.Load<SpriteAtlas>(atlasName.GetString() + ".atlas.json"); }
+        catch (AssetException a) { throw site.Fail($"an atlas that loads ({a.Message})", a); }
+        var sprite = atlas.GetSprite(spriteName.GetString()!)
+            ?? throw site.Fail($"a sprite of atlas '{atlasName.GetString()}', which has no sprite \"{spriteName.GetString()}\"");
+        return new ConstantValue(sprite);
+    }
+
+    private ConstantValue ReadAsset(JsonElement e, Type type, Site site)
+    {
+        if (!e.TryGetProperty("asset", out var path) || path.ValueKind != JsonValueKind.String || HasOtherKeys(e, "asset"))
+            throw site.Fail($"an asset {{ \"asset\": \"path\" }}, got {JsonFiles.Describe(e)}");
+        if (!_assets.CanLoad(type)) throw site.Fail($"{TypeName(type)}, which is not an asset type (no loader is registered)");
+        try { return new ConstantValue(_assets.Load(type, path.GetString()!)); }
+        catch (AssetException a) { throw site.Fail($"an asset of type {TypeName(type)} that loads ({a.Message})", a); }
+    }
+
+    private CallListValue ReadCalls(JsonElement e, Site site, ObjectDesc owner)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw site.Fail($"a list of calls [ {{ \"target\": ..., \"component\": ..., \"method\": ... }} ], got {JsonFiles.Describe(e)}");
+        var calls = new List<CallDesc>();
+        int i = 0;
+        foreach (var item in e.EnumerateArray()) calls.Add(ReadCall(item, site.Index(i++), owner));
+        return new CallListValue(calls.ToArray());
+    }
+
+    private CallDesc ReadCall(JsonElement e, Site site, ObjectDesc owner)
+    {
+        const string shape = "a call { \"target\": \"Path\", \"component\": \"Type\", \"method\": \"Name\", \"arg\": value (optional) }";
+        if (e.ValueKind != JsonValueKind.Object) throw site.Fail($"{shape}, got {JsonFiles.Describe(e)}");
+        string? target = null, component = null, method = null;
+        JsonElement? arg = null;
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "target" when p.Value.ValueKind == JsonValueKind.String: target = p.Value.GetString(); break;
+                case "component" when p.Value.ValueKind == JsonValueKind.String: component = p.Value.GetString(); break;
+                case "method" when p.Value.ValueKind == JsonValueKind.String: method = p.Value.GetString(); break;
+                case "arg": arg = p.Value; break;
+                default: throw site.Fail($"{shape}, got the key \"{p.Name}\" = {JsonFiles.Describe(p.Value)}");
+            }
+        }
+        if (target is null || component is null || method is null) throw site.Fail($"{shape}, got {JsonFiles.Describe(e)}");
+        if (!ComponentTypes.TryResolve(component, out var type, out var error)) throw site.Member("component").Fail(error);
+
+        var candidates = new List<MethodInfo>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name == method && !m.ContainsGenericParameters && m.GetParameters().Length == (arg is null ? 0 : 1)) candidates.Add(m);
+
+        MethodInfo? chosen = null;
+        ValueDesc? argument = null;
+        foreach (var m in candidates)
+        {
+            if (arg is null) { chosen = m; break; }
+            argument = ReadArgument(arg.Value, m.GetParameters()[0].ParameterType, site.Member("arg"), owner);
+            if (argument is not null) { chosen = m; break; }
+        }
+        if (chosen is null)
+        {
+            string wanted = arg is null ? "no parameter" : $"one parameter that takes {JsonFiles.Describe(arg.Value)}";
+            throw site.Member("method").Fail($"a method {type!.Name}.{method} with {wanted}");
+        }
+        var targetRef = _file.AddReference(target, type, component, site.Member("target"), owner);
+        string argText = arg is null ? "" : arg.Value.GetRawText();
+        return new CallDesc(targetRef, chosen, argument, $"{target} {component}.{method}({argText})");
+    }
+
+    /// <summary>The argument converted to <paramref name="parameter"/>, or null when it does not fit.</summary>
+    private ValueDesc? ReadArgument(JsonElement arg, Type parameter, Site site, ObjectDesc owner)
+    {
+        switch (arg.ValueKind)
+        {
+            case JsonValueKind.Number when parameter.IsPrimitive && parameter != typeof(bool) && parameter != typeof(char):
+                try { return new ConstantValue(ReadNumber(arg, parameter, site)); }
+                catch (SceneDataException) { return null; }
+            case JsonValueKind.True or JsonValueKind.False when parameter == typeof(bool):
+                return new ConstantValue(arg.GetBoolean());
+            case JsonValueKind.String when parameter == typeof(string):
+                return new ConstantValue(arg.GetString());
+            case JsonValueKind.String when parameter.IsEnum:
+                try { return new ConstantValue(ReadEnum(arg, parameter, site)); }
+                catch (SceneDataException) { return null; }
+            case JsonValueKind.Object when parameter == typeof(SceneObject) || typeof(Component).IsAssignableFrom(parameter):
+                return ReadRef(arg, parameter, site, owner);
+            case JsonValueKind.Null when !parameter.IsValueType:
+                return ConstantValue.Null;
+            default:
+                return null;
+        }
+    }
+
+    private static bool HasOtherKeys(JsonElement e, params string[] allowed)
+    {
+        foreach (var p in e.EnumerateObject())
+            if (Array.IndexOf(allowed, p.Name) < 0) return true;
+        return false;
+    }
+
+    public static string TypeName(Type t)
+    {
+        if (t == typeof(int)) return "int";
+        if (t == typeof(float)) return "float";
+        if (t == typeof(double)) return "double";
+        if (t == typeof(long)) return "long";
+        if (t == typeof(uint)) return "uint";
+        if (t == typeof(bool)) return "bool";
+        if (t == typeof(string)) return "string";
+        if (t.IsGenericType) return t.Name[..t.Name.IndexOf('`')] + "<" + string.Join(", ", Array.ConvertAll(t.GetGenericArguments(), TypeName)) + ">";
+        return t.Name;
+    }
+}
