@@ -1,10 +1,195 @@
+using System.Numerics;
 using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Platform.Physics;
 
-/// <summary>Base of the 2D shapes that take part in overlap tests.</summary>
-public abstract class Collider2D : Behaviour
+/// <summary>
+/// Base of the 2D shapes that take part in overlap tests. The shape is defined in the object's local space and
+/// follows the object's world transform (position, rotation, scale, mirroring) at every physics step.
+/// </summary>
+/// <remarks>
+/// A collider takes part while it is enabled and its object is active. Pairs in which at least one side is a
+/// trigger area are reported to the components of each side's own object (<see cref="Component.OnTriggerEnter"/>,
+/// <see cref="Component.OnTriggerStay"/>, <see cref="Component.OnTriggerExit"/>).
+/// </remarks>
+public abstract class Collider2D : Behaviour, ISceneDataCheck
 {
+    /// <summary>Number of layers in <see cref="PhysicsWorld.SetLayerCollision"/>.</summary>
+    public const int LayerCount = 32;
+
+    private Vector2 _offset;
+    private int _layer;
+    private int _shapeVersion = 1;
+    private int _builtVersion;
+    private Matrix3x2 _builtMatrix;
+
+    // World-space shape, rebuilt when the transform or the local shape changes.
+    internal bool HasShape;
+    internal bool IsCircle;
+    internal Vector2 WorldCenter;
+    internal float WorldRadius;
+    internal Vector2[] WorldPoints = [];
+    internal Vector2[] WorldNormals = [];
+    internal int[] PieceStarts = [0];
+    internal int WorldPieceCount;
+    internal float MinX, MaxX, MinY, MaxY;
+
+    // Registration in the world: a fresh id on each registration, so pairs of an earlier registration never match.
+    internal int RegistrationId;
+    internal bool InSweep;
+    internal bool PendingAdd;
+
     /// <summary>True for a trigger area (reports overlaps, never blocks).</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>Shift of the shape in the object's local space.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set { _offset = value; ShapeChanged(); }
+    }
+
+    /// <summary>Layer 0 to 31; the world's layer matrix decides which layers meet.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value;
+    }
+
+    internal int LayerIndex => (uint)_layer < LayerCount ? _layer : 0;
+
+    /// <summary>Axis-aligned bounds of the shape in world space as of the last update.</summary>
+    public (Vector2 Min, Vector2 Max) Bounds
+    {
+        get
+        {
+            RefreshShape();
+            return (new Vector2(MinX, MinY), new Vector2(MaxX, MaxY));
+        }
+    }
+
+    /// <summary>True when the enabled collider's shape, where its object is now, contains <paramref name="world"/>.</summary>
+    public bool OverlapPoint(Vector2 world)
+    {
+        if (!IsActiveAndEnabled) return false;
+        RefreshShape();
+        return ShapeTests.ContainsPoint(this, world);
+    }
+
+    /// <summary>True when this collider and <paramref name="other"/>, both enabled, overlap where their objects are now.</summary>
+    public bool Overlaps(Collider2D other)
+    {
+        if (!IsActiveAndEnabled || !other.IsActiveAndEnabled) return false;
+        RefreshShape();
+        other.RefreshShape();
+        return ShapeTests.Overlap(this, other);
+    }
+
+    /// <inheritdoc />
+    public virtual void CheckSceneData(List<SceneDataProblem> problems)
+    {
+        if ((uint)_layer >= LayerCount) problems.Add(new SceneDataProblem(nameof(Layer), $"a layer from 0 to {LayerCount - 1}, not {_layer}"));
+    }
+
+    /// <summary>Registers with the physics world.</summary>
+    protected sealed override void OnEnabled() => Engine.Physics.Register(this);
+
+    /// <summary>Leaves the physics world; its overlaps end at the next step.</summary>
+    protected sealed override void OnDisabled() => Engine.Physics.Unregister(this);
+
+    /// <summary>Marks the local shape as changed so the world shape is rebuilt.</summary>
+    protected void ShapeChanged() => _shapeVersion++;
+
+    /// <summary>Brings the world shape up to date with the object's transform.</summary>
+    internal void RefreshShape()
+    {
+        var obj = SceneObjectOrNull;
+        if (obj is null) return;
+        var w = obj.LocalToWorld;
+        var m = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42);
+        if (_builtVersion == _shapeVersion && m == _builtMatrix) return;
+        _builtVersion = _shapeVersion;
+        _builtMatrix = m;
+        BuildWorldShape(m);
+    }
+
+    /// <summary>Builds the world shape under the 2D affine transform <paramref name="m"/> (row vectors).</summary>
+    internal abstract void BuildWorldShape(in Matrix3x2 m);
+
+    /// <summary>Sets the world shape to a circle.</summary>
+    internal void SetWorldCircle(Vector2 center, float radius)
+    {
+        IsCircle = true;
+        HasShape = radius > 0f;
+        WorldCenter = center;
+        WorldRadius = radius;
+        WorldPieceCount = 0;
+        MinX = center.X - radius;
+        MaxX = center.X + radius;
+        MinY = center.Y - radius;
+        MaxY = center.Y + radius;
+    }
+
+    /// <summary>
+    /// Sets the world shape to convex pieces: <paramref name="local"/> holds every piece's points one after the
+    /// other, piece k running from <paramref name="starts"/>[k] to <paramref name="starts"/>[k + 1].
+    /// </summary>
+    internal void SetWorldPieces(ReadOnlySpan<Vector2> local, ReadOnlySpan<int> starts, int pieceCount, in Matrix3x2 m)
+    {
+        IsCircle = false;
+        WorldPieceCount = pieceCount;
+        if (pieceCount == 0 || local.Length < 3)
+        {
+            HasShape = false;
+            WorldPieceCount = 0;
+            MinX = MaxX = m.M31;
+            MinY = MaxY = m.M32;
+            return;
+        }
+        if (WorldPoints.Length != local.Length)
+        {
+            WorldPoints = new Vector2[local.Length];
+            WorldNormals = new Vector2[local.Length];
+        }
+        if (PieceStarts.Length != pieceCount + 1) PieceStarts = new int[pieceCount + 1];
+        starts[..(pieceCount + 1)].CopyTo(PieceStarts);
+
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        var offset = _offset;
+        for (int i = 0; i < local.Length; i++)
+        {
+            var p = Vector2.Transform(local[i] + offset, m);
+            WorldPoints[i] = p;
+            if (p.X < minX) minX = p.X;
+            if (p.X > maxX) maxX = p.X;
+            if (p.Y < minY) minY = p.Y;
+            if (p.Y > maxY) maxY = p.Y;
+        }
+        bool any = false;
+        for (int k = 0; k < pieceCount; k++)
+        {
+            int s = PieceStarts[k], e = PieceStarts[k + 1];
+            for (int i = s; i < e; i++)
+            {
+                var edge = WorldPoints[i + 1 < e ? i + 1 : s] - WorldPoints[i];
+                float len = edge.Length();
+                // Any axis is a valid separating-axis candidate, so an edge squashed by a zero scale tests x.
+                WorldNormals[i] = len > 1e-12f ? new Vector2(-edge.Y / len, edge.X / len) : Vector2.UnitX;
+                if (len > 1e-12f) any = true;
+            }
+        }
+        HasShape = any;
+        MinX = minX;
+        MaxX = maxX;
+        MinY = minY;
+        MaxY = maxY;
+    }
+
+    /// <summary>Length of the longest image of a unit axis under <paramref name="m"/> (scales a radius).</summary>
+    internal static float MaxAxisScale(in Matrix3x2 m)
+    {
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        return MathF.Max(sx, sy);
+    }
 }

@@ -1,18 +1,334 @@
+using System.Runtime.CompilerServices;
 using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Platform.Physics;
 
-/// <summary>Finds overlapping colliders each fixed step and reports trigger enter, stay and exit.</summary>
+/// <summary>
+/// Trigger areas and bodies of one engine. Each fixed step moves the bodies, brings every enabled collider's
+/// world shape up to date, finds overlapping pairs by sorting and sweeping along x (the lane's long axis; the
+/// order from the last step is kept, so an insertion sort mostly finds it sorted), tests the candidates exactly,
+/// compares the pairs with those of the last step and sends enter, stay and exit reports.
+/// </summary>
+/// <remarks>
+/// A pair is tracked when at least one side is a trigger area, at least one side's object has a live component
+/// that listens for trigger reports, the layer matrix lets the two layers meet and the colliders are on
+/// different objects. A new pair waits until the listeners on both objects have had their start-up, so no
+/// handler runs before it (a copy made during a frame starts only after the next frame's physics steps).
+/// Reports go to both sides, to the live components of each collider's own object, with the
+/// other collider as argument: exits first, then enters, then stays (stays only to components that override
+/// <see cref="Component.OnTriggerStay"/>). A collider that is disabled, destroyed or whose object is
+/// deactivated leaves the world at once, and its pairs end with exits at the next step. Handlers may switch,
+/// destroy or create anything; what they change takes effect from the next step.
+/// </remarks>
 public sealed class PhysicsWorld
 {
+    private const int KindEnter = 0;
+    private const int KindStay = 1;
+    private const int KindExit = 2;
+
     private readonly Engine _engine;
+    private readonly uint[] _layerMasks = new uint[Collider2D.LayerCount];
+    private readonly List<Collider2D> _pending = new();
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly PairTable _pairs = new();
+    private readonly List<PairEvent> _enters = new();
+    private readonly List<PairEvent> _stays = new();
+    private readonly List<PairEvent> _exits = new();
+    private SweepEntry[] _sweep = new SweepEntry[64];
+    private int _sweepCount;
+    private int _colliderCount;
+    private int _nextId;
+    private int _stamp;
 
-    internal PhysicsWorld(Engine engine) => _engine = engine;
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        Array.Fill(_layerMasks, uint.MaxValue);
+    }
 
-    /// <summary>Runs one fixed step of <paramref name="dt"/> game seconds.</summary>
+    /// <summary>Enabled colliders on active objects.</summary>
+    public int ColliderCount => _colliderCount;
+
+    /// <summary>Bodies on active objects.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Pairs that overlapped at the last step and are tracked for reports.</summary>
+    public int TrackedPairCount => _pairs.Count;
+
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount => _stamp;
+
+    /// <summary>Lets colliders of layers <paramref name="a"/> and <paramref name="b"/> meet or not (all meet by default).</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (collide)
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>True when colliders of layers <paramref name="a"/> and <paramref name="b"/> meet.</summary>
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        return (_layerMasks[a] & (1u << b)) != 0;
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer >= Collider2D.LayerCount)
+            throw new ArgumentOutOfRangeException(name, $"Layer {layer} is not between 0 and {Collider2D.LayerCount - 1}.");
+    }
+
+    internal void Register(Collider2D c)
+    {
+        if (c.RegistrationId != 0) return;
+        c.RegistrationId = ++_nextId;
+        _colliderCount++;
+        if (!c.InSweep && !c.PendingAdd)
+        {
+            c.PendingAdd = true;
+            _pending.Add(c);
+        }
+    }
+
+    internal void Unregister(Collider2D c)
+    {
+        if (c.RegistrationId == 0) return;
+        // The sweep drops it at the next step; its pairs no longer match any id and end with exits.
+        c.RegistrationId = 0;
+        _colliderCount--;
+    }
+
+    internal void Register(Rigidbody2D body)
+    {
+        if (body.Slot >= 0) return;
+        body.Slot = _bodies.Count;
+        _bodies.Add(body);
+    }
+
+    internal void Unregister(Rigidbody2D body)
+    {
+        int slot = body.Slot;
+        if (slot < 0) return;
+        int last = _bodies.Count - 1;
+        if (slot != last)
+        {
+            _bodies[slot] = _bodies[last];
+            _bodies[slot].Slot = slot;
+        }
+        _bodies.RemoveAt(last);
+        body.Slot = -1;
+    }
+
+    /// <summary>Runs one fixed step of <paramref name="dt"/> game seconds, then sends its reports.</summary>
     internal void Step(float dt)
     {
-        _ = _engine;
-        _ = dt;
+        _stamp++;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt);
+        UpdateSweep();
+        FindPairs();
+        _pairs.RemoveStale(_stamp, _exits);
+        Dispatch();
+    }
+
+    private void UpdateSweep()
+    {
+        int w = 0;
+        for (int r = 0; r < _sweepCount; r++)
+        {
+            var c = _sweep[r].Collider;
+            if (c.RegistrationId == 0)
+            {
+                c.InSweep = false;
+                continue;
+            }
+            if (w != r) _sweep[w] = _sweep[r];
+            Fill(ref _sweep[w], c);
+            w++;
+        }
+        for (int i = w; i < _sweepCount; i++) _sweep[i] = default;
+        _sweepCount = w;
+
+        int sortedUpTo = _sweepCount;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            c.PendingAdd = false;
+            if (c.RegistrationId == 0) continue;
+            if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
+            c.InSweep = true;
+            Fill(ref _sweep[_sweepCount++], c);
+        }
+        _pending.Clear();
+
+        if (_sweepCount - sortedUpTo > 32) Array.Sort(_sweep, 0, _sweepCount, SweepEntry.ByMinX.Instance);
+        else InsertionSort();
+    }
+
+    private void Fill(ref SweepEntry e, Collider2D c)
+    {
+        c.RefreshShape();
+        var obj = c.SceneObject;
+        int flags = c.IsTrigger ? SweepEntry.Trigger : 0;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var comp = components[i];
+            if (!comp.Live) continue;
+            var info = comp.TypeInfo;
+            if (info.ListensForTriggers) flags |= SweepEntry.Listener;
+            if (info.HasTriggerStay) flags |= SweepEntry.StayListener;
+            if (info.ListensForTriggers && !comp.Started) flags |= SweepEntry.Unready;
+        }
+        int layer = c.LayerIndex;
+        e.MinX = c.MinX;
+        e.MaxX = c.MaxX;
+        e.MinY = c.MinY;
+        e.MaxY = c.MaxY;
+        e.Flags = c.HasShape ? flags : 0;
+        e.Id = c.RegistrationId;
+        e.LayerBit = 1u << layer;
+        e.Mask = _layerMasks[layer];
+        e.Collider = c;
+        e.Object = obj;
+    }
+
+    private void InsertionSort()
+    {
+        var a = _sweep;
+        for (int i = 1; i < _sweepCount; i++)
+        {
+            if (a[i - 1].MinX <= a[i].MinX) continue;
+            var item = a[i];
+            int j = i - 1;
+            while (j >= 0 && a[j].MinX > item.MinX)
+            {
+                a[j + 1] = a[j];
+                j--;
+            }
+            a[j + 1] = item;
+        }
+    }
+
+    private void FindPairs()
+    {
+        var a = _sweep;
+        int n = _sweepCount;
+        for (int i = 0; i < n; i++)
+        {
+            ref var p = ref a[i];
+            float maxX = p.MaxX;
+            for (int j = i + 1; j < n; j++)
+            {
+                ref var q = ref a[j];
+                if (q.MinX >= maxX) break;
+                if (q.MinY >= p.MaxY || q.MaxY <= p.MinY) continue;
+                int flags = p.Flags | q.Flags;
+                if ((flags & SweepEntry.Trigger) == 0 || (flags & SweepEntry.Listener) == 0) continue;
+                if ((p.Mask & q.LayerBit) == 0 || p.Object == q.Object) continue;
+                if (!ShapeTests.Overlap(p.Collider, q.Collider)) continue;
+                Track(ref p, ref q, flags);
+            }
+        }
+    }
+
+    private void Track(ref SweepEntry p, ref SweepEntry q, int flags)
+    {
+        long key = PairTable.KeyOf(p.Id, q.Id);
+        bool pFirst = p.Id < q.Id;
+        var first = pFirst ? p.Collider : q.Collider;
+        var second = pFirst ? q.Collider : p.Collider;
+        int idFirst = pFirst ? p.Id : q.Id, idSecond = pFirst ? q.Id : p.Id;
+        if ((flags & SweepEntry.Unready) != 0)
+        {
+            // A new pair waits until every listener on both sides has started, so no handler runs before
+            // its start-up; a pair that already started goes on.
+            ref var known = ref _pairs.Find(key);
+            if (Unsafe.IsNullRef(ref known)) return;
+            known.Stamp = _stamp;
+            if ((flags & SweepEntry.StayListener) != 0) _stays.Add(new PairEvent(first, second, idFirst, idSecond));
+            return;
+        }
+        ref var e = ref _pairs.FindOrAdd(key, out bool added);
+        e.Stamp = _stamp;
+        if (added)
+        {
+            e.A = first;
+            e.B = second;
+            e.Reported = true;
+            _enters.Add(new PairEvent(first, second, idFirst, idSecond));
+        }
+        else if ((flags & SweepEntry.StayListener) != 0)
+        {
+            _stays.Add(new PairEvent(first, second, idFirst, idSecond));
+        }
+    }
+
+    private void Dispatch()
+    {
+        for (int i = 0; i < _exits.Count; i++)
+        {
+            var ev = _exits[i];
+            Deliver(ev.A, ev.B, KindExit);
+            Deliver(ev.B, ev.A, KindExit);
+        }
+        for (int i = 0; i < _enters.Count; i++)
+        {
+            var ev = _enters[i];
+            if (ev.A.RegistrationId != ev.IdA || ev.B.RegistrationId != ev.IdB)
+            {
+                // A handler switched one side off before this pair was told: it never started for anyone.
+                ref var e = ref _pairs.Find(PairTable.KeyOf(ev.IdA, ev.IdB));
+                if (!Unsafe.IsNullRef(ref e)) e.Reported = false;
+                continue;
+            }
+            Deliver(ev.A, ev.B, KindEnter);
+            Deliver(ev.B, ev.A, KindEnter);
+        }
+        for (int i = 0; i < _stays.Count; i++)
+        {
+            var ev = _stays[i];
+            if (ev.A.RegistrationId != ev.IdA || ev.B.RegistrationId != ev.IdB) continue;
+            Deliver(ev.A, ev.B, KindStay);
+            Deliver(ev.B, ev.A, KindStay);
+        }
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
+    }
+
+    private void Deliver(Collider2D self, Collider2D other, int kind)
+    {
+        var obj = self.SceneObjectOrNull;
+        if (obj is null || !obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Live || !c.Started) continue;
+            var info = c.TypeInfo;
+            if (kind == KindStay ? !info.HasTriggerStay : !info.ListensForTriggers) continue;
+            try
+            {
+                if (kind == KindEnter) c.OnTriggerEnter(other);
+                else if (kind == KindStay) c.OnTriggerStay(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                string name = kind == KindEnter ? "OnTriggerEnter" : kind == KindStay ? "OnTriggerStay" : "OnTriggerExit";
+                _engine.ReportError($"{name} of {c} with {other}", e);
+            }
+        }
     }
 }
