@@ -4,13 +4,13 @@ using LaneBattle.Platform.Ui;
 
 namespace LaneBattle.Platform.SceneData;
 
-/// <summary>The asset loaders scene data needs that no other subsystem registers: atlases, fonts and textures.</summary>
+/// <summary>The asset loaders scene data relies on: the platform's kinds, plus fonts and textures.</summary>
 public static class SceneDataAssets
 {
     /// <summary>Registers each loader unless one for that type is already there.</summary>
     public static void RegisterDefaults(AssetStore store)
     {
-        if (!store.CanLoad(typeof(SpriteAtlas))) store.RegisterLoader((_, full) => SpriteAtlasLoader.Load(full));
+        PlatformAssets.RegisterAll(store);
         if (!store.CanLoad(typeof(Font))) store.RegisterLoader((_, full) => LoadFont(full));
         if (!store.CanLoad(typeof(Texture))) store.RegisterLoader((_, full) => LoadTexture(full));
     }
