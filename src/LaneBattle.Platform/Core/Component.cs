@@ -101,13 +101,13 @@ public abstract class Component
     protected virtual void OnDestroyed() { }
 
     /// <summary>A collider on another object started overlapping a trigger area on this object (or the reverse).</summary>
-    protected internal virtual void OnTriggerEnter(Collider2D other) { }
+    protected virtual void OnTriggerEnter(Collider2D other) { }
 
     /// <summary>Every physics step while the overlap lasts. Only components that override it are called.</summary>
-    protected internal virtual void OnTriggerStay(Collider2D other) { }
+    protected virtual void OnTriggerStay(Collider2D other) { }
 
     /// <summary>The overlap ended, or one side was disabled, destroyed or deactivated.</summary>
-    protected internal virtual void OnTriggerExit(Collider2D other) { }
+    protected virtual void OnTriggerExit(Collider2D other) { }
 
     internal void InvokeCreate() => OnCreate();
     internal void InvokeEnabled() => OnEnabled();
@@ -116,6 +116,9 @@ public abstract class Component
     internal void InvokePhysicsStep() => OnPhysicsStep();
     internal void InvokeDisabled() => OnDisabled();
     internal void InvokeDestroyed() => OnDestroyed();
+    internal void InvokeTriggerEnter(Collider2D other) => OnTriggerEnter(other);
+    internal void InvokeTriggerStay(Collider2D other) => OnTriggerStay(other);
+    internal void InvokeTriggerExit(Collider2D other) => OnTriggerExit(other);
 
     // ---- Lookups ---------------------------------------------------------------------------------------
 
