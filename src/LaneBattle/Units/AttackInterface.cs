@@ -1,0 +1,9 @@
+namespace LaneBattle.Units;
+
+/// <summary>Ranged and single-target attacks; declared for unit kinds to come, implemented by none yet.</summary>
+public interface AttackInterface
+{
+    void RangeAtk();
+
+    void SignalAtk();
+}

@@ -1,0 +1,235 @@
+using LaneBattle.Battle;
+using LaneBattle.Command;
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Physics;
+
+namespace LaneBattle.Units;
+
+public abstract partial class BaseCharacter
+{
+    public virtual void OnChildTriggerEnter2D(Collider2D other)
+    {
+        var o = other.SceneObject;
+        string tag = o.Tag;
+        if (characterType == CharacterType.PLAYER)
+        {
+            if (tag == "Enemy")
+            {
+                _TargetList.Add(o);
+                if (_TargetList.Count == 1) CalDirect();
+            }
+            else if (tag == "EnemyTowner")
+            {
+                if (_TargetList.Count == 0) _Target = o;
+                _TargetList.Add(o);
+                if (_Target.Exists()) Face(_Target!);
+            }
+            return;
+        }
+
+        if (tag == "Player")
+        {
+            if (_TargetList.Count == 0)
+            {
+                _Target = o;
+                _TargetList.Add(o);
+                CalDirect();
+            }
+            else
+            {
+                if (!_TargetList[0].Exists()) _TargetList[0] = o;
+                if (!_Target.Exists()) _Target = _TargetList[0];
+                CalDirect();
+            }
+        }
+        else if (tag == "PlayerTowner")
+        {
+            if (_TargetList.Count == 0) _Target = o;
+            _TargetList.Add(o);
+            Face(_Target!);
+        }
+        else if (tag == "WoodWall")
+        {
+            _TargetList.Add(o);
+            _Target = o;
+            var anim = _Anim!;
+            if (!anim.GetBool("Idle"))
+            {
+                anim.SetBool("Idle", true);
+                anim.SetBool("Walk", false);
+                anim.SetInteger("Atk", 0);
+                _state = State.IDLE;
+            }
+            Log.Info(Name + " stopped at wall " + o.Name);
+        }
+    }
+
+    public virtual void OnChildTriggerExit2D(Collider2D other)
+    {
+        var o = other.SceneObject;
+        string tag = o.Tag;
+        if (Tag == "Enemy")
+        {
+            if (tag == "Player")
+            {
+                _TargetList.Remove(o);
+                if (_TargetList.Count == 0)
+                {
+                    if (_health <= 0) CalDirect();
+                    else
+                    {
+                        right = true;
+                        _auto = true;
+                        Flip();
+                    }
+                }
+                else
+                {
+                    if (_TargetList[0] != o) _Target = _TargetList[0];
+                    CalDirect();
+                }
+            }
+            else if (tag == "PlayerTowner")
+            {
+                _TargetList.Remove(o);
+                if (_TargetList.Count == 0)
+                {
+                    right = true;
+                    _auto = true;
+                }
+                else
+                {
+                    _Target = _TargetList[0];
+                    right = SceneObject.LocalPosition.X - _Target.LocalPosition.X > 0f;
+                }
+                Flip();
+            }
+            if (tag == "WoodWall") _TargetList.Remove(o);
+        }
+        else if (Tag == "Player")
+        {
+            if (tag == "Enemy")
+            {
+                _TargetList.Remove(o);
+                if (_TargetList.Count == 0) _Target = null;
+                else if (hit && !_Target.Exists() && _arriveEndPos)
+                {
+                    _Target = _TargetList[0];
+                    CalDirect();
+                }
+                _Anim!.SetInteger("Atk", 0);
+            }
+            else if (tag == "EnemyTowner")
+            {
+                _TargetList.Remove(o);
+                if (_TargetList.Count > 0)
+                {
+                    if (!_Target.Exists()) _Target = _TargetList[0];
+                    right = SceneObject.LocalPosition.X - _Target!.LocalPosition.X > 0f;
+                    Flip();
+                }
+                else if (_Target.Exists())
+                {
+                    right = true;
+                    Flip();
+                }
+                _Anim!.SetInteger("Atk", 0);
+            }
+        }
+    }
+
+    public virtual void CallAttack()
+    {
+        if (Tag == "Player" && _TargetList.Count > 0)
+        {
+            var commanded = GetComponent<PlayerController>()!.GetTarget();
+            for (int i = 0; i < _TargetList.Count; i++)
+                if (_TargetList[i] == commanded && commanded.Exists()) _Target = _TargetList[i];
+            if (commanded.Exists() && commanded != _Target)
+            {
+                _Target = null;
+                _arriveEndPos = false;
+                _state = State.WALK;
+                Log.Info("588: " + commanded!.Name);
+            }
+            if (!commanded.Exists() && !_arriveEndPos)
+            {
+                _Target = null;
+                _state = State.WALK;
+            }
+        }
+
+        if (Tag == "Enemy" && _TargetList.Count > 0 && !SameObject(_Target, _TargetList[0])) _Target = _TargetList[0];
+
+        if (!_Target.Exists() || _TargetList.Count == 0)
+        {
+            _state = State.IDLE;
+            return;
+        }
+
+        if (IsUnitTag(_Target!.Tag) && _Target.GetComponent<BaseCharacter>()!._health <= 0)
+        {
+            // The target has died: let go of it; the attack below then finds no target.
+            _Target = null;
+            _LastPos = default;
+            _arriveEndPos = true;
+            _state = State.IDLE;
+        }
+
+        _auto = false;
+
+        int n;
+        if (att[2].GetActivateRound() - 1f <= attackCount) n = 3;
+        else if (att[1].GetActivateRound() - 1f == attackCount) n = 2;
+        else n = 1;
+        _attNum = n;
+
+        var skill = att[n - 1];
+        var anim = _Anim!;
+        if (myTime >= skill.GetCD())
+        {
+            if (anim.GetInteger("Atk") > 0) return;
+            anim.SetBool("Idle", false);
+            anim.SetBool("Walk", false);
+            anim.SetInteger("Atk", n);
+            nextFire = skill.GetCD();
+            myTime = 0f;
+            Schedule("Attack", skill.GetTakeDamageDelayTime());
+            return;
+        }
+
+        if (anim.GetBool("Idle")) return;
+        anim.SetBool("Idle", true);
+        anim.SetBool("Walk", false);
+        anim.SetInteger("Atk", 0);
+        _state = State.IDLE;
+    }
+
+    public virtual void Attack()
+    {
+        if (!_Target.Exists()) return;
+        attackCount += 1;
+        string tag = _Target!.Tag;
+        // Walls only stop enemies; the cycle counts the attack and strikes nothing.
+        if (!IsUnitTag(tag) && tag != "PlayerTowner" && tag != "EnemyTowner") return;
+        var skill = att[_attNum - 1];
+        skill.CallTarget(_Target);
+        if (skill.GetActivateRound() == attackCount)
+        {
+            if (IsUnitTag(_Target.Tag)) Knockup();
+            attackCount = 0;
+        }
+    }
+
+    // Faces o with the entry rule: right when o lies at or beyond the unit's x.
+    private void Face(SceneObject o)
+    {
+        right = SceneObject.LocalPosition.X - o.LocalPosition.X <= 0f;
+        Flip();
+    }
+
+    private static bool IsUnitTag(string tag) => tag == "Player" || tag == "Enemy";
+
+    // Two references name the same target when both are empty (unset or destroyed) or both are the same object.
+    private static bool SameObject(SceneObject? a, SceneObject? b) => a.Exists() ? a == b : !b.Exists();
+}

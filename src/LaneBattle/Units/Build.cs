@@ -1,0 +1,15 @@
+namespace LaneBattle.Units;
+
+/// <summary>A unit kind whose steps are the character core's own.</summary>
+public sealed class Build : BaseCharacter
+{
+    public Build()
+    {
+        right = true;
+        canRemove = true;
+    }
+
+    protected override void OnStart() => base.OnStart();
+
+    protected override void OnFrame() => base.OnFrame();
+}

@@ -1,0 +1,18 @@
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Physics;
+
+namespace LaneBattle.Units;
+
+/// <summary>Holds a reference for scene data; its steps do nothing.</summary>
+public sealed class ChildTrigger : Behaviour
+{
+    [SceneField] internal SceneObject? _obj;
+
+    protected override void OnFrame()
+    {
+    }
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+    }
+}

@@ -1,0 +1,11 @@
+namespace LaneBattle.Units;
+
+/// <summary>A unit kind with no behaviour of its own beyond the character core.</summary>
+public sealed class Enemy : BaseCharacter
+{
+    public Enemy()
+    {
+        right = true;
+        canRemove = true;
+    }
+}
