@@ -320,9 +320,9 @@ public sealed class PhysicsWorld
             if (kind == KindStay ? !info.HasTriggerStay : !info.ListensForTriggers) continue;
             try
             {
-                if (kind == KindEnter) c.OnTriggerEnter(other);
-                else if (kind == KindStay) c.OnTriggerStay(other);
-                else c.OnTriggerExit(other);
+                if (kind == KindEnter) c.InvokeTriggerEnter(other);
+                else if (kind == KindStay) c.InvokeTriggerStay(other);
+                else c.InvokeTriggerExit(other);
             }
             catch (Exception e)
             {
