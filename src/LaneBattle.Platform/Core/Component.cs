@@ -27,20 +27,13 @@ namespace LaneBattle.Platform.Core;
 public abstract class Component
 {
     private SceneObject? _sceneObject;
-    internal bool Created;
-    internal bool Started;
-    internal bool Live;
-    internal bool Destroyed;
-    internal int FrameSlot = -1;
-    internal int PhysicsSlot = -1;
-    internal bool QueuedForStart;
-    internal List<Routine>? Routines;
-    internal readonly ComponentTypeInfo TypeInfo;
+    // Engine bookkeeping lives in one field so it cannot clash with members of game components.
+    internal ComponentLife Life = new();
 
     /// <summary>Creates the component; fields are set by scene data after this.</summary>
     protected Component()
     {
-        TypeInfo = ComponentTypeInfo.Of(GetType());
+        Life.TypeInfo = ComponentTypeInfo.Of(GetType());
     }
 
     /// <summary>The object this component is attached to.</summary>
@@ -49,13 +42,16 @@ public abstract class Component
     internal SceneObject? SceneObjectOrNull => _sceneObject;
 
     /// <summary>True once the component or its object has been destroyed.</summary>
-    public bool IsDestroyed => Destroyed || _sceneObject is null || _sceneObject.IsDestroyed;
+    public bool IsDestroyed => Life.Destroyed || _sceneObject is null || _sceneObject.IsDestroyed;
+
+    /// <summary>True once the component's creation hook has run (its object became active in a running scene).</summary>
+    public bool IsCreated => Life.Created;
 
     /// <summary>The component's own switch; always true for a plain component.</summary>
     public virtual bool EnabledSelf => true;
 
     /// <summary>True while the component gets its steps: enabled and on an active object.</summary>
-    public bool IsActiveAndEnabled => Live;
+    public bool IsActiveAndEnabled => Life.Live;
 
     /// <summary>The engine this component runs in.</summary>
     public Engine Engine => SceneObject.Engine;

@@ -7,8 +7,8 @@ namespace LaneBattle.Platform.Core;
 internal sealed class Lifecycle
 {
     private readonly Engine _engine;
-    private readonly ComponentList _frame = new(static c => ref c.FrameSlot);
-    private readonly ComponentList _physics = new(static c => ref c.PhysicsSlot);
+    private readonly ComponentList _frame = new(static c => ref c.Life.FrameSlot);
+    private readonly ComponentList _physics = new(static c => ref c.Life.PhysicsSlot);
     private readonly List<Component> _startQueue = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
@@ -40,12 +40,12 @@ internal sealed class Lifecycle
                     var c = components[i];
                     if (!obj.ActiveInHierarchy) return; // deactivated by a component's own start-up
                     if (c.IsDestroyed) continue;
-                    if (!c.Created)
+                    if (!c.Life.Created)
                     {
-                        c.Created = true;
+                        c.Life.Created = true;
                         Guard(c, "OnCreate", static x => x.InvokeCreate());
                     }
-                    if (c.EnabledSelf && !c.Live && obj.ActiveInHierarchy) Enable(c);
+                    if (c.EnabledSelf && !c.Life.Live && obj.ActiveInHierarchy) Enable(c);
                 }
             }
             else
@@ -53,7 +53,7 @@ internal sealed class Lifecycle
                 for (int i = 0; i < components.Count; i++)
                 {
                     var c = components[i];
-                    if (c.Live) Disable(c);
+                    if (c.Life.Live) Disable(c);
                     _engine.Scheduler.StopRoutines(c);
                 }
             }
@@ -70,30 +70,30 @@ internal sealed class Lifecycle
     public void ComponentAdded(Component c)
     {
         if (!c.SceneObject.ActiveInHierarchy) return;
-        if (!c.Created)
+        if (!c.Life.Created)
         {
-            c.Created = true;
+            c.Life.Created = true;
             Guard(c, "OnCreate", static x => x.InvokeCreate());
         }
-        if (c.EnabledSelf && !c.Live && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed) Enable(c);
+        if (c.EnabledSelf && !c.Life.Live && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed) Enable(c);
     }
 
     /// <summary>A behaviour's switch changed.</summary>
     public void RefreshEnabled(Behaviour b)
     {
-        if (!b.SceneObject.ActiveInHierarchy || !b.Created) return;
-        if (b.EnabledSelf && !b.Live) Enable(b);
-        else if (!b.EnabledSelf && b.Live) Disable(b);
+        if (!b.SceneObject.ActiveInHierarchy || !b.Life.Created) return;
+        if (b.EnabledSelf && !b.Life.Live) Enable(b);
+        else if (!b.EnabledSelf && b.Life.Live) Disable(b);
     }
 
     private void Enable(Component c)
     {
-        c.Live = true;
-        if (c.TypeInfo.HasFrame) _frame.Add(c);
-        if (c.TypeInfo.HasPhysicsStep) _physics.Add(c);
-        if (!c.Started && !c.QueuedForStart)
+        c.Life.Live = true;
+        if (c.Life.TypeInfo.HasFrame) _frame.Add(c);
+        if (c.Life.TypeInfo.HasPhysicsStep) _physics.Add(c);
+        if (!c.Life.Started && !c.Life.QueuedForStart)
         {
-            c.QueuedForStart = true;
+            c.Life.QueuedForStart = true;
             _startQueue.Add(c);
         }
         Guard(c, "OnEnabled", static x => x.InvokeEnabled());
@@ -101,7 +101,7 @@ internal sealed class Lifecycle
 
     private void Disable(Component c)
     {
-        c.Live = false;
+        c.Life.Live = false;
         _frame.Remove(c);
         _physics.Remove(c);
         Guard(c, "OnDisabled", static x => x.InvokeDisabled());
@@ -114,9 +114,9 @@ internal sealed class Lifecycle
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
-            c.QueuedForStart = false;
-            if (c.Started || !c.Live || c.IsDestroyed) continue;
-            c.Started = true;
+            c.Life.QueuedForStart = false;
+            if (c.Life.Started || !c.Life.Live || c.IsDestroyed) continue;
+            c.Life.Started = true;
             Guard(c, "OnStart", static x => x.InvokeStart());
         }
         _startQueue.Clear();
@@ -124,12 +124,12 @@ internal sealed class Lifecycle
 
     public void RunFrames() => _frame.ForEach(this, static (self, c) =>
     {
-        if (c.Started) self.Guard(c, "OnFrame", static x => x.InvokeFrame());
+        if (c.Life.Started) self.Guard(c, "OnFrame", static x => x.InvokeFrame());
     });
 
     public void RunPhysicsSteps() => _physics.ForEach(this, static (self, c) =>
     {
-        if (c.Started) self.Guard(c, "OnPhysicsStep", static x => x.InvokePhysicsStep());
+        if (c.Life.Started) self.Guard(c, "OnPhysicsStep", static x => x.InvokePhysicsStep());
     });
 
     public void RequestDestroy(SceneObject obj, float delay)
@@ -176,7 +176,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < _snapshot.Count; i++)
         {
             var c = _snapshot[i];
-            if (c.Created && !c.Destroyed) Guard(c, "OnDestroyed", static x => x.InvokeDestroyed());
+            if (c.Life.Created && !c.Life.Destroyed) Guard(c, "OnDestroyed", static x => x.InvokeDestroyed());
         }
         for (int i = 0; i < obj.Children.Count; i++) CallDestroyed(obj.Children[i]);
     }
@@ -186,17 +186,17 @@ internal sealed class Lifecycle
         obj.IsDestroyed = true;
         obj.Scene.Index.Remove(obj);
         var components = obj.Components;
-        for (int i = 0; i < components.Count; i++) components[i].Destroyed = true;
+        for (int i = 0; i < components.Count; i++) components[i].Life.Destroyed = true;
         for (int i = 0; i < obj.Children.Count; i++) MarkDestroyed(obj.Children[i]);
     }
 
     private void DestroyComponentNow(Component c)
     {
-        if (c.Destroyed || c.SceneObjectOrNull is null || c.SceneObject.IsDestroyed) return;
-        if (c.Live) Disable(c);
+        if (c.Life.Destroyed || c.SceneObjectOrNull is null || c.SceneObject.IsDestroyed) return;
+        if (c.Life.Live) Disable(c);
         _engine.Scheduler.StopRoutines(c);
-        if (c.Created) Guard(c, "OnDestroyed", static x => x.InvokeDestroyed());
-        c.Destroyed = true;
+        if (c.Life.Created) Guard(c, "OnDestroyed", static x => x.InvokeDestroyed());
+        c.Life.Destroyed = true;
         c.SceneObject.RemoveComponentEntry(c);
     }
 

@@ -77,7 +77,7 @@ public sealed class Scheduler
         routine.Body = body;
         routine.Owner = owner;
         routine.Running = true;
-        (owner.Routines ??= new List<Routine>()).Add(routine);
+        (owner.Life.Routines ??= new List<Routine>()).Add(routine);
         var handle = new RoutineHandle(routine);
         Advance(routine);
         return handle;
@@ -105,7 +105,7 @@ public sealed class Scheduler
     /// <summary>Stops every routine of <paramref name="owner"/>.</summary>
     public void StopRoutines(Component owner)
     {
-        var list = owner.Routines;
+        var list = owner.Life.Routines;
         if (list is null) return;
         for (int i = list.Count - 1; i >= 0; i--) Finish(list[i]);
     }
@@ -201,7 +201,7 @@ public sealed class Scheduler
     {
         if (routine.Body is null) return;
         routine.Running = false;
-        routine.Owner?.Routines?.Remove(routine);
+        routine.Owner?.Life.Routines?.Remove(routine);
         routine.Body = null;
         routine.Owner = null;
         routine.Generation++;

@@ -1,0 +1,15 @@
+namespace LaneBattle.Platform.Core;
+
+/// <summary>What the engine tracks about one component's life cycle.</summary>
+internal sealed class ComponentLife
+{
+    public bool Created;
+    public bool Started;
+    public bool Live;
+    public bool Destroyed;
+    public int FrameSlot = -1;
+    public int PhysicsSlot = -1;
+    public bool QueuedForStart;
+    public List<Routine>? Routines;
+    public ComponentTypeInfo TypeInfo = null!;
+}
