@@ -33,6 +33,8 @@ public sealed class Engine
         Screen = new Screen();
         Assets = assets ?? new AssetStore(null);
         Application = new ApplicationServices();
+        Camera = new Camera(Screen);
+        Ui.UiSystems.Install(this);
     }
 
     /// <summary>The clock.</summary>
@@ -58,6 +60,9 @@ public sealed class Engine
 
     /// <summary>Screen size and safe area.</summary>
     public Screen Screen { get; }
+
+    /// <summary>The view onto design space: aspect, screen pixels to design units and back.</summary>
+    public Camera Camera { get; }
 
     /// <summary>Loaded assets (sprites, clips, controllers, templates).</summary>
     public AssetStore Assets { get; }

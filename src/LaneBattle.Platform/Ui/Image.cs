@@ -28,4 +28,15 @@ public sealed class Image : Graphic
 
     /// <summary>Keep the sprite's aspect inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
+
+    /// <inheritdoc />
+    public override DrawKind DrawKind => DrawKind.Image;
+
+    // Without a layout rectangle a sprite shows at its pixel size around its own pivot.
+    internal override Rect ComputeLocalRect(RectTransform? rt)
+    {
+        if (rt is not null || Sprite is null) return base.ComputeLocalRect(rt);
+        var s = Sprite;
+        return new Rect(-s.Pivot.X * s.Width, -s.Pivot.Y * s.Height, s.Width, s.Height);
+    }
 }

@@ -5,4 +5,7 @@ public sealed class RawImage : Graphic
 {
     /// <summary>The texture drawn.</summary>
     public Texture? Texture { get; set; }
+
+    /// <inheritdoc />
+    public override DrawKind DrawKind => DrawKind.RawImage;
 }

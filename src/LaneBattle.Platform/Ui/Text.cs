@@ -17,4 +17,7 @@ public sealed class Text : Graphic
 
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1f;
+
+    /// <inheritdoc />
+    public override DrawKind DrawKind => DrawKind.Text;
 }
