@@ -161,7 +161,9 @@ public static class AnimatorControllerLoader
                 string sprite = String(f, fe);
                 if (atlas is null)
                 {
-                    try { atlas = _store.Load<SpriteAtlas>(atlasPath!); }
+                    // Scene data names atlases without the suffix ("sprites/units"); both spellings load the same file.
+                    string atlasFile = atlasPath!.EndsWith(".atlas.json", StringComparison.Ordinal) ? atlasPath : atlasPath + ".atlas.json";
+                    try { atlas = _store.Load<SpriteAtlas>(atlasFile); }
                     catch (AssetException e) { throw Error(entry + " atlas", e.Message.TrimEnd('.'), e); }
                 }
                 frames.Add(atlas.GetSprite(sprite) ?? throw Error(fe, $"sprite '{sprite}' is not in atlas '{atlasPath}'"));

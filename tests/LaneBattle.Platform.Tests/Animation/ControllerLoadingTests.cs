@@ -69,7 +69,7 @@ public class ControllerLoadingTests
         { "{ \"states\": [ ", new[] { "not valid JSON" } },
         { $$"""{ {{Atlas}}, "states": [ { "name": "Idle", "frames": ["idle_0"] }, { "name": "Walk", "frames": ["walk_0", "walk_9"] } ] }""",
             new[] { "states[1] 'Walk' frames[1]", "sprite 'walk_9'", "sprites/units.atlas.json" } },
-        { """{ "states": [ { "name": "Idle", "atlas": "sprites/none.atlas.json", "frames": ["idle_0"] } ] }""",
+        { """{ "states": [ { "name": "Idle", "atlas": "sprites/none", "frames": ["idle_0"] } ] }""",
             new[] { "states[0] 'Idle' atlas", "none.atlas.json" } },
         { """{ "states": [ { "name": "Idle" } ], "transitions": [ { "from": "Idle", "to": "Run" } ] }""",
             new[] { "transitions[0] (Idle -> Run)", "no state is named 'Run'" } },
