@@ -1,0 +1,3 @@
+namespace LaneBattle.Platform.Tests.SceneData;
+
+public enum SdMode { Normal, Survival, Tutorial }
