@@ -1,0 +1,102 @@
+using System.Numerics;
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Physics;
+using LaneBattle.Units;
+
+namespace LaneBattle.Tests.Units;
+
+public sealed class HealthTests
+{
+    [Theory]
+    [InlineData(30, 50, 0, 0f, "0/120")]
+    [InlineData(100, -50, 120, 1f, "120/120")]
+    [InlineData(120, 0, 120, 1f, "120/120")]
+    [InlineData(90, 30, 60, 0.5f, "60/120")]
+    public void Damage_and_healing_are_clamped_and_shown_in_text_and_circle(int health, int dmg, int after, float circle, string text)
+    {
+        var f = new UnitFixture();
+        var unit = f.AddEnemy(-1200f, health: 120);
+        f.Frames(1);
+        unit._health = health;
+        unit.TakeDamage(dmg);
+        Assert.Equal(after, unit.Health);
+        Assert.Equal(new Vector3(circle), unit._HealthCircle!.LocalScale);
+        Assert.Equal(text, unit._healthText!.Value);
+    }
+
+    [Fact]
+    public void The_outline_pulses_at_a_third_of_full_health_and_stops_above_it()
+    {
+        var f = new UnitFixture();
+        var unit = f.AddEnemy(-1200f, health: 100);
+        unit.isPause = true;
+        f.Frames(2);
+        unit.isPause = false;
+        var pulse = unit._outline!;
+        var outline = pulse.SceneObject.GetComponent<LaneBattle.Platform.Ui.Outline>()!;
+
+        unit.TakeDamage(67);
+        f.Frames(1);
+        Assert.True(pulse.Enabled);
+        f.Frames(15);
+        Assert.True(outline.EffectColor.a > 0.3f, $"outline alpha {outline.EffectColor.a}");
+
+        unit.TakeDamage(-1);
+        f.Frames(2);
+        Assert.False(pulse.Enabled);
+        Assert.Equal(0f, outline.EffectColor.a);
+    }
+
+    [Fact]
+    public void A_waiting_player_unit_that_is_struck_turns_on_its_last_detected_enemy()
+    {
+        var f = new UnitFixture();
+        var player = f.AddPlayer(1000f);
+        var near = f.AddEnemy(-1000f);
+        var last = f.AddEnemy(1400f);
+        f.Frames(70);
+        near.isPause = true;
+        last.isPause = true;
+        Assert.True(player._arriveEndPos);
+        player.OnChildTriggerEnter2D(near.SceneObject.GetComponent<PolygonCollider2D>()!);
+        player.OnChildTriggerEnter2D(last.SceneObject.GetComponent<PolygonCollider2D>()!);
+        Assert.False(player._Target.Exists());
+
+        player.TakeDamage(5);
+        Assert.Same(last.SceneObject, player._Target);
+        Assert.True(player.right, "the last enemy lies at larger x");
+        f.Frames(70);
+        Assert.True(last.Health < 100f);
+    }
+
+    [Fact]
+    public void A_player_unit_still_walking_to_its_point_does_not_react_to_being_struck()
+    {
+        var f = new UnitFixture();
+        var player = f.AddPlayer(1000f);
+        var enemy = f.AddEnemy(-1000f);
+        f.Frames(70);
+        enemy.isPause = true;
+        player.OnChildTriggerEnter2D(enemy.SceneObject.GetComponent<PolygonCollider2D>()!);
+        UnitFixture.CommandTo(player, new Vector2(500f, 0f));
+
+        player.TakeDamage(5);
+        Assert.False(player._Target.Exists());
+        Assert.Equal(95f, player.Health);
+    }
+
+    [Fact]
+    public void An_enemy_unit_that_is_struck_keeps_its_target()
+    {
+        var f = new UnitFixture();
+        var enemy = f.AddEnemy(-1000f);
+        var first = f.AddPlayer(1000f);
+        var other = f.AddPlayer(1000f, 300f);
+        f.Frames(2);
+        enemy._TargetList.Add(first.SceneObject);
+        enemy._TargetList.Add(other.SceneObject);
+        enemy._Target = first.SceneObject;
+        enemy.TakeDamage(5);
+        Assert.Same(first.SceneObject, enemy._Target);
+    }
+}
