@@ -216,6 +216,49 @@ public class TriggerReportTests
         Assert.Contains("bad handler", error);
     }
 
+    /// <summary>A spawner places a listening copy inside an area during a frame; the copy starts before it hears anything.</summary>
+    [Fact]
+    public void A_copy_made_during_a_frame_hears_nothing_before_its_start_up()
+    {
+        var host = new HeadlessHost();
+        var scene = host.Engine.Scenes.NewScene("T");
+        var journal = new List<string>();
+        var area = scene.CreateObject("Area");
+        var shape = area.AddComponent<CircleCollider2D>();
+        shape.Radius = 10f;
+        shape.IsTrigger = true;
+        var spawner = area.AddComponent<SpawnOnFirstFrame>();
+        spawner.Journal = journal;
+
+        host.Step(Step); // the copy is made in this frame's per-frame pass
+        host.Step(Step); // physics runs before the copy's start-up
+        host.Step(Step);
+
+        Assert.Equal(["copy.start", "copy+Area"], journal);
+    }
+
+    private sealed class SpawnOnFirstFrame : Behaviour
+    {
+        public List<string> Journal = new();
+        private bool _done;
+
+        protected override void OnFrame()
+        {
+            if (_done) return;
+            _done = true;
+            var copy = SceneObject.Scene.CreateObject("Copy");
+            copy.AddComponent<BoxCollider2D>();
+            var r = copy.AddComponent<StartAwareRecorder>();
+            r.Journal = Journal;
+            r.Label = "copy";
+        }
+    }
+
+    private sealed class StartAwareRecorder : TriggerRecorder
+    {
+        protected override void OnStart() => Journal.Add(Label + ".start");
+    }
+
     private sealed class SwitchOffOnEnter : Behaviour
     {
         protected override void OnTriggerEnter(Collider2D other) => SceneObject.SetActive(false);
