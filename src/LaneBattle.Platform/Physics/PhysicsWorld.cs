@@ -184,11 +184,11 @@ public sealed class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             var comp = components[i];
-            if (!comp.Live) continue;
-            var info = comp.TypeInfo;
+            if (!comp.Life.Live) continue;
+            var info = comp.Life.TypeInfo;
             if (info.ListensForTriggers) flags |= SweepEntry.Listener;
             if (info.HasTriggerStay) flags |= SweepEntry.StayListener;
-            if (info.ListensForTriggers && !comp.Started) flags |= SweepEntry.Unready;
+            if (info.ListensForTriggers && !comp.Life.Started) flags |= SweepEntry.Unready;
         }
         int layer = c.LayerIndex;
         e.MinX = c.MinX;
@@ -315,8 +315,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.Live || !c.Started) continue;
-            var info = c.TypeInfo;
+            if (!c.Life.Live || !c.Life.Started) continue;
+            var info = c.Life.TypeInfo;
             if (kind == KindStay ? !info.HasTriggerStay : !info.ListensForTriggers) continue;
             try
             {
