@@ -149,7 +149,9 @@ public class EventSystemTests
         if (from == "empty ground") s.Content.GetComponent<Image>()!.RaycastTarget = false;
         s.Ui.Journal.Clear();
 
-        s.Ui.Drag(start, start + new Vector2(dx / 2, 3), start + new Vector2(dx, 0));
+        // The finger rests at the end before lifting, so it lifts over whatever moved under it.
+        var end = start + new Vector2(dx, 0);
+        s.Ui.Drag(start, start + new Vector2(dx / 2, 3), end, end);
 
         Assert.Equal(expected, s.Scroll.HorizontalNormalizedPosition, 3);
         Assert.Equal(460f - expected * 1000f, s.ContentLeft, 2);
@@ -219,5 +221,36 @@ public class EventSystemTests
         ui.Tap(new(760 + 300, 540));
         Assert.Equal(75f, slider.Value, 2);
         Assert.Equal(new Vector2(0.75f, 1f), fill.AnchorMax);
+    }
+
+    [Fact]
+    public void A_held_touch_dragging_a_scroll_view_and_crossing_elements_allocates_nothing()
+    {
+        var s = new ScrollScene();
+        s.Ui.Engine.Log.MinimumLevel = LogLevel.None;
+        int enters = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            // Above the scroll view, so the finger crosses them while the content follows it.
+            var area = s.Ui.Element("Area" + i, new(660 + i * 400, 540), new(150, 150));
+            s.Ui.ImageOn(area);
+            area.SceneObject.AddComponent<PointerEvents>().OnPointerEnter.AddListener(() => enters++);
+        }
+        s.Ui.Touch(new(1200, 400), TouchPhase.Began);
+        for (int frame = 0; frame < 60; frame++) s.Ui.Touch(new(frame % 2 == 0 ? 700 : 1100, 540 + frame % 3), TouchPhase.Moved);
+        int entersBefore = enters;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            var px = s.Ui.Engine.Camera.WorldToScreen(new Vector3(frame % 2 == 0 ? 660 : 1060, 540, 0));
+            s.Ui.Host.QueueTouch(new Vector2(px.X, px.Y), TouchPhase.Moved);
+            s.Ui.Host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(entersBefore + 120, enters);
+        Assert.True(s.Ui.Engine.GetSystem<EventSystem>()!.IsDragging(0));
+        Assert.Equal(0, allocated);
     }
 }
