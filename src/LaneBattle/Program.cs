@@ -1,6 +1,8 @@
+using LaneBattle.Hosting;
+
 namespace LaneBattle;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args) => GameCommandLine.Run(args);
 }

@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using System.Numerics;
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Input;
+using LaneBattle.Platform.Raylib.Audio;
+using LaneBattle.Platform.Raylib.Input;
+using LaneBattle.Platform.Raylib.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace LaneBattle.Platform.Raylib;
+
+/// <summary>
+/// Runs an engine in a native window: reads the real clock, turns the mouse, touch points and keys into the
+/// engine's input, runs one engine frame per window frame with the real frame time, then draws the scene.
+/// Escape reaches the game instead of closing the window; closing the window or a quit request ends the run.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>The window's title.</summary>
+    public const string Title = "Lane Battle";
+
+    private readonly Engine _engine;
+    private readonly DesktopOptions _options;
+    private readonly PointerTracker _pointer = new();
+    private readonly List<Key> _keysDown = new();
+    private readonly List<Key> _keysPressed = new();
+    private readonly SceneErrorCapture _errors = new();
+    private RaylibAudioBackend? _audio;
+    private SceneRenderer? _renderer;
+    private bool _windowOpen;
+    private bool _everFocused;
+    private int _appliedFps = int.MinValue;
+
+    /// <summary>Creates a host for <paramref name="engine"/>; nothing opens until <see cref="Run"/>.</summary>
+    public DesktopHost(Engine engine, DesktopOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        _engine.Log.AddSink(_errors);
+        _engine.Scenes.SceneChanged += _ => _errors.Message = null;
+    }
+
+    /// <summary>Milliseconds from the start of <see cref="Run"/> to the end of the first drawn frame.</summary>
+    public double FirstFrameMilliseconds { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Whether the screenshot was written.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    /// <summary>
+    /// Opens the window, calls <paramref name="onReady"/> (load the first scene there: textures need the
+    /// window), and runs frames until the window closes, the game quits, or the frame count is reached.
+    /// </summary>
+    /// <returns>0 on a normal end; 1 when the screenshot could not be written.</returns>
+    public int Run(Action? onReady = null)
+    {
+        var clock = Stopwatch.StartNew();
+        OpenWindow();
+        var app = _engine.Application;
+        try { onReady?.Invoke(); }
+        catch (Exception e) { _engine.ReportError("Starting the first scene", e); }
+
+        double last = clock.Elapsed.TotalSeconds;
+        while (!RL.WindowShouldClose() && !app.QuitRequested)
+        {
+            if (_options.Frames > 0 && FramesRun >= _options.Frames) break;
+            ApplyFrameCap();
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = FramesRun == 0 ? 1f / 60f : (float)(now - last);
+            last = now;
+
+            if (RL.IsWindowFocused()) _everFocused = true;
+            bool paused = _options.Frames == 0 && _everFocused && !RL.IsWindowFocused() && !app.RunInBackground;
+
+            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            var fit = new ScreenFit(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.ScreenWidth, _options.ScreenHeight);
+            _engine.Screen.Set(fit.ScreenWidth, fit.ScreenHeight, _options.SafeArea);
+
+            if (!paused)
+            {
+                SampleInput(fit);
+                try { _engine.RunFrame(dt); }
+                catch (Exception e) { _engine.ReportError("Frame", e); }
+                _audio?.Update(dt);
+            }
+
+            RL.BeginDrawing();
+            RL.ClearBackground(new RlColor(0, 0, 0, 255));
+            try { _renderer!.Draw(_engine, fit); }
+            catch (Exception e) { _engine.ReportError("Drawing", e); }
+            DrawSceneError(fit);
+            bool last_ = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
+            if (last_ && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
+            RL.EndDrawing();
+            if (!paused) _engine.Input.EndFrame();
+
+            FramesRun++;
+            if (FramesRun == 1)
+            {
+                FirstFrameMilliseconds = clock.Elapsed.TotalMilliseconds;
+                _engine.Log.Info($"Window: first frame drawn {FirstFrameMilliseconds:F0} ms after start.");
+            }
+        }
+        return _options.ScreenshotPath is not null && _options.Frames > 0 && !ScreenshotSaved ? 1 : 0;
+    }
+
+    private void OpenWindow()
+    {
+        var app = _engine.Application;
+        var flags = ConfigFlags.ResizableWindow;
+        if (app.VSyncCount > 0 && _options.Frames == 0) flags |= ConfigFlags.VSyncHint;
+        if (app.RunInBackground) flags |= ConfigFlags.AlwaysRunWindow;
+        RL.SetTraceLogLevel(_engine.Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(1, _options.WindowWidth), Math.Max(1, _options.WindowHeight), Title);
+        _windowOpen = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        Rlgl.DisableBackfaceCulling();
+        if (_options.Fullscreen) ToggleFullscreen();
+        _renderer = new SceneRenderer(_engine.Log, _options.DefaultFontPath);
+        _audio = new RaylibAudioBackend(_engine.Log, _options.Audio);
+        _engine.Audio = _audio;
+    }
+
+    private void ApplyFrameCap()
+    {
+        // A scripted run (screenshots, tests) goes as fast as it can; otherwise the game's cap holds.
+        int fps = _options.Frames > 0 ? 0 : Math.Max(0, _engine.Application.TargetFrameRate);
+        if (fps == _appliedFps) return;
+        RL.SetTargetFPS(fps);
+        _appliedFps = fps;
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!RL.IsWindowFullscreen())
+        {
+            int monitor = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            RL.ToggleFullscreen();
+        }
+        else
+        {
+            RL.ToggleFullscreen();
+            RL.SetWindowSize(_options.WindowWidth, _options.WindowHeight);
+        }
+    }
+
+    private void SampleInput(in ScreenFit fit)
+    {
+        _pointer.BeginFrame();
+        bool down;
+        Vector2 screen;
+        if (_options.Script is { } script)
+        {
+            script.Advance(FramesRun);
+            down = script.ButtonDown;
+            screen = script.Position;
+        }
+        else
+        {
+            down = RL.IsMouseButtonDown(MouseButton.Left);
+            screen = fit.WindowToScreen(RL.GetMousePosition());
+        }
+        _pointer.UpdateMouse(down, screen);
+        if (_options.Script is null)
+        {
+            int points = RL.GetTouchPointCount();
+            for (int i = 0; i < points; i++)
+                _pointer.UpdateFinger(RL.GetTouchPointId(i), fit.WindowToScreen(RL.GetTouchPosition(i)));
+        }
+        _pointer.EndFingers();
+
+        var input = _engine.Input;
+        input.SetTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pointer.Touches));
+        if (!down) input.SetPointer(screen);
+
+        _keysDown.Clear();
+        _keysPressed.Clear();
+        var map = KeyMap.All;
+        for (int i = 0; i < map.Length; i++)
+        {
+            if (RL.IsKeyDown(map[i].Raylib)) _keysDown.Add(map[i].Key);
+            if (RL.IsKeyPressed(map[i].Raylib)) _keysPressed.Add(map[i].Key);
+        }
+        input.SetKeys(_keysDown, _keysPressed, RL.GetMouseWheelMove());
+    }
+
+    private void DrawSceneError(in ScreenFit fit)
+    {
+        var message = _errors.Message;
+        if (message is null) return;
+        const int size = 20;
+        int x = (int)fit.ViewX + 16, y = (int)fit.ViewY + 16;
+        int maxChars = Math.Max(20, (int)(fit.ViewWidth - 32) / 11);
+        int lines = (message.Length + maxChars - 1) / maxChars;
+        RL.DrawRectangle(x - 8, y - 8, (int)fit.ViewWidth - 16, lines * (size + 4) + 16, new RlColor(60, 0, 0, 230));
+        for (int i = 0; i < lines; i++)
+        {
+            var part = message.Substring(i * maxChars, Math.Min(maxChars, message.Length - i * maxChars));
+            RL.DrawText(part, x, y + i * (size + 4), size, new RlColor(255, 220, 220, 255));
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            ScreenshotSaved = RL.ExportImage(image, full);
+            if (!ScreenshotSaved) _engine.Log.Error($"Screenshot: could not write '{full}' (expected a writable .png path).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _engine.Log.Error($"Screenshot: could not write '{path}': {e.Message}");
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    /// <summary>Frees the window's resources and closes it.</summary>
+    public void Dispose()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        if (_audio is not null)
+        {
+            _engine.Audio = new LaneBattle.Platform.Audio.RecordingAudioBackend();
+            _audio.Dispose();
+            _audio = null;
+        }
+        if (_windowOpen) RL.CloseWindow();
+        _windowOpen = false;
+    }
+}

@@ -1,0 +1,84 @@
+using LaneBattle.Platform.Core;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using UiTexture = LaneBattle.Platform.Ui.Texture;
+
+namespace LaneBattle.Platform.Raylib.Rendering;
+
+/// <summary>
+/// GPU textures of atlas images and run-time textures, loaded on first use. A run-time texture is uploaded
+/// again when its pixels change. A file that does not load is reported once and drawn as a plain rectangle.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly Log _log;
+    private readonly Dictionary<string, Texture2D?> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<UiTexture, (Texture2D Gpu, int Version)> _runtime = new();
+
+    public TextureCache(Log log) => _log = log;
+
+    /// <summary>The texture of the image file at <paramref name="path"/>, or null when it does not load.</summary>
+    public Texture2D? File(string path)
+    {
+        if (_files.TryGetValue(path, out var cached)) return cached;
+        Texture2D? result = null;
+        if (System.IO.File.Exists(path))
+        {
+            var tex = RL.LoadTexture(path);
+            if (RL.IsTextureValid(tex))
+            {
+                RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+                result = tex;
+            }
+        }
+        if (result is null) _log.Error($"Renderer: could not load the image '{path}' (expected a PNG file); drawing a plain rectangle instead.");
+        _files[path] = result;
+        return result;
+    }
+
+    /// <summary>The GPU copy of <paramref name="texture"/>: its file, or its pixels uploaded when they changed.</summary>
+    public Texture2D? Of(UiTexture texture)
+    {
+        if (texture.Pixels is null) return texture.Path is null ? null : File(texture.Path);
+        if (_runtime.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version == texture.Version) return entry.Gpu;
+            if (entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+            {
+                RL.UpdateTexture(entry.Gpu, texture.Pixels);
+                _runtime[texture] = (entry.Gpu, texture.Version);
+                return entry.Gpu;
+            }
+            RL.UnloadTexture(entry.Gpu);
+        }
+        var gpu = Upload(texture);
+        _runtime[texture] = (gpu, texture.Version);
+        return gpu;
+    }
+
+    private static unsafe Texture2D Upload(UiTexture texture)
+    {
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var gpu = RL.LoadTextureFromImage(image);
+            RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            return gpu;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _files.Values) if (t is { } tex) RL.UnloadTexture(tex);
+        foreach (var e in _runtime.Values) RL.UnloadTexture(e.Gpu);
+        _files.Clear();
+        _runtime.Clear();
+    }
+}

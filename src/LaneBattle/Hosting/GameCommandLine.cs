@@ -1,0 +1,199 @@
+using System.CommandLine;
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Input;
+using LaneBattle.Platform.Raylib;
+using LaneBattle.Platform.Raylib.Input;
+
+namespace LaneBattle.Hosting;
+
+/// <summary>
+/// The game's command line. With no options it plays in a window from the scene "Start"; the options choose
+/// the scene, run without a window, take a screenshot, and simulate a phone's screen and safe area.
+/// </summary>
+internal static class GameCommandLine
+{
+    /// <summary>Exit code for bad options and unknown scenes.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>Exit code when the run itself failed (no assets, screenshot not written).</summary>
+    public const int RunError = 1;
+
+    private static readonly Option<string?> SceneOption = new("--scene") { Description = "Scene to start in (default: Start)." };
+    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window (needs --frames)." };
+    private static readonly Option<int> FramesOption = new("--frames") { Description = "Frames to run, 1/60 s each without a window; then stop." };
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Run --frames frames (default 60) in the window, save the last as this PNG file, exit." };
+    private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder for settings, the save file and the log (default: the user's local application data/LaneBattle)." };
+    private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "debug | info | warning | error. Debug also logs to the console; the log file is in the data folder.", DefaultValueFactory = _ => "info" };
+    private static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the random numbers (default: from the clock, logged)." };
+    private static readonly Option<string?> SafeAreaOption = new("--safe-area") { Description = "Simulated safe area X,Y,W,H in screen pixels, from the lower-left corner." };
+    private static readonly Option<string?> ScreenOption = new("--screen") { Description = "Simulate a phone screen of WxH pixels, letterboxed in the window." };
+    private static readonly Option<string?> WindowedOption = new("--windowed") { Description = "Window size WxH (default 1280x720)." };
+    private static readonly Option<bool> FullscreenOption = new("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
+    private static readonly Option<bool> DebugOverlayOption = new("--debug-overlay") { Description = "Show the debug overlays from the start." };
+    private static readonly Option<string?> AssetsOption = new("--assets") { Description = "The assets folder (default: found beside the program or above it)." };
+    private static readonly Option<string[]> ClickOption = new("--click")
+    {
+        Description = "Play mouse input in the window: FRAME:X,Y clicks, FRAME:X,Y-X2,Y2 drags (screen pixels; repeatable; for tests).",
+        AllowMultipleArgumentsPerToken = false,
+    };
+    private static readonly Option<bool> SilentOption = new("--silent") { Description = "Do not open the audio device." };
+
+    /// <summary>Parses <paramref name="args"/> and runs what they ask for.</summary>
+    public static int Run(string[] args)
+    {
+        var root = new RootCommand("Lane Battle: a lane battle for one player.");
+        foreach (var o in new Option[] { SceneOption, HeadlessOption, FramesOption, ScreenshotOption, DataDirOption, LogLevelOption, SeedOption,
+                     SafeAreaOption, ScreenOption, WindowedOption, FullscreenOption, DebugOverlayOption, AssetsOption, ClickOption, SilentOption })
+            root.Add(o);
+        root.SetAction(Execute);
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Execute(ParseResult parsed)
+    {
+        if (!TryReadOptions(parsed, out var o, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return UsageError;
+        }
+        LaunchOptions.DebugOverlay = o.DebugOverlay;
+        int seed = o.Seed ?? Environment.TickCount;
+        using var setup = GameSetup.Create(o.AssetsDir, o.DataDir, seed, o.Level, logToFile: true, out error);
+        if (setup is null)
+        {
+            Console.Error.WriteLine(error);
+            return RunError;
+        }
+        var scene = setup.ResolveScene(o.Scene, out error);
+        if (scene is null)
+        {
+            Console.Error.WriteLine(error);
+            return UsageError;
+        }
+        var engine = setup.Engine;
+        if (o.ScreenWidth > 0) engine.Screen.Set(o.ScreenWidth, o.ScreenHeight, o.SafeArea);
+        else if (o.SafeArea is { } safe) engine.Screen.Set(engine.Screen.Width, engine.Screen.Height, safe);
+        return o.Headless ? RunHeadless(setup, scene, o.Frames) : RunWindow(setup, scene, o);
+    }
+
+    private static int RunHeadless(GameSetup setup, string scene, int frames)
+    {
+        var engine = setup.Engine;
+        var loadError = engine.Scenes.LoadSceneNow(scene);
+        if (loadError is not null)
+        {
+            Console.Error.WriteLine(loadError);
+            return RunError;
+        }
+        for (int i = 0; i < frames; i++)
+        {
+            try { engine.RunFrame(1f / 60f); }
+            catch (Exception e) { engine.ReportError("Frame", e); }
+            engine.Input.EndFrame();
+        }
+        Console.WriteLine($"scene={engine.ActiveScene.Name} frames={frames} objects={setup.CountObjects()}");
+        return 0;
+    }
+
+    private static int RunWindow(GameSetup setup, string scene, in RunOptions o)
+    {
+        var options = new DesktopOptions
+        {
+            WindowWidth = o.WindowWidth,
+            WindowHeight = o.WindowHeight,
+            Fullscreen = o.Fullscreen,
+            ScreenWidth = o.ScreenWidth,
+            ScreenHeight = o.ScreenHeight,
+            SafeArea = o.SafeArea,
+            Frames = o.Screenshot is not null && o.Frames == 0 ? 60 : o.Frames,
+            ScreenshotPath = o.Screenshot,
+            Script = o.Script,
+            DefaultFontPath = setup.DefaultFontPath(),
+            Audio = !o.Silent,
+        };
+        using var host = new DesktopHost(setup.Engine, options);
+        string name = scene;
+        int code = host.Run(() => setup.Engine.Scenes.LoadSceneNow(name));
+        if (o.Screenshot is not null)
+        {
+            if (host.ScreenshotSaved)
+                Console.WriteLine($"screenshot={Path.GetFullPath(o.Screenshot)} scene={setup.Engine.ActiveScene.Name} frames={host.FramesRun} first-frame-ms={host.FirstFrameMilliseconds:F0}");
+            else Console.Error.WriteLine($"The screenshot '{o.Screenshot}' was not written (see the log in '{setup.DataFolder}').");
+        }
+        return code;
+    }
+
+    private static bool TryReadOptions(ParseResult p, out RunOptions o, out string error)
+    {
+        o = new RunOptions
+        {
+            Scene = p.GetValue(SceneOption),
+            Headless = p.GetValue(HeadlessOption),
+            Frames = p.GetValue(FramesOption),
+            Screenshot = p.GetValue(ScreenshotOption),
+            DataDir = p.GetValue(DataDirOption),
+            Seed = p.GetValue(SeedOption),
+            Fullscreen = p.GetValue(FullscreenOption),
+            DebugOverlay = p.GetValue(DebugOverlayOption),
+            AssetsDir = p.GetValue(AssetsOption),
+            Silent = p.GetValue(SilentOption),
+            WindowWidth = 1280,
+            WindowHeight = 720,
+        };
+        error = "";
+        if (o.Frames < 0) { error = $"--frames {o.Frames}: expected a whole number from 0."; return false; }
+        if (o.Headless && o.Frames == 0) { error = "--headless needs --frames N (frames to run)."; return false; }
+        if (o.Headless && o.Screenshot is not null) { error = "--screenshot needs the window; it cannot go with --headless."; return false; }
+
+        var level = p.GetValue(LogLevelOption) ?? "info";
+        LogLevel? parsedLevel = level.ToLowerInvariant() switch
+        {
+            "debug" => LogLevel.Debug, "info" => LogLevel.Info, "warning" => LogLevel.Warning, "error" => LogLevel.Error, _ => null,
+        };
+        if (parsedLevel is null) { error = $"--log-level '{level}': expected debug, info, warning or error."; return false; }
+        o.Level = parsedLevel.Value;
+
+        if (p.GetValue(ScreenOption) is { } screen)
+        {
+            if (!OptionFormats.TryParseSize(screen, out int w, out int h, out var e)) { error = "--screen " + e; return false; }
+            o.ScreenWidth = w;
+            o.ScreenHeight = h;
+        }
+        if (p.GetValue(WindowedOption) is { } windowed)
+        {
+            if (!OptionFormats.TryParseSize(windowed, out int w, out int h, out var e)) { error = "--windowed " + e; return false; }
+            o.WindowWidth = w;
+            o.WindowHeight = h;
+        }
+        if (p.GetValue(SafeAreaOption) is { } safe)
+        {
+            if (!OptionFormats.TryParseRect(safe, out var rect, out var e)) { error = "--safe-area " + e; return false; }
+            o.SafeArea = rect;
+        }
+        if (p.GetValue(ClickOption) is { Length: > 0 } clicks)
+        {
+            try { o.Script = ScriptedPointer.Parse(clicks); }
+            catch (FormatException e) { error = "--click " + e.Message; return false; }
+        }
+        return true;
+    }
+
+    private struct RunOptions
+    {
+        public string? Scene;
+        public bool Headless;
+        public int Frames;
+        public string? Screenshot;
+        public string? DataDir;
+        public LogLevel Level;
+        public int? Seed;
+        public SafeRect? SafeArea;
+        public int ScreenWidth, ScreenHeight;
+        public int WindowWidth, WindowHeight;
+        public bool Fullscreen;
+        public bool DebugOverlay;
+        public string? AssetsDir;
+        public ScriptedPointer? Script;
+        public bool Silent;
+    }
+}
