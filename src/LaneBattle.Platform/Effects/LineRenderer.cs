@@ -1,5 +1,6 @@
 using System.Numerics;
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Ui;
 
 namespace LaneBattle.Platform.Effects;
 
@@ -7,7 +8,7 @@ namespace LaneBattle.Platform.Effects;
 /// A line through a list of points, drawn by the host as a strip of <see cref="Sprite"/> whose texture can be
 /// scrolled along the line through <see cref="TextureOffset"/>.
 /// </summary>
-public sealed class LineRenderer : Behaviour
+public sealed class LineRenderer : Behaviour, IDrawable
 {
     private Vector3[] _positions = new Vector3[2];
     private int _count = 2;
@@ -48,6 +49,12 @@ public sealed class LineRenderer : Behaviour
 
     /// <summary>Drawing order among sprites and other effects (higher draws later).</summary>
     public int SortingOrder { get; set; }
+
+    /// <inheritdoc />
+    public DrawKind DrawKind => DrawKind.Line;
+
+    /// <inheritdoc />
+    public bool IsVisible => IsActiveAndEnabled && _count >= 2;
 
     /// <summary>Sets point <paramref name="index"/>.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The index is not below <see cref="PositionCount"/>.</exception>

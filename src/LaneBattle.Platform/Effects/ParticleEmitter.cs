@@ -1,5 +1,6 @@
 using System.Numerics;
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Ui;
 
 namespace LaneBattle.Platform.Effects;
 
@@ -9,7 +10,7 @@ namespace LaneBattle.Platform.Effects;
 /// fixed pool of <see cref="MaxParticles"/>; emitting into a full pool drops the new ones. Random draws come
 /// from the engine's seeded generator, so a seed replays the same bursts.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour
+public sealed class ParticleEmitter : Behaviour, IDrawable
 {
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
@@ -62,6 +63,12 @@ public sealed class ParticleEmitter : Behaviour
 
     /// <summary>Drawing order among sprites and other effects (higher draws later).</summary>
     public int SortingOrder { get; set; }
+
+    /// <inheritdoc />
+    public DrawKind DrawKind => DrawKind.Particles;
+
+    /// <inheritdoc />
+    public bool IsVisible => IsActiveAndEnabled && _count > 0;
 
     /// <summary>Number of live particles.</summary>
     public int ParticleCount => _count;
