@@ -262,11 +262,23 @@ public sealed class EventSystem : IEngineSystem
             ref readonly var item = ref items[i];
             if (item.Component is not Graphic g || !g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled) continue;
             if (item.HasClip && !item.Clip.Contains(world)) continue;
-            if (!Matrix4x4.Invert(item.World, out var inverse)) continue;
-            var local = Vector3.Transform(new Vector3(world, 0f), inverse);
-            if (item.LocalRect.Contains(new Vector2(local.X, local.Y))) return g;
+            if (TryToLocal(item.World, world, out var local) && item.LocalRect.Contains(local)) return g;
         }
         return null;
+    }
+
+    // Only the 2D part of the transform matters on the design plane; inverting it alone is several times cheaper.
+    private static bool TryToLocal(in Matrix4x4 m, Vector2 world, out Vector2 local)
+    {
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        if (MathF.Abs(det) < 1e-12f)
+        {
+            local = default;
+            return false;
+        }
+        float x = world.X - m.M41, y = world.Y - m.M42;
+        local = new Vector2((x * m.M22 - y * m.M21) / det, (y * m.M11 - x * m.M12) / det);
+        return true;
     }
 
     private static SceneObject? FindPressHandler(SceneObject? obj)
