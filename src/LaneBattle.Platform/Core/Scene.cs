@@ -42,10 +42,11 @@ public sealed class Scene
     }
 
     /// <summary>Creates an object without running any life cycle (scene and template building).</summary>
-    internal SceneObject CreateObjectSilently(string name, SceneObject? parent)
+    internal SceneObject CreateObjectSilently(string name, SceneObject? parent, string tag = "Untagged")
     {
         if (parent is not null && parent.Scene != this) throw new ArgumentException("Parent belongs to another scene.", nameof(parent));
-        var obj = new SceneObject(this, name);
+        // The tag is indexed with the object, so a tagged copy never pays for leaving the "Untagged" list.
+        var obj = new SceneObject(this, name, tag);
         Index.Add(obj);
         if (parent is null) _roots.Add(obj);
         else parent.AttachChildOnCreate(obj);

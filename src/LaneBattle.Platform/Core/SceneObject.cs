@@ -23,10 +23,11 @@ public sealed class SceneObject
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
 
-    internal SceneObject(Scene scene, string name)
+    internal SceneObject(Scene scene, string name, string tag = "Untagged")
     {
         Scene = scene;
         _name = name;
+        _tag = tag;
     }
 
     /// <summary>The scene that holds the object (the persistent scene once kept across scenes).</summary>

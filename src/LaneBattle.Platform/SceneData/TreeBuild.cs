@@ -88,9 +88,8 @@ internal sealed class TreeBuild
     {
         var d = _tree.Nodes[i];
         int p = _tree.Parent[i];
-        var obj = _scene.CreateObjectSilently(d.Name, p < 0 ? _parent : _ctx.Objects[p]);
+        var obj = _scene.CreateObjectSilently(d.Name, p < 0 ? _parent : _ctx.Objects[p], d.Tag);
         _ctx.Objects[i] = obj;
-        if (d.Tag != "Untagged") obj.Tag = d.Tag;
         obj.LocalPosition = d.Position;
         obj.LocalRotation = d.Rotation;
         obj.LocalScale = d.Scale;

@@ -151,10 +151,7 @@ internal sealed class ValueReader
                 ?? throw site.Member(p.Name).Fail($"a member of {TypeName(type)}: {string.Join(", ", BindableMember.Names(type))}");
             members.Add(new MemberValue(member, Read(p.Value, member.Type, site.Member(p.Name), owner)));
         }
-        Func<object> factory = type.IsValueType
-            ? () => Activator.CreateInstance(type)!
-            : () => Activator.CreateInstance(type, nonPublic: true)!;
-        return new RecordValue(factory, members.ToArray());
+        return new RecordValue(type, members.ToArray());
     }
 
     private static bool IsRecord(Type type) =>
