@@ -25,6 +25,31 @@ public class EventSystemTests
         Assert.Equal(new[] { expected }, ui.Journal);
     }
 
+    [Theory]
+    [InlineData(500f, 320f, true)]
+    [InlineData(540f, 400f, true)]
+    [InlineData(560f, 400f, false)]
+    [InlineData(500f, 550f, false)]
+    public void A_touch_area_is_hit_through_its_units_mirroring_and_rotation(float x, float y, bool hit)
+    {
+        var ui = new UiFixture();
+        var unit = ui.Scene.CreateObject("Unit", ui.Root);
+        unit.LocalPosition = new Vector3(500, 500, 0);
+        unit.LocalScale = new Vector3(-1, 2, 1);
+        unit.LocalEulerAngles = new Vector3(0, 0, 90);
+        var area = ui.Scene.CreateObject("UnitTouchArea", unit).AddComponent<RectTransform>();
+        area.AnchoredPosition = new Vector2(100, 0);
+        area.SizeDelta = new Vector2(200, 50);
+        ui.ImageOn(area);
+        ui.Host.Step();
+
+        // Mirrored, stretched and turned a quarter: the area runs 200 downward from the unit and is 100 wide.
+        var px = ui.Engine.Camera.WorldToScreen(new Vector3(x, y, 0));
+        var found = UiSystems.Events(ui.Engine).Raycast(new Vector2(px.X, px.Y));
+
+        Assert.Equal(hit, found is not null);
+    }
+
     [Fact]
     public void A_non_interactable_button_gets_no_press_and_no_click_and_shows_its_disabled_tint()
     {
