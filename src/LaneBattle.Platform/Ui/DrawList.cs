@@ -46,12 +46,19 @@ public sealed class DrawList : IEngineSystem
     public void Build()
     {
         _layout.UpdateAll();
+        int previous = _count;
         _count = 0;
         _groupCount = 0;
         NewGroup(0);
         VisitRoots(_engine.Scenes.ActiveScene);
         VisitRoots(_engine.Scenes.PersistentScene);
         Order();
+        // Drop what the last build held beyond this one, so a finished scene's objects can be collected.
+        if (previous > _count)
+        {
+            Array.Clear(_items, _count, previous - _count);
+            Array.Clear(_collected, _count, previous - _count);
+        }
         BuiltFrame = _engine.Time.FrameCount;
     }
 
