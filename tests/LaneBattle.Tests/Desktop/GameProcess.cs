@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace LaneBattle.Tests.Desktop;
+
+/// <summary>
+/// Runs the built game as a child process, the way a player starts it. Window runs need a display: the one in
+/// $DISPLAY, or a virtual one through xvfb-run; <see cref="WindowUnavailableReason"/> says why there is none.
+/// </summary>
+internal static class GameProcess
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    /// <summary>Null when a window can be opened; otherwise why not (the window tests then skip).</summary>
+    public static string? WindowUnavailableReason =>
+        HasDisplay || XvfbRun is not null ? null : "no display: $DISPLAY is unset and xvfb-run is not installed";
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static string? XvfbRun => FindOnPath("xvfb-run");
+
+    /// <summary>Runs the game without a window.</summary>
+    public static (int ExitCode, string Output, string Errors) RunHeadless(params string[] args) => Run(window: false, args);
+
+    /// <summary>Runs the game in a window (on a virtual display when there is no real one).</summary>
+    public static (int ExitCode, string Output, string Errors) RunWindow(params string[] args) => Run(window: true, args);
+
+    private static (int, string, string) Run(bool window, string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "LaneBattle.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && !HasDisplay)
+        {
+            psi.FileName = XvfbRun!;
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1600x900x24");
+            psi.ArgumentList.Add(dotnet);
+        }
+        else psi.FileName = dotnet;
+        psi.ArgumentList.Add(game);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {psi.FileName}.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {Timeout.TotalSeconds} s: {string.Join(' ', args)}");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>A fresh empty data folder for one run.</summary>
+    public static string NewDataFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lanebattle-desktop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+}
