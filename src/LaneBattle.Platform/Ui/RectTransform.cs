@@ -17,8 +17,9 @@ namespace LaneBattle.Platform.Ui;
 /// plain object, such as a unit's health bar); a root canvas's object counts as the design space's rectangle.
 /// The rectangle of a root canvas itself is pinned: (0, 0) to (1080 × aspect, 1080), pivot (0, 0), object at
 /// the origin. The layout follows a parent's rectangle when it changes (a new screen aspect widens every root
-/// canvas). Moving the object by code moves the anchored position with it; before its first layout, the
-/// object's position is replaced by the pivot's place.
+/// canvas). Moving the object by code moves the anchored position with it. Before its first layout, an object
+/// left at (0, 0) goes to its anchored position; one put elsewhere (a template copy placed by a spawner) stays
+/// there unless an anchored position was set.
 /// </remarks>
 public sealed class RectTransform : Component
 {
@@ -32,6 +33,7 @@ public sealed class RectTransform : Component
     private SceneObject? _parentSeen;
     private Vector2 _written;
     private bool _placed;
+    private bool _anchoredSet;
     private bool _dirty = true;
     private int _seenVersion;
     private LayoutSystem? _layout;
@@ -63,7 +65,7 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition
     {
         get { EnsureLayout(); return _anchoredPosition; }
-        set { EnsureLayout(); _anchoredPosition = value; Changed(); }
+        set { EnsureLayout(); _anchoredPosition = value; _anchoredSet = true; Changed(); }
     }
 
     /// <summary>Size minus the span between the anchors.</summary>
@@ -208,7 +210,11 @@ public sealed class RectTransform : Component
         var a0 = parentRect.Min + _anchorMin * parentRect.Size;
         var a1 = parentRect.Min + _anchorMax * parentRect.Size;
         var size = a1 - a0 + _sizeDelta;
-        var place = a0 + (a1 - a0) * _pivot + _anchoredPosition;
+        var reference = a0 + (a1 - a0) * _pivot;
+        var lp = obj.LocalPosition;
+        // An object put somewhere by code or by its template before its first layout stays there.
+        if (!_placed && !_anchoredSet && (lp.X != 0f || lp.Y != 0f)) _anchoredPosition = new Vector2(lp.X, lp.Y) - reference;
+        var place = reference + _anchoredPosition;
         var rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         if (rect != _rect)
         {
@@ -216,7 +222,6 @@ public sealed class RectTransform : Component
             layout.Invalidate();
         }
 
-        var lp = obj.LocalPosition;
         if (lp.X != place.X || lp.Y != place.Y) obj.LocalPosition = new Vector3(place.X, place.Y, lp.Z);
         _written = place;
         _placed = true;

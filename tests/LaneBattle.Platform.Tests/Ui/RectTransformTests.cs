@@ -103,6 +103,37 @@ public class RectTransformTests
         Assert.Equal(new Rect(-50, -5, 100, 10), bar.Rect);
     }
 
+    [Theory]
+    [InlineData("placed, then given a rectangle", 300f, 200f)]
+    [InlineData("given a rectangle, then placed", 300f, 200f)]
+    [InlineData("placed, then given an anchored position", 50f, 60f)]
+    [InlineData("left at the origin", 0f, 0f)]
+    public void An_element_keeps_the_place_it_was_put_unless_an_anchored_position_says_otherwise(string order, float x, float y)
+    {
+        var ui = new UiFixture();
+        var panel = ui.Element("Panel", new Vector2(960, 540), new Vector2(800, 600));
+        var obj = ui.Scene.CreateObject("Wall", panel.SceneObject);
+        var placeAt = new Vector3(300, 200, 0);
+        RectTransform rt;
+        if (order == "given a rectangle, then placed")
+        {
+            rt = obj.AddComponent<RectTransform>();
+            rt.SizeDelta = new Vector2(40, 40);
+            obj.LocalPosition = placeAt;
+        }
+        else
+        {
+            if (order != "left at the origin") obj.LocalPosition = placeAt;
+            rt = obj.AddComponent<RectTransform>();
+            rt.SizeDelta = new Vector2(40, 40);
+            if (order == "placed, then given an anchored position") rt.AnchoredPosition = new Vector2(50, 60);
+        }
+        ui.Host.Frames(2);
+
+        Assert.Equal(new Vector3(x, y, 0), obj.LocalPosition);
+        Assert.Equal(new Vector2(x, y), rt.AnchoredPosition);
+    }
+
     [Fact]
     public void Moving_an_element_by_code_moves_its_anchored_position_and_survives_a_relayout()
     {
