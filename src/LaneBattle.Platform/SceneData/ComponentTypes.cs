@@ -14,6 +14,7 @@ public static class ComponentTypes
     private static readonly Dictionary<string, List<Type>> ByShortName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> Scanned = new();
+    private static bool _probedBaseDirectory;
 
     /// <summary>Adds every concrete component class of <paramref name="assembly"/>.</summary>
     public static void Register(Assembly assembly)
@@ -36,6 +37,13 @@ public static class ComponentTypes
         {
             if (Lookup(name, out type, out error)) return true;
             ScanLoaded();
+            if (Lookup(name, out type, out error)) return true;
+            if (!_probedBaseDirectory)
+            {
+                _probedBaseDirectory = true;
+                LoadBesideProgram();
+                ScanLoaded();
+            }
             return Lookup(name, out type, out error);
         }
     }
@@ -63,18 +71,60 @@ public static class ComponentTypes
     {
         var platform = typeof(Component).Assembly;
         var platformName = platform.GetName().Name;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
+        while (queue.Count > 0)
         {
+            var asm = queue.Dequeue();
             if (Scanned.Contains(asm) || asm.IsDynamic) continue;
-            if (asm != platform)
+            var references = asm.GetReferencedAssemblies();
+            if (asm != platform && !References(references, platformName))
             {
-                bool references = false;
-                foreach (var r in asm.GetReferencedAssemblies())
-                    if (r.Name == platformName) { references = true; break; }
-                if (!references) { Scanned.Add(asm); continue; }
+                Scanned.Add(asm);
+                continue;
             }
             Scan(asm);
+            // A test project may read scenes before touching any type of the game it references, so the
+            // game's assembly may not be loaded yet.
+            foreach (var r in references)
+            {
+                if (r.Name is null || r.Name.StartsWith("System", StringComparison.Ordinal) || r.Name.StartsWith("Microsoft", StringComparison.Ordinal)) continue;
+                try { queue.Enqueue(Assembly.Load(r)); }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+            }
         }
+    }
+
+    /// <summary>
+    /// Loads the program's own assemblies that are not loaded yet: the compiler drops references a project
+    /// never uses in code, so a tool that only reads scenes may not have loaded the game's assembly.
+    /// </summary>
+    private static void LoadBesideProgram()
+    {
+        var loaded = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            if (asm.GetName().Name is { } n) loaded.Add(n);
+        string[] files;
+        try { files = Directory.GetFiles(AppContext.BaseDirectory, "*.dll"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var file in files)
+        {
+            var stem = Path.GetFileNameWithoutExtension(file);
+            if (loaded.Contains(stem) || stem.StartsWith("System", StringComparison.Ordinal) || stem.StartsWith("Microsoft", StringComparison.Ordinal)) continue;
+            try
+            {
+                var name = AssemblyName.GetAssemblyName(file);
+                var asm = Assembly.Load(name);
+                if (!References(asm.GetReferencedAssemblies(), typeof(Component).Assembly.GetName().Name)) Scanned.Add(asm);
+            }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        }
+    }
+
+    private static bool References(AssemblyName[] references, string? name)
+    {
+        foreach (var r in references)
+            if (r.Name == name) return true;
+        return false;
     }
 
     private static void Scan(Assembly asm)
