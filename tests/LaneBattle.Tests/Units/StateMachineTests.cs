@@ -53,30 +53,44 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void A_dead_unit_leaves_the_lists_drifts_back_and_up_while_fading_and_is_destroyed()
+    public void A_dead_unit_drifts_back_and_up_while_fading_and_is_destroyed_once_transparent()
     {
         var f = new UnitFixture();
         var unit = f.AddEnemy(-1200f);
         f.Frames(20);
-        Assert.Contains(unit.SceneObject, f.Level.EnemyList);
-        unit.isPause = true;
         unit._health = 0;
-        unit.isPause = false;
         f.Frames(1);
         Assert.Equal(BaseCharacter.State.DEAD, unit._state);
         Assert.False(unit._pc2D.Exists());
         Assert.False(unit.SceneObject.Find("TargetDetectArea")!.GetComponent<LaneBattle.Platform.Physics.PolygonCollider2D>()!.Enabled);
         var start = unit.SceneObject.LocalPosition;
 
-        f.Frames(61);
-        Assert.DoesNotContain(unit.SceneObject, f.Level.EnemyList);
+        f.Frames(70);
         Assert.True(unit._cs!.Color.a < 1f);
+        Assert.Equal(unit._cs.Color.a, unit._circle!.Color.a);
         var drifted = unit.SceneObject.LocalPosition;
         Assert.True(drifted.X < start.X, "an enemy faces larger x and drifts back toward smaller x");
         Assert.True(drifted.Y > start.Y);
         Assert.True(unit.SceneObject.Exists());
 
         Assert.True(f.Battle.Host.RunUntil(() => !unit.SceneObject.Exists(), 120));
+        Assert.Empty(f.Battle.Host.LogSink.AtLeast(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_dead_unit_leaves_the_level_lists_on_its_first_death_step(bool playerSide)
+    {
+        var f = new UnitFixture();
+        var unit = playerSide ? f.AddPlayer(1200f) : f.AddEnemy(-1200f);
+        f.Frames(20);
+        var list = playerSide ? f.Level.PlayerList : f.Level.EnemyList;
+        Assert.Contains(unit.SceneObject, list);
+        unit._health = 0;
+        f.Frames(62);
+        Assert.DoesNotContain(unit.SceneObject, list);
+        Assert.True(unit.SceneObject.Exists());
     }
 
     [Theory]
