@@ -67,7 +67,7 @@ public sealed class TemplateLibrary
             using var doc = JsonFiles.Parse(full, template.File);
             var reader = new DescriptionReader(template.File, isTemplate: true, _engine.Assets, this);
             template.SetContent(reader.ReadTemplate(doc.RootElement));
-            if (template.Tree!.HasChecks) TrialCopy(template);
+            TrialCopy(template);
         }
         catch (SceneDataException e)
         {
@@ -99,7 +99,10 @@ public sealed class TemplateLibrary
         return root;
     }
 
-    /// <summary>Builds one copy nobody sees, so the components' own data checks run when the file is read.</summary>
+    /// <summary>
+    /// Builds one copy nobody sees, so constructors, setters and the components' own data checks refuse bad
+    /// values when the file is read rather than when the game first copies it.
+    /// </summary>
     private void TrialCopy(ObjectTemplate template)
     {
         _checkScene ??= new Scene(_engine, "TemplateCheck", persistent: false);

@@ -39,8 +39,15 @@ public sealed class SdUnit : Behaviour
     public Font? font;
     [SceneField] private int _secret = 0;
     private int _hidden = 0;
+    private int _armour;
 
     public int Level { get; set; }
+
+    public int Armour
+    {
+        get => _armour;
+        set => _armour = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "armour cannot be negative");
+    }
 
     public List<string> Journal { get; } = new();
 
