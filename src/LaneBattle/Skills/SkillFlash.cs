@@ -8,6 +8,15 @@ namespace LaneBattle.Skills;
 /// <summary>The delayed strike: the damage lands <c>_waitTime</c> seconds after the call.</summary>
 public sealed class SkillFlash : SkillBase
 {
+    public SkillFlash()
+    {
+    }
+
+    public SkillFlash(SceneObject owner)
+        : base(owner)
+    {
+    }
+
     public override void CallTarget(SceneObject target)
     {
         _owner = SceneObject;

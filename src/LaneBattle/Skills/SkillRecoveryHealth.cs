@@ -9,6 +9,15 @@ public sealed class SkillRecoveryHealth : SkillBase
 {
     [SceneField] internal float delayTime;
 
+    public SkillRecoveryHealth()
+    {
+    }
+
+    public SkillRecoveryHealth(SceneObject owner)
+        : base(owner)
+    {
+    }
+
     public override void CallTarget(SceneObject target)
     {
         _owner = SceneObject;

@@ -80,6 +80,16 @@ public sealed class StrikeSkillTests
         Assert.Same(caster.SceneObject, caster.att[0].GetOwner());
     }
 
+    [Fact]
+    public void A_skill_made_in_code_for_another_owner_acts_for_the_unit_it_is_attached_to()
+    {
+        var (f, caster, victim) = Pair(0f);
+        var skill = (SkillFlash)caster.SceneObject.AddComponent(new SkillFlash(victim.SceneObject));
+        Assert.Same(victim.SceneObject, skill.GetOwner());
+        skill.CallTowner(f.Battle.EnemyBase);
+        Assert.Same(caster.SceneObject, skill.GetOwner());
+    }
+
     [Theory]
     [InlineData("PlayerTowner")]
     [InlineData("EnemyTowner")]
