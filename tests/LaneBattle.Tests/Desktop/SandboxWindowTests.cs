@@ -34,6 +34,10 @@ public sealed class SandboxWindowTests
                 (-10f, -170f, Rgb(0xC04040)),               // first tile of the scroll view
                 (400f, -170f, Background),                  // a tile past the viewport is masked
                 (570f, -110f, Rgb(0xE04040)),               // a corner of the zigzag line
+                (-720f - 35f, -390f + 35f, Rgb(0xFFCC00)),  // mirrored by a negative scale, the fill sweeps the other way
+                (-720f + 35f, -390f + 35f, Background),
+                (-480f - 35f, -390f + 35f, Rgb(0xFFCC00)),  // ... and mirrored by a half turn about the vertical axis
+                (-480f + 35f, -390f + 35f, Background),
             }
         },
         {
