@@ -48,6 +48,23 @@ public sealed class HealthTests
     }
 
     [Fact]
+    public void The_pulsing_outline_is_drawn_around_the_body()
+    {
+        var f = new UnitFixture();
+        var unit = f.AddEnemy(-1200f, health: 90);
+        f.Frames(2);
+        unit.TakeDamage(70);
+        f.Frames(20);
+        var list = LaneBattle.Platform.Ui.UiSystems.Draw(f.Engine);
+        list.Build();
+        var body = unit.SceneObject.Find("CharacterSprite")!;
+        bool drawn = false;
+        foreach (var item in list.Items)
+            if (item.Object == body && item.Outline is { } o && o.EffectColor.a > 0.2f) drawn = true;
+        Assert.True(drawn);
+    }
+
+    [Fact]
     public void A_waiting_player_unit_that_is_struck_turns_on_its_last_detected_enemy()
     {
         var f = new UnitFixture();
