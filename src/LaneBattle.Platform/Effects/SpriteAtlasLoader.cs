@@ -40,6 +40,11 @@ public static class SpriteAtlasLoader
             (int width, int height) = ReadSize(file, imagePath);
 
             var atlas = new SpriteAtlas(imagePath, width, height);
+            if (root.TryGetProperty("sprites", out var named) && named.ValueKind == JsonValueKind.Object)
+            {
+                ReadNamedSprites(file, atlas, named, width, height);
+                return atlas;
+            }
             if (!root.TryGetProperty("sprites", out var sprites) || sprites.ValueKind != JsonValueKind.Array)
                 throw new AssetException(file, "sprites: expected an array of sprites");
             int i = 0;
@@ -65,6 +70,33 @@ public static class SpriteAtlasLoader
             return atlas;
         }
     }
+
+    /// <summary>
+    /// The other accepted form: <c>"sprites": { "NAME": { "x", "y", "w", "h", "pivot", "border" } }</c>, the form
+    /// the art tools write (x and y from the image's top-left corner).
+    /// </summary>
+    private static void ReadNamedSprites(string file, SpriteAtlas atlas, JsonElement sprites, int width, int height)
+    {
+        foreach (var p in sprites.EnumerateObject())
+        {
+            string entry = $"sprites '{p.Name}'";
+            var s = p.Value;
+            if (s.ValueKind != JsonValueKind.Object) throw new AssetException(file, $"{entry}: expected an object");
+            int x = Whole(file, s, "x", entry), y = Whole(file, s, "y", entry), w = Whole(file, s, "w", entry), h = Whole(file, s, "h", entry);
+            if (w <= 0 || h <= 0 || x < 0 || y < 0 || x + w > width || y + h > height)
+                throw new AssetException(file, $"{entry}: [{x}, {y}, {w}, {h}] is not inside the {width}×{height} image");
+            var pivot = Numbers(file, s, "pivot", entry, 2, required: false);
+            var border = Numbers(file, s, "border", entry, 4, required: false);
+            atlas.Add(new Sprite(atlas, p.Name, x, y, w, h,
+                pivot is null ? new Vector2(0.5f, 0.5f) : new Vector2(pivot[0], pivot[1]),
+                border is null ? default : new Vector4(border[0], border[1], border[2], border[3])));
+        }
+    }
+
+    private static int Whole(string file, JsonElement s, string key, string entry) =>
+        s.TryGetProperty(key, out var v) && v.TryGetInt32(out int i)
+            ? i
+            : throw new AssetException(file, $"{entry}: \"{key}\" must be a whole number");
 
     private static string DefaultImageName(string fullPath)
     {

@@ -42,6 +42,7 @@ public sealed class ValueConversionTests
         { "buddy", "{ \"ref\": \"Target\" }", "SdUnit on Target" },
         { "image", "{ \"ref\": \"Target/Child\", \"component\": \"Image\" }", "Image on Target/Child" },
         { "sprite", "{ \"atlas\": \"sprites/units\", \"sprite\": \"Shield_idle_0\" }", "sprite Shield_idle_0 at 10,20 size 30x40 pivot <0.5, 0>" },
+        { "sprite", "{ \"atlas\": \"sprites/named\", \"sprite\": \"Shield_walk_1\" }", "sprite Shield_walk_1 at 5,6 size 7x8 pivot <0.5, 0>" },
         { "picture", "{ \"asset\": \"ui/bg.png\" }", "texture 320x200" },
         { "font", "{ \"asset\": \"fonts/main.ttf\" }", "font main.ttf" },
         { "spawn", "{ \"template\": \"units/Shield\" }", "template units/Shield" },
@@ -54,6 +55,8 @@ public sealed class ValueConversionTests
         using var files = new SceneFiles();
         files.WritePng("sprites/units.png", 64, 64)
             .Write("sprites/units.atlas.json", """{ "image": "units.png", "sprites": [ { "name": "Shield_idle_0", "rect": [10, 20, 30, 40], "pivot": [0.5, 0] } ] }""")
+            .WritePng("sprites/named.png", 16, 16)
+            .Write("sprites/named.atlas.json", """{ "image": "named.png", "sprites": { "Shield_walk_1": { "x": 5, "y": 6, "w": 7, "h": 8, "pivot": [0.5, 0.0] } } }""")
             .WritePng("ui/bg.png", 320, 200)
             .Write("fonts/main.ttf", "not a real font; only the path is kept")
             .Write("templates/units/Shield.template.json", """{ "name": "Shield" }""");
