@@ -224,8 +224,8 @@ sealed class SprayerPainter : InvaderPainter
         // a widening mist cone out of the nozzle
         for (int n = 5; n >= 0; n--)
         {
-            float d = 6 + n * 11 * k;
-            float rad = (4 + n * 3f) * k;
+            float d = 6 + n * 8 * k;
+            float rad = (4 + n * 2.6f) * k;
             float jitter = rng.Range(-3, 3) * n * 0.4f;
             var at = tip + Dir(p.NTool, d) + P(0, jitter);
             using var puff = Circle(at, rad);
