@@ -5,6 +5,7 @@ using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Raylib.Audio;
 using LaneBattle.Platform.Raylib.Input;
 using LaneBattle.Platform.Raylib.Rendering;
+using LaneBattle.Platform.Raylib.Video;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -28,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<Key> _keysPressed = new();
     private readonly SceneErrorCapture _errors = new();
     private RaylibAudioBackend? _audio;
+    private RaylibVideoBackend? _video;
     private SceneRenderer? _renderer;
     private bool _windowOpen;
     private bool _everFocused;
@@ -70,7 +72,7 @@ public sealed class DesktopHost : IDisposable
             if (_options.Frames > 0 && FramesRun >= _options.Frames) break;
             ApplyFrameCap();
             double now = clock.Elapsed.TotalSeconds;
-            float dt = FramesRun == 0 ? 1f / 60f : (float)(now - last);
+            float dt = _options.FixedFrameTime > 0f ? _options.FixedFrameTime : FramesRun == 0 ? 1f / 60f : (float)(now - last);
             last = now;
 
             if (RL.IsWindowFocused()) _everFocused = true;
@@ -86,6 +88,7 @@ public sealed class DesktopHost : IDisposable
                 try { _engine.RunFrame(dt); }
                 catch (Exception e) { _engine.ReportError("Frame", e); }
                 _audio?.Update(dt);
+                _video?.Update();
             }
 
             RL.BeginDrawing();
@@ -124,6 +127,8 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer(_engine.Log, _options.DefaultFontPath);
         _audio = new RaylibAudioBackend(_engine.Log, _options.Audio);
         _engine.Audio = _audio;
+        _video = new RaylibVideoBackend(_engine.Log);
+        _engine.Video = _video;
     }
 
     private void ApplyFrameCap()
@@ -235,6 +240,12 @@ public sealed class DesktopHost : IDisposable
             _engine.Audio = new LaneBattle.Platform.Audio.RecordingAudioBackend();
             _audio.Dispose();
             _audio = null;
+        }
+        if (_video is not null)
+        {
+            _engine.Video = new LaneBattle.Platform.Video.HeadlessVideoBackend();
+            _video.Dispose();
+            _video = null;
         }
         if (_windowOpen) RL.CloseWindow();
         _windowOpen = false;

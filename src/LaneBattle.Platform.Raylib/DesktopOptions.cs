@@ -27,6 +27,12 @@ public sealed class DesktopOptions
     /// <summary>Stop after this many frames (0: run until the window closes).</summary>
     public int Frames { get; init; }
 
+    /// <summary>
+    /// Real time each frame counts as, in seconds, instead of the clock's (0: the clock). A run of a set number
+    /// of frames uses 1/60 s so that what it shows does not depend on how fast the machine draws.
+    /// </summary>
+    public float FixedFrameTime { get; init; }
+
     /// <summary>Save the last frame as a PNG here when the run stops after <see cref="Frames"/>.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -47,7 +47,7 @@ public sealed class SceneRenderer : IDisposable
             ref readonly var item = ref items[i];
             if (item.HasClip) Scissor(fit, item.Clip);
             else ScissorToScreen(fit);
-            var m = item.World * design;
+            var m = ToWindow(item.World, fit);
             switch (item.Kind)
             {
                 case DrawKind.Image when item.Component is UiImage image:
@@ -331,6 +331,18 @@ public sealed class SceneRenderer : IDisposable
         foreach (var text in _layouts.Keys) if (text.IsDestroyed) _staleLayouts.Add(text);
         foreach (var text in _staleLayouts) _layouts.Remove(text);
         _staleLayouts.Clear();
+    }
+
+    // The plane part of world · design-to-window: design space only scales, flips y and shifts, so six products
+    // replace a full 4 × 4 multiply per element.
+    private static Matrix4x4 ToWindow(in Matrix4x4 w, in ScreenFit fit)
+    {
+        float s = fit.PixelsPerUnit, oy = fit.ViewY + fit.ViewHeight;
+        return new Matrix4x4(
+            w.M11 * s, -w.M12 * s, 0, 0,
+            w.M21 * s, -w.M22 * s, 0, 0,
+            0, 0, 1, 0,
+            w.M41 * s + fit.ViewX, oy - w.M42 * s, 0, 1);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

@@ -20,7 +20,7 @@ internal static class GameCommandLine
 
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Scene to start in (default: Start)." };
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window (needs --frames)." };
-    private static readonly Option<int> FramesOption = new("--frames") { Description = "Frames to run, 1/60 s each without a window; then stop." };
+    private static readonly Option<int> FramesOption = new("--frames") { Description = "Frames to run, then stop; each counts as 1/60 s, in the window too." };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Run --frames frames (default 60) in the window, save the last as this PNG file, exit." };
     private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder for settings, the save file and the log (default: the user's local application data/LaneBattle)." };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "debug | info | warning | error. Debug also logs to the console; the log file is in the data folder.", DefaultValueFactory = _ => "info" };
@@ -107,6 +107,7 @@ internal static class GameCommandLine
             SafeArea = o.SafeArea,
             Frames = o.Screenshot is not null && o.Frames == 0 ? 60 : o.Frames,
             ScreenshotPath = o.Screenshot,
+            FixedFrameTime = o.Frames > 0 || o.Screenshot is not null ? 1f / 60f : 0f,
             Script = o.Script,
             DefaultFontPath = setup.DefaultFontPath(),
             Audio = !o.Silent,

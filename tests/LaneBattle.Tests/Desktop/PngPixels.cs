@@ -2,7 +2,7 @@ using System.IO.Compression;
 
 namespace LaneBattle.Tests.Desktop;
 
-/// <summary>Reads an 8-bit RGB or RGBA, non-interlaced PNG (what the game's screenshots are) into RGBA pixels.</summary>
+/// <summary>Reads an 8-bit RGB or RGBA, non-interlaced PNG (what the game's screenshots are) into RGBA pixels; writes plain ones for fixtures.</summary>
 internal sealed class PngPixels
 {
     private readonly byte[] _rgba;
@@ -54,6 +54,63 @@ internal sealed class PngPixels
         var raw = new MemoryStream();
         z.CopyTo(raw);
         return new PngPixels(width, height, Unfilter(raw.ToArray(), width, height, channels));
+    }
+
+    /// <summary>Writes a plain RGBA PNG of one colour (test fixtures).</summary>
+    public static void WriteSolid(string path, int width, int height, (byte R, byte G, byte B) colour)
+    {
+        var raw = new byte[height * (width * 4 + 1)];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int o = y * (width * 4 + 1) + 1 + x * 4;
+                (raw[o], raw[o + 1], raw[o + 2], raw[o + 3]) = (colour.R, colour.G, colour.B, 255);
+            }
+        var z = new MemoryStream();
+        using (var zs = new ZLibStream(z, CompressionLevel.Fastest, leaveOpen: true)) zs.Write(raw);
+        using var file = File.Create(path);
+        file.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 });
+        var header = new byte[13];
+        WriteInt(header, 0, width);
+        WriteInt(header, 4, height);
+        header[8] = 8;
+        header[9] = 6;
+        Chunk(file, "IHDR", header);
+        Chunk(file, "IDAT", z.ToArray());
+        Chunk(file, "IEND", Array.Empty<byte>());
+    }
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        var len = new byte[4];
+        WriteInt(len, 0, data.Length);
+        s.Write(len);
+        var typed = new byte[4 + data.Length];
+        System.Text.Encoding.ASCII.GetBytes(type, typed);
+        data.CopyTo(typed, 4);
+        s.Write(typed);
+        var crc = new byte[4];
+        WriteInt(crc, 0, (int)Crc32(typed));
+        s.Write(crc);
+    }
+
+    private static uint Crc32(byte[] data)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (var b in data)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+        }
+        return c ^ 0xFFFFFFFF;
+    }
+
+    private static void WriteInt(byte[] b, int i, int v)
+    {
+        b[i] = (byte)(v >> 24);
+        b[i + 1] = (byte)(v >> 16);
+        b[i + 2] = (byte)(v >> 8);
+        b[i + 3] = (byte)v;
     }
 
     private static byte[] Unfilter(byte[] raw, int width, int height, int channels)
