@@ -107,6 +107,48 @@ public sealed class SandboxWindowTests
         AssertColour(PngPixels.Read(png), bx, by, Rgb(0xF0D121), "the clicked button");
     }
 
+    [Fact]
+    public void The_sprite_shows_and_the_looping_animation_moves()
+    {
+        if (SkipWithoutWindow()) return;
+        var early = Path.Combine(GameProcess.NewDataFolder(), "early.png");
+        var later = Path.Combine(GameProcess.NewDataFolder(), "later.png");
+        foreach (var (png, frames) in new[] { (early, "10"), (later, "30") })
+        {
+            var (code, _, stderr) = GameProcess.RunWindow("--scene", "Sandbox", "--screenshot", png, "--frames", frames, "--silent", "--data-dir", GameProcess.NewDataFolder());
+            Assert.True(code == 0, stderr);
+        }
+        var a = PngPixels.Read(early);
+        var b = PngPixels.Read(later);
+
+        // The sprite covers most of the middle of its 180-unit box; the animation (2 frames at 3 a second)
+        // shows another frame half a second in than a sixth of a second in.
+        var sprite = Box(-330, 150, 120, 120);
+        Assert.True(Count(a, sprite, p => !Near(p, Background)) > sprite.W * sprite.H / 3, "the sprite is not drawn");
+        var anim = Box(-90, 150, 216, 156);
+        Assert.True(Count(a, anim, p => !Near(p, Background)) > 500, "the animated image is not drawn");
+        int changed = 0;
+        for (int y = anim.Y; y < anim.Y + anim.H; y++)
+            for (int x = anim.X; x < anim.X + anim.W; x++)
+                if (!Near(a.At(x, y), (b.At(x, y).R, b.At(x, y).G, b.At(x, y).B))) changed++;
+        Assert.True(changed > 100, $"only {changed} pixels of the animation changed between 10 and 30 frames");
+    }
+
+    private static (int X, int Y, int W, int H) Box(float cx, float cy, float w, float h) =>
+        ((int)(640 + (cx - w / 2) * Scale), (int)(360 - (cy + h / 2) * Scale), (int)(w * Scale), (int)(h * Scale));
+
+    private static int Count(PngPixels image, (int X, int Y, int W, int H) box, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int n = 0;
+        for (int y = box.Y; y < box.Y + box.H; y++)
+            for (int x = box.X; x < box.X + box.W; x++)
+                if (test(image.At(x, y))) n++;
+        return n;
+    }
+
+    private static bool Near((byte R, byte G, byte B, byte A) p, (byte R, byte G, byte B) c) =>
+        Math.Abs(p.R - c.R) <= 8 && Math.Abs(p.G - c.G) <= 8 && Math.Abs(p.B - c.B) <= 8;
+
     private bool SkipWithoutWindow()
     {
         if (GameProcess.WindowUnavailableReason is not { } reason) return false;
