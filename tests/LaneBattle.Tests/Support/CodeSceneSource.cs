@@ -8,8 +8,8 @@ public sealed class CodeSceneSource : ISceneSource
     private readonly Dictionary<string, (Action<Scene> Build, int Frames)> _scenes = new();
     private readonly List<string> _names = new();
 
-    /// <summary>When true, the next build starts held: it makes no progress until the test releases it.</summary>
-    public bool HoldNextBuild { get; set; }
+    /// <summary>The next build of this scene starts held: it makes no progress until the test releases it.</summary>
+    public string? HoldNextBuildOf { get; set; }
 
     /// <summary>The most recent build, so a test can steer a background load.</summary>
     public CodeBuildJob? LastJob { get; private set; }
@@ -30,8 +30,8 @@ public sealed class CodeSceneSource : ISceneSource
     public ISceneBuildJob BeginBuild(string name, Scene target)
     {
         var (build, frames) = _scenes[name];
-        LastJob = new CodeBuildJob(() => build(target), frames) { Held = HoldNextBuild };
-        HoldNextBuild = false;
+        LastJob = new CodeBuildJob(() => build(target), frames) { Held = HoldNextBuildOf == name };
+        if (HoldNextBuildOf == name) HoldNextBuildOf = null;
         return LastJob;
     }
 }
