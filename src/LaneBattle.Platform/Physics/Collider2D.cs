@@ -25,9 +25,11 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
 
     // World-space shape, rebuilt when the transform or the local shape changes.
     internal bool HasShape;
-    internal bool IsCircle;
-    internal Vector2 WorldCenter;
+    internal ShapeKind Kind;
+    internal Vector2 WorldCenter; // circle or rectangle centre
     internal float WorldRadius;
+    internal Vector2 RectU, RectV; // a rectangle's unit axes
+    internal float RectHx, RectHy; // and half extents along them
     internal Vector2[] WorldPoints = [];
     internal Vector2[] WorldNormals = [];
     internal int[] PieceStarts = [0];
@@ -38,6 +40,7 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     internal int RegistrationId;
     internal bool InSweep;
     internal bool PendingAdd;
+    internal int Slot = -1; // index in the world's slot tables while in the sweep
 
     /// <summary>True for a trigger area (reports overlaps, never blocks).</summary>
     public bool IsTrigger { get; set; }
@@ -119,7 +122,7 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     /// <summary>Sets the world shape to a circle.</summary>
     internal void SetWorldCircle(Vector2 center, float radius)
     {
-        IsCircle = true;
+        Kind = ShapeKind.Circle;
         HasShape = radius > 0f;
         WorldCenter = center;
         WorldRadius = radius;
@@ -136,7 +139,7 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     /// </summary>
     internal void SetWorldPieces(ReadOnlySpan<Vector2> local, ReadOnlySpan<int> starts, int pieceCount, in Matrix3x2 m)
     {
-        IsCircle = false;
+        Kind = ShapeKind.Pieces;
         WorldPieceCount = pieceCount;
         if (pieceCount == 0 || local.Length < 3)
         {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Platform.Physics;
@@ -14,11 +13,16 @@ namespace LaneBattle.Platform.Physics;
 /// that listens for trigger reports, the layer matrix lets the two layers meet and the colliders are on
 /// different objects. A new pair waits until the listeners on both objects have had their start-up, so no
 /// handler runs before it (a copy made during a frame starts only after the next frame's physics steps).
-/// Reports go to both sides, to the live components of each collider's own object, with the
-/// other collider as argument: exits first, then enters, then stays (stays only to components that override
+/// Reports go to both sides, to the live components of each collider's own object, with the other collider
+/// as argument: exits first, then enters, then stays (stays only to components that override
 /// <see cref="Component.OnTriggerStay"/>). A collider that is disabled, destroyed or whose object is
 /// deactivated leaves the world at once, and its pairs end with exits at the next step. Handlers may switch,
 /// destroy or create anything; what they change takes effect from the next step.
+/// <para>
+/// Each entry of the sweep owns the pairs it forms with later entries; its list is compared with its list of
+/// the last step through marks indexed by slot while the sweep runs. Only the few pairs seen on one side of
+/// that comparison (new, gone, or owned by the other side since the two swapped places) meet a hash table.
+/// </para>
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -30,7 +34,6 @@ public sealed class PhysicsWorld
     private readonly uint[] _layerMasks = new uint[Collider2D.LayerCount];
     private readonly List<Collider2D> _pending = new();
     private readonly List<Rigidbody2D> _bodies = new();
-    private readonly PairTable _pairs = new();
     private readonly List<PairEvent> _enters = new();
     private readonly List<PairEvent> _stays = new();
     private readonly List<PairEvent> _exits = new();
@@ -39,6 +42,36 @@ public sealed class PhysicsWorld
     private int _colliderCount;
     private int _nextId;
     private int _stamp;
+
+    // Slot tables: a collider holds a slot while it is in the sweep.
+    private Collider2D?[] _slotCollider = new Collider2D?[64];
+    private int[] _freeSlots = new int[64];
+    private int _freeCount;
+    private int _slotCount;
+
+    // Each owner's list in the flat pair arrays, for this and the last step, with the owner it belonged to.
+    private PairRecord[] _current = new PairRecord[256];
+    private PairRecord[] _previous = new PairRecord[256];
+    private int _currentCount, _previousCount, _currentStale;
+    private int[] _curStart = new int[64], _curEnd = new int[64], _prevStart = new int[64], _prevEnd = new int[64];
+    private int[] _curOwnerId = new int[64], _prevOwnerId = new int[64];
+    private Collider2D?[] _curOwner = new Collider2D?[64], _prevOwner = new Collider2D?[64];
+
+    // Marks by slot, valid for one owner at a time (the epoch).
+    private long[] _prevMark = new long[64];
+    private int[] _prevMarkId = new int[64];
+    private int[] _prevMarkIndex = new int[64];
+    private long[] _curMark = new long[64];
+    private int[] _curMarkId = new int[64];
+    private long _epoch;
+
+    // Pairs seen on one side only, and an index of the gone ones by pair key to find owner swaps.
+    private PendingPair[] _new = new PendingPair[64];
+    private PendingPair[] _gone = new PendingPair[64];
+    private int _newCount, _goneCount;
+    private long[] _goneKeys = new long[128];
+    private int[] _goneIndex = new int[128];
+    private int[] _goneStamp = new int[128];
 
     internal PhysicsWorld(Engine engine)
     {
@@ -53,7 +86,7 @@ public sealed class PhysicsWorld
     public int BodyCount => _bodies.Count;
 
     /// <summary>Pairs that overlapped at the last step and are tracked for reports.</summary>
-    public int TrackedPairCount => _pairs.Count;
+    public int TrackedPairCount => _previousCount;
 
     /// <summary>Physics steps run so far.</summary>
     public int StepCount => _stamp;
@@ -136,10 +169,20 @@ public sealed class PhysicsWorld
         _stamp++;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt);
         UpdateSweep();
-        FindPairs();
-        _pairs.RemoveStale(_stamp, _exits);
+        SweepAndCompare();
+        EndGoneOwners();
+        Reconcile();
+        (_current, _previous) = (_previous, _current);
+        (_curStart, _prevStart) = (_prevStart, _curStart);
+        (_curEnd, _prevEnd) = (_prevEnd, _curEnd);
+        (_curOwnerId, _prevOwnerId) = (_prevOwnerId, _curOwnerId);
+        (_curOwner, _prevOwner) = (_prevOwner, _curOwner);
+        _currentStale = _previousCount;
+        _previousCount = _currentCount;
         Dispatch();
     }
+
+    // ---- Sweep -------------------------------------------------------------------------------------------
 
     private void UpdateSweep()
     {
@@ -150,13 +193,14 @@ public sealed class PhysicsWorld
             if (c.RegistrationId == 0)
             {
                 c.InSweep = false;
+                FreeSlot(c);
                 continue;
             }
             if (w != r) _sweep[w] = _sweep[r];
             Fill(ref _sweep[w], c);
             w++;
         }
-        for (int i = w; i < _sweepCount; i++) _sweep[i] = default;
+        if (w < _sweepCount) Array.Clear(_sweep, w, _sweepCount - w);
         _sweepCount = w;
 
         int sortedUpTo = _sweepCount;
@@ -167,12 +211,50 @@ public sealed class PhysicsWorld
             if (c.RegistrationId == 0) continue;
             if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
             c.InSweep = true;
+            TakeSlot(c);
             Fill(ref _sweep[_sweepCount++], c);
         }
         _pending.Clear();
 
         if (_sweepCount - sortedUpTo > 32) Array.Sort(_sweep, 0, _sweepCount, SweepEntry.ByMinX.Instance);
         else InsertionSort();
+    }
+
+    private void TakeSlot(Collider2D c)
+    {
+        int slot = _freeCount > 0 ? _freeSlots[--_freeCount] : _slotCount++;
+        if (_slotCount > _slotCollider.Length) GrowSlots();
+        c.Slot = slot;
+        _slotCollider[slot] = c;
+    }
+
+    private void FreeSlot(Collider2D c)
+    {
+        int slot = c.Slot;
+        if (slot < 0) return;
+        _slotCollider[slot] = null;
+        if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeSlots.Length * 2);
+        _freeSlots[_freeCount++] = slot;
+        c.Slot = -1;
+    }
+
+    private void GrowSlots()
+    {
+        int n = _slotCollider.Length * 2;
+        Array.Resize(ref _slotCollider, n);
+        Array.Resize(ref _curStart, n);
+        Array.Resize(ref _curEnd, n);
+        Array.Resize(ref _prevStart, n);
+        Array.Resize(ref _prevEnd, n);
+        Array.Resize(ref _curOwnerId, n);
+        Array.Resize(ref _prevOwnerId, n);
+        Array.Resize(ref _curOwner, n);
+        Array.Resize(ref _prevOwner, n);
+        Array.Resize(ref _prevMark, n);
+        Array.Resize(ref _prevMarkId, n);
+        Array.Resize(ref _prevMarkIndex, n);
+        Array.Resize(ref _curMark, n);
+        Array.Resize(ref _curMarkId, n);
     }
 
     private void Fill(ref SweepEntry e, Collider2D c)
@@ -197,8 +279,15 @@ public sealed class PhysicsWorld
         e.MaxY = c.MaxY;
         e.Flags = c.HasShape ? flags : 0;
         e.Id = c.RegistrationId;
+        e.Slot = c.Slot;
         e.LayerBit = 1u << layer;
         e.Mask = _layerMasks[layer];
+        e.Kind = c.Kind;
+        e.Center = c.WorldCenter;
+        e.U = c.RectU;
+        e.V = c.RectV;
+        e.Hx = c.Kind == ShapeKind.Circle ? c.WorldRadius : c.RectHx;
+        e.Hy = c.RectHy;
         e.Collider = c;
         e.Object = obj;
     }
@@ -220,13 +309,41 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void FindPairs()
+    /// <summary>
+    /// The sweep: each entry owns the pairs it forms with the entries after it, and its list is compared with
+    /// its list of the last step as it is built (marks by slot), so nothing is hashed or sorted per pair.
+    /// </summary>
+    private void SweepAndCompare()
     {
+        Array.Clear(_curOwnerId, 0, _slotCount);
+        Array.Clear(_curOwner, 0, _slotCount);
+        Array.Clear(_curStart, 0, _slotCount);
+        Array.Clear(_curEnd, 0, _slotCount);
+        _currentCount = 0;
+        _newCount = 0;
+        _goneCount = 0;
         var a = _sweep;
         int n = _sweepCount;
         for (int i = 0; i < n; i++)
         {
             ref var p = ref a[i];
+            int slot = p.Slot;
+            // A collider switched off and on between two steps keeps its slot under a new id: a new owner.
+            bool sameOwner = _prevOwnerId[slot] == p.Id;
+            int ps = sameOwner ? _prevStart[slot] : 0, pe = sameOwner ? _prevEnd[slot] : 0;
+            long epoch = ++_epoch;
+            for (int k = ps; k < pe; k++)
+            {
+                ref var old = ref _previous[k];
+                if (old.Postponed) continue;
+                _prevMark[old.OtherSlot] = epoch;
+                _prevMarkId[old.OtherSlot] = old.OtherId;
+                _prevMarkIndex[old.OtherSlot] = k;
+            }
+            _curOwnerId[slot] = p.Id;
+            _curOwner[slot] = p.Collider;
+            _curStart[slot] = _currentCount;
+
             float maxX = p.MaxX;
             for (int j = i + 1; j < n; j++)
             {
@@ -235,44 +352,159 @@ public sealed class PhysicsWorld
                 if (q.MinY >= p.MaxY || q.MaxY <= p.MinY) continue;
                 int flags = p.Flags | q.Flags;
                 if ((flags & SweepEntry.Trigger) == 0 || (flags & SweepEntry.Listener) == 0) continue;
-                if ((p.Mask & q.LayerBit) == 0 || p.Object == q.Object) continue;
-                if (!ShapeTests.Overlap(p.Collider, q.Collider)) continue;
-                Track(ref p, ref q, flags);
+                if ((p.Mask & q.LayerBit) == 0 || !Overlap(ref p, ref q) || p.Object == q.Object) continue;
+
+                int other = q.Slot;
+                bool known = _prevMark[other] == epoch && _prevMarkId[other] == q.Id;
+                if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
+                int index = _currentCount++;
+                ref var rec = ref _current[index];
+                rec.Other = q.Collider;
+                rec.OtherSlot = other;
+                rec.OtherId = q.Id;
+                rec.Reported = !known || _previous[_prevMarkIndex[other]].Reported;
+                rec.Postponed = false;
+                _curMark[other] = epoch;
+                _curMarkId[other] = q.Id;
+                if (!known) AddPending(ref _new, ref _newCount, p.Collider, q.Collider, p.Id, q.Id, index, flags, true);
+                else if (rec.Reported && (flags & SweepEntry.StayListener) != 0) AddStay(p.Collider, q.Collider, p.Id, q.Id);
+            }
+            _curEnd[slot] = _currentCount;
+
+            for (int k = ps; k < pe; k++)
+            {
+                ref var old = ref _previous[k];
+                if (old.Postponed) continue;
+                if (_curMark[old.OtherSlot] == epoch && _curMarkId[old.OtherSlot] == old.OtherId) continue;
+                AddPending(ref _gone, ref _goneCount, p.Collider, old.Other, p.Id, old.OtherId, -1, 0, old.Reported);
+            }
+        }
+        // Drop references to colliders that no longer pair, so they can be collected.
+        if (_currentCount < _currentStale) Array.Clear(_current, _currentCount, _currentStale - _currentCount);
+    }
+
+    /// <summary>Lists of owners that left the sweep or came back under a new id end as a whole.</summary>
+    private void EndGoneOwners()
+    {
+        int slots = _slotCount;
+        for (int s = 0; s < slots; s++)
+        {
+            int id = _prevOwnerId[s];
+            if (id == 0 || _curOwnerId[s] == id) continue;
+            var owner = _prevOwner[s]!;
+            for (int k = _prevStart[s]; k < _prevEnd[s]; k++)
+            {
+                ref var old = ref _previous[k];
+                if (!old.Postponed) AddPending(ref _gone, ref _goneCount, owner, old.Other, id, old.OtherId, -1, 0, old.Reported);
             }
         }
     }
 
-    private void Track(ref SweepEntry p, ref SweepEntry q, int flags)
+    /// <summary>
+    /// A pair new under one owner and gone from the other's list swapped places in the sweep: it goes on.
+    /// The rest are real enters and exits.
+    /// </summary>
+    private void Reconcile()
     {
-        long key = PairTable.KeyOf(p.Id, q.Id);
-        bool pFirst = p.Id < q.Id;
-        var first = pFirst ? p.Collider : q.Collider;
-        var second = pFirst ? q.Collider : p.Collider;
-        int idFirst = pFirst ? p.Id : q.Id, idSecond = pFirst ? q.Id : p.Id;
-        if ((flags & SweepEntry.Unready) != 0)
+        if (_goneCount > 0 && _newCount > 0)
         {
-            // A new pair waits until every listener on both sides has started, so no handler runs before
-            // its start-up; a pair that already started goes on.
-            ref var known = ref _pairs.Find(key);
-            if (Unsafe.IsNullRef(ref known)) return;
-            known.Stamp = _stamp;
-            if ((flags & SweepEntry.StayListener) != 0) _stays.Add(new PairEvent(first, second, idFirst, idSecond));
-            return;
+            int cap = _goneKeys.Length;
+            while (cap < _goneCount * 2) cap *= 2;
+            if (cap != _goneKeys.Length)
+            {
+                _goneKeys = new long[cap];
+                _goneIndex = new int[cap];
+                _goneStamp = new int[cap];
+            }
+            int mask = cap - 1;
+            for (int i = 0; i < _goneCount; i++)
+            {
+                long key = KeyOf(_gone[i].IdA, _gone[i].IdB);
+                int h = Hash(key, mask);
+                while (_goneStamp[h] == _stamp) h = (h + 1) & mask;
+                _goneStamp[h] = _stamp;
+                _goneKeys[h] = key;
+                _goneIndex[h] = i;
+            }
+            for (int i = 0; i < _newCount; i++)
+            {
+                ref var fresh = ref _new[i];
+                long key = KeyOf(fresh.IdA, fresh.IdB);
+                for (int h = Hash(key, mask); _goneStamp[h] == _stamp; h = (h + 1) & mask)
+                {
+                    if (_goneKeys[h] != key) continue;
+                    ref var gone = ref _gone[_goneIndex[h]];
+                    if (gone.Matched) continue;
+                    gone.Matched = true;
+                    fresh.Matched = true;
+                    _current[fresh.Index].Reported = gone.Reported;
+                    if (gone.Reported && (fresh.Flags & SweepEntry.StayListener) != 0) AddStay(fresh.A, fresh.B, fresh.IdA, fresh.IdB);
+                    break;
+                }
+            }
         }
-        ref var e = ref _pairs.FindOrAdd(key, out bool added);
-        e.Stamp = _stamp;
-        if (added)
+        for (int i = 0; i < _goneCount; i++)
         {
-            e.A = first;
-            e.B = second;
-            e.Reported = true;
-            _enters.Add(new PairEvent(first, second, idFirst, idSecond));
+            ref var gone = ref _gone[i];
+            if (!gone.Matched && gone.Reported) AddEvent(_exits, gone.A, gone.B, gone.IdA, gone.IdB, -1);
+            gone = default;
         }
-        else if ((flags & SweepEntry.StayListener) != 0)
+        for (int i = 0; i < _newCount; i++)
         {
-            _stays.Add(new PairEvent(first, second, idFirst, idSecond));
+            ref var fresh = ref _new[i];
+            if (!fresh.Matched)
+            {
+                // A new pair waits until every listener on both sides has started.
+                if ((fresh.Flags & SweepEntry.Unready) != 0) _current[fresh.Index].Postponed = true;
+                else AddEvent(_enters, fresh.A, fresh.B, fresh.IdA, fresh.IdB, fresh.Index);
+            }
+            fresh = default;
         }
     }
+
+    private static long KeyOf(int idA, int idB) => idA < idB ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
+
+    private static int Hash(long key, int mask) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 33) & mask;
+
+    private static void AddPending(ref PendingPair[] list, ref int count, Collider2D a, Collider2D b, int idA, int idB, int index, int flags, bool reported)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        ref var e = ref list[count++];
+        e.A = a;
+        e.B = b;
+        e.IdA = idA;
+        e.IdB = idB;
+        e.Index = index;
+        e.Flags = flags;
+        e.Reported = reported;
+        e.Matched = false;
+    }
+
+    private void AddStay(Collider2D a, Collider2D b, int idA, int idB) => AddEvent(_stays, a, b, idA, idB, -1);
+
+    /// <summary>Queues a report; the side with the lower registration id hears it first, whatever the sweep order.</summary>
+    private static void AddEvent(List<PairEvent> list, Collider2D a, Collider2D b, int idA, int idB, int index)
+    {
+        if (idA <= idB) list.Add(new PairEvent(a, b, idA, idB, index));
+        else list.Add(new PairEvent(b, a, idB, idA, index));
+    }
+
+    private static bool Overlap(ref SweepEntry p, ref SweepEntry q)
+    {
+        if (p.Kind == ShapeKind.Circle)
+        {
+            if (q.Kind == ShapeKind.Rectangle) return ShapeTests.CircleRect(p.Center, p.Hx, q.Center, q.U, q.V, q.Hx, q.Hy);
+            if (q.Kind == ShapeKind.Circle) return ShapeTests.Circles(p.Center, p.Hx, q.Center, q.Hx);
+        }
+        else if (p.Kind == ShapeKind.Rectangle)
+        {
+            if (q.Kind == ShapeKind.Circle) return ShapeTests.CircleRect(q.Center, q.Hx, p.Center, p.U, p.V, p.Hx, p.Hy);
+            if (q.Kind == ShapeKind.Rectangle) return ShapeTests.Rects(p.Center, p.U, p.V, p.Hx, p.Hy, q.Center, q.U, q.V, q.Hx, q.Hy);
+        }
+        return ShapeTests.Overlap(p.Collider, q.Collider);
+    }
+
+    // ---- Reports -----------------------------------------------------------------------------------------
 
     private void Dispatch()
     {
@@ -288,8 +520,7 @@ public sealed class PhysicsWorld
             if (ev.A.RegistrationId != ev.IdA || ev.B.RegistrationId != ev.IdB)
             {
                 // A handler switched one side off before this pair was told: it never started for anyone.
-                ref var e = ref _pairs.Find(PairTable.KeyOf(ev.IdA, ev.IdB));
-                if (!Unsafe.IsNullRef(ref e)) e.Reported = false;
+                _previous[ev.Index].Reported = false;
                 continue;
             }
             Deliver(ev.A, ev.B, KindEnter);

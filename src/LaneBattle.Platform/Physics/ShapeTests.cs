@@ -11,16 +11,21 @@ internal static class ShapeTests
     public static bool Overlap(Collider2D a, Collider2D b)
     {
         if (!a.HasShape || !b.HasShape) return false;
-        if (a.IsCircle)
+        switch (a.Kind, b.Kind)
         {
-            if (b.IsCircle)
-            {
-                float r = a.WorldRadius + b.WorldRadius;
-                return Vector2.DistanceSquared(a.WorldCenter, b.WorldCenter) < r * r;
-            }
-            return CircleAndPieces(a.WorldCenter, a.WorldRadius, b);
+            case (ShapeKind.Circle, ShapeKind.Circle):
+                return Circles(a.WorldCenter, a.WorldRadius, b.WorldCenter, b.WorldRadius);
+            case (ShapeKind.Circle, ShapeKind.Rectangle):
+                return CircleRect(a.WorldCenter, a.WorldRadius, b.WorldCenter, b.RectU, b.RectV, b.RectHx, b.RectHy);
+            case (ShapeKind.Rectangle, ShapeKind.Circle):
+                return CircleRect(b.WorldCenter, b.WorldRadius, a.WorldCenter, a.RectU, a.RectV, a.RectHx, a.RectHy);
+            case (ShapeKind.Rectangle, ShapeKind.Rectangle):
+                return Rects(a.WorldCenter, a.RectU, a.RectV, a.RectHx, a.RectHy, b.WorldCenter, b.RectU, b.RectV, b.RectHx, b.RectHy);
+            case (ShapeKind.Circle, _):
+                return CircleAndPieces(a.WorldCenter, a.WorldRadius, b);
+            case (_, ShapeKind.Circle):
+                return CircleAndPieces(b.WorldCenter, b.WorldRadius, a);
         }
-        if (b.IsCircle) return CircleAndPieces(b.WorldCenter, b.WorldRadius, a);
 
         var pa = a.WorldPoints;
         var na = a.WorldNormals;
@@ -43,7 +48,7 @@ internal static class ShapeTests
     public static bool ContainsPoint(Collider2D c, Vector2 p)
     {
         if (!c.HasShape) return false;
-        if (c.IsCircle) return Vector2.DistanceSquared(c.WorldCenter, p) < c.WorldRadius * c.WorldRadius;
+        if (c.Kind == ShapeKind.Circle) return Vector2.DistanceSquared(c.WorldCenter, p) < c.WorldRadius * c.WorldRadius;
         var pts = c.WorldPoints;
         for (int k = 0; k < c.WorldPieceCount; k++)
         {
@@ -64,6 +69,37 @@ internal static class ShapeTests
             if (inside) return true;
         }
         return false;
+    }
+
+    /// <summary>Two circles overlap.</summary>
+    public static bool Circles(Vector2 ca, float ra, Vector2 cb, float rb)
+    {
+        float r = ra + rb;
+        return Vector2.DistanceSquared(ca, cb) < r * r;
+    }
+
+    /// <summary>A circle and a rectangle (centre, unit axes, half extents) overlap: the nearest point of the rectangle is within the radius.</summary>
+    public static bool CircleRect(Vector2 c, float r, Vector2 center, Vector2 u, Vector2 v, float hx, float hy)
+    {
+        var d = c - center;
+        float lx = d.X * u.X + d.Y * u.Y;
+        float ly = d.X * v.X + d.Y * v.Y;
+        float ex = lx > hx ? lx - hx : lx < -hx ? lx + hx : 0f;
+        float ey = ly > hy ? ly - hy : ly < -hy ? ly + hy : 0f;
+        return ex * ex + ey * ey < r * r;
+    }
+
+    /// <summary>Two rectangles overlap: no separating axis among their four axes.</summary>
+    public static bool Rects(Vector2 ca, Vector2 ua, Vector2 va, float ax, float ay, Vector2 cb, Vector2 ub, Vector2 vb, float bx, float by)
+    {
+        var d = cb - ca;
+        float uu = MathF.Abs(ua.X * ub.X + ua.Y * ub.Y), uv = MathF.Abs(ua.X * vb.X + ua.Y * vb.Y);
+        float vu = MathF.Abs(va.X * ub.X + va.Y * ub.Y), vv = MathF.Abs(va.X * vb.X + va.Y * vb.Y);
+        if (MathF.Abs(d.X * ua.X + d.Y * ua.Y) >= ax + bx * uu + by * uv) return false;
+        if (MathF.Abs(d.X * va.X + d.Y * va.Y) >= ay + bx * vu + by * vv) return false;
+        if (MathF.Abs(d.X * ub.X + d.Y * ub.Y) >= bx + ax * uu + ay * vu) return false;
+        if (MathF.Abs(d.X * vb.X + d.Y * vb.Y) >= by + ax * uv + ay * vv) return false;
+        return true;
     }
 
     private static bool SeparatedAlong(Vector2[] normals, int ns, int ne, Vector2[] pa, int sa, int ea, Vector2[] pb, int sb, int eb)

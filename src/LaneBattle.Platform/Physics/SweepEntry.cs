@@ -1,8 +1,12 @@
+using System.Numerics;
 using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Platform.Physics;
 
-/// <summary>A collider's place in the sweep along x: its bounds and what its pairs need, copied for locality.</summary>
+/// <summary>
+/// A collider's place in the sweep along x: its bounds, what its pairs need and, for circles and rectangles,
+/// the shape itself, copied so the sweep's hot loop stays within one array.
+/// </summary>
 internal struct SweepEntry
 {
     public const int Trigger = 1;
@@ -13,8 +17,13 @@ internal struct SweepEntry
     public float MinX, MaxX, MinY, MaxY;
     public int Flags;
     public int Id;
+    public int Slot;
     public uint LayerBit;
     public uint Mask;
+    public ShapeKind Kind;
+    public Vector2 Center;
+    public Vector2 U, V;
+    public float Hx, Hy; // a rectangle's half extents; Hx is a circle's radius
     public Collider2D Collider;
     public SceneObject Object;
 
