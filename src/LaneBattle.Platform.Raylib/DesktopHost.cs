@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private bool _windowOpen;
     private bool _everFocused;
     private int _appliedFps = int.MinValue;
+    private bool _vsyncOn;
 
     /// <summary>Creates a host for <paramref name="engine"/>; nothing opens until <see cref="Run"/>.</summary>
     public DesktopHost(Engine engine, DesktopOptions options)
@@ -115,7 +116,8 @@ public sealed class DesktopHost : IDisposable
     {
         var app = _engine.Application;
         var flags = ConfigFlags.ResizableWindow;
-        if (app.VSyncCount > 0 && _options.Frames == 0) flags |= ConfigFlags.VSyncHint;
+        _vsyncOn = app.VSyncCount > 0 && _options.Frames == 0;
+        if (_vsyncOn) flags |= ConfigFlags.VSyncHint;
         if (app.RunInBackground) flags |= ConfigFlags.AlwaysRunWindow;
         RL.SetTraceLogLevel(_engine.Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
@@ -134,10 +136,18 @@ public sealed class DesktopHost : IDisposable
     private void ApplyFrameCap()
     {
         // A scripted run (screenshots, tests) goes as fast as it can; otherwise the game's cap holds.
-        int fps = _options.Frames > 0 ? 0 : Math.Max(0, _engine.Application.TargetFrameRate);
-        if (fps == _appliedFps) return;
-        RL.SetTargetFPS(fps);
-        _appliedFps = fps;
+        var app = _engine.Application;
+        int fps = _options.Frames > 0 ? 0 : Math.Max(0, app.TargetFrameRate);
+        if (fps != _appliedFps)
+        {
+            RL.SetTargetFPS(fps);
+            _appliedFps = fps;
+        }
+        bool vsync = app.VSyncCount > 0 && _options.Frames == 0;
+        if (vsync == _vsyncOn) return;
+        if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+        else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        _vsyncOn = vsync;
     }
 
     private void ToggleFullscreen()
