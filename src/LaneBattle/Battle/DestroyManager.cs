@@ -1,4 +1,5 @@
 using LaneBattle.Platform.Core;
+using LaneBattle.Units;
 using LaneBattle.Platform.Physics;
 
 namespace LaneBattle.Battle;
@@ -19,7 +20,7 @@ public sealed class DestroyManager : Behaviour
     {
         var x = other.SceneObject;
         // Projectiles, a unit's own child areas and the player base are left alone.
-        if (x.Tag != "EnemyTowner" && !UnitLookup.IsUnit(x)) return;
+        if (x.Tag != "EnemyTowner" && !x.GetComponent<BaseCharacter>().Exists()) return;
         FindWithTag("LevelManager")!.GetComponent<LevelManager>()!.RemoveUnit(x);
         SceneObject.Destroy(x);
         Log.Info("Done");

@@ -1,4 +1,5 @@
 using LaneBattle.Flow;
+using LaneBattle.Units;
 using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Ui;
@@ -223,12 +224,24 @@ public sealed class LevelManager : Behaviour
             _EnemyList.Remove(unit);
             return;
         }
-        // TODO(units): the unit half of the removal follows once BaseCharacter lands.
+        var b = unit.GetComponent<BaseCharacter>();
+        if (!b.Exists()) return;
+        if (unit.Tag == "Player" && _PlayerList.Count > 0) _PlayerList.Remove(b!.SceneObject);
+        else if (unit.Tag == "Enemy" && _EnemyList.Count > 0) _EnemyList.Remove(b!.SceneObject);
+        if (b!.GetCharacterType == BaseCharacter.CharacterType.PLAYER)
+        {
+            Log.Info("BCID Player: " + b.ID);
+            // TODO(troops): frees the template's population slot through TroopGenerator.UnitRemove(b.ID)
+            // once the player spawner lands on this object.
+        }
+        // A second removal, which only matters when the tag and the side disagree.
+        if (b.GetCharacterType == BaseCharacter.CharacterType.ENEMY) _EnemyList.Remove(b.SceneObject);
+        WriteUnitCount();
     }
 
     public float CDTime(int id)
     {
-        // TODO(troops): the template's cooldown comes from TroopGenerator.GetUnit once the spawner lands.
+        // TODO(troops): the template's cooldown comes from TroopGenerator.GetUnit(id) once the spawner lands.
         return 0f;
     }
 
