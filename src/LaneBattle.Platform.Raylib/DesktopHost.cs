@@ -119,7 +119,7 @@ public sealed class DesktopHost : IDisposable
         _vsyncOn = app.VSyncCount > 0 && _options.Frames == 0;
         if (_vsyncOn) flags |= ConfigFlags.VSyncHint;
         if (app.RunInBackground) flags |= ConfigFlags.AlwaysRunWindow;
-        RL.SetTraceLogLevel(_engine.Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(_engine.Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Error);
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(1, _options.WindowWidth), Math.Max(1, _options.WindowHeight), Title);
         _windowOpen = true;
@@ -202,7 +202,8 @@ public sealed class DesktopHost : IDisposable
             if (RL.IsKeyDown(map[i].Raylib)) _keysDown.Add(map[i].Key);
             if (RL.IsKeyPressed(map[i].Raylib)) _keysPressed.Add(map[i].Key);
         }
-        input.SetKeys(_keysDown, _keysPressed, RL.GetMouseWheelMove());
+        input.SetKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keysDown),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keysPressed), RL.GetMouseWheelMove());
     }
 
     private void DrawSceneError(in ScreenFit fit)

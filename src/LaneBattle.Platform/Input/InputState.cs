@@ -48,6 +48,16 @@ public sealed class InputState
         WheelDelta = wheelDelta;
     }
 
+    /// <summary>Sets this frame's keys without an enumerator (hosts that sample every frame).</summary>
+    public void SetKeys(ReadOnlySpan<Key> down, ReadOnlySpan<Key> pressedThisFrame, float wheelDelta)
+    {
+        _down.Clear();
+        foreach (var k in down) _down.Add(k);
+        _pressed.Clear();
+        foreach (var k in pressedThisFrame) _pressed.Add(k);
+        WheelDelta = wheelDelta;
+    }
+
     /// <summary>Clears keys pressed this frame (after the frame).</summary>
     public void EndFrame()
     {
