@@ -208,6 +208,7 @@ public sealed class SceneRenderer : IDisposable
             TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => rect.Height - total,
             _ => (rect.Height - total) * 0.5f,
         };
+        Primitives.Flush();
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(&t.M11);
         for (int i = 0; i < layout.Lines.Length; i++)
@@ -245,7 +246,11 @@ public sealed class SceneRenderer : IDisposable
             vBottom = (float)(sprite.Y + sprite.Height) / t.Height;
             // Only a sprite that is its whole image can repeat and scroll along the line.
             repeat = sprite.X == 0 && sprite.Y == 0 && sprite.Width == t.Width && sprite.Height == t.Height;
-            if (repeat) RL.SetTextureWrap(t, TextureWrap.Repeat);
+            if (repeat)
+            {
+                Primitives.Flush();
+                RL.SetTextureWrap(t, TextureWrap.Repeat);
+            }
         }
         Primitives.UseTexture(tex?.Id ?? 0);
 
@@ -313,6 +318,7 @@ public sealed class SceneRenderer : IDisposable
     private void SetScissor(int x, int y, int w, int h)
     {
         if (_scissorOn && _scissor == (x, y, w, h)) return;
+        Primitives.Flush();
         if (_scissorOn) RL.EndScissorMode();
         RL.BeginScissorMode(x, y, w, h);
         _scissor = (x, y, w, h);
@@ -321,6 +327,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void EndScissor()
     {
+        Primitives.Flush();
         if (!_scissorOn) return;
         RL.EndScissorMode();
         _scissorOn = false;

@@ -15,7 +15,7 @@ internal sealed class TextLayout
     public float[] Widths = Array.Empty<float>();
 
     public bool Matches(Text text, uint fontTexture) =>
-        ReferenceEquals(Source, text.Value) && FontSize == text.FontSize && FontTexture == fontTexture;
+        string.Equals(Source, text.Value, StringComparison.Ordinal) && FontSize == text.FontSize && FontTexture == fontTexture;
 
     public unsafe void Rebuild(Text text, Raylib_cs.Font font)
     {

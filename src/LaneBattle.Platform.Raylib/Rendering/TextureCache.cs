@@ -15,12 +15,22 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<string, Texture2D?> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<UiTexture, (Texture2D Gpu, int Version)> _runtime = new();
 
+    private string? _lastPath;
+    private Texture2D? _lastTexture;
+
     public TextureCache(Log log) => _log = log;
 
     /// <summary>The texture of the image file at <paramref name="path"/>, or null when it does not load.</summary>
     public Texture2D? File(string path)
     {
-        if (_files.TryGetValue(path, out var cached)) return cached;
+        // Sprites of one atlas share its path string, and runs of them are common in the draw list.
+        if (ReferenceEquals(path, _lastPath)) return _lastTexture;
+        if (_files.TryGetValue(path, out var cached))
+        {
+            _lastPath = path;
+            _lastTexture = cached;
+            return cached;
+        }
         Texture2D? result = null;
         if (System.IO.File.Exists(path))
         {
@@ -33,6 +43,8 @@ internal sealed class TextureCache : IDisposable
         }
         if (result is null) _log.Error($"Renderer: could not load the image '{path}' (expected a PNG file); drawing a plain rectangle instead.");
         _files[path] = result;
+        _lastPath = path;
+        _lastTexture = result;
         return result;
     }
 
@@ -80,5 +92,6 @@ internal sealed class TextureCache : IDisposable
         foreach (var e in _runtime.Values) RL.UnloadTexture(e.Gpu);
         _files.Clear();
         _runtime.Clear();
+        _lastPath = null;
     }
 }
