@@ -1,9 +1,8 @@
 namespace LaneBattle.Platform.Physics;
 
-/// <summary>One overlapping pair in its owner's list: the other side as it was when found.</summary>
+/// <summary>One overlapping pair in its owner's list: the other side's slot and id as they were when found.</summary>
 internal struct PairRecord
 {
-    public Collider2D Other;
     public int OtherSlot;
     public int OtherId;
     public bool Reported;  // its enter was sent, so its end sends an exit

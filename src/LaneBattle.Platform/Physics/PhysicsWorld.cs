@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Platform.Physics;
@@ -38,21 +39,24 @@ public sealed class PhysicsWorld
     private readonly List<PairEvent> _stays = new();
     private readonly List<PairEvent> _exits = new();
     private SweepEntry[] _sweep = new SweepEntry[64];
+    private SweepShape[] _shapes = new SweepShape[64];
     private int _sweepCount;
     private int _colliderCount;
     private int _nextId;
     private int _stamp;
 
-    // Slot tables: a collider holds a slot while it is in the sweep.
+    // Slot tables: a collider holds a slot while it is in the sweep. A freed slot keeps its collider for the
+    // rest of the step (its pairs end then and name it) and is reused from the next step on.
     private Collider2D?[] _slotCollider = new Collider2D?[64];
     private int[] _freeSlots = new int[64];
     private int _freeCount;
+    private readonly List<int> _releasing = new();
     private int _slotCount;
 
     // Each owner's list in the flat pair arrays, for this and the last step, with the owner it belonged to.
     private PairRecord[] _current = new PairRecord[256];
     private PairRecord[] _previous = new PairRecord[256];
-    private int _currentCount, _previousCount, _currentStale;
+    private int _currentCount, _previousCount;
     private int[] _curStart = new int[64], _curEnd = new int[64], _prevStart = new int[64], _prevEnd = new int[64];
     private int[] _curOwnerId = new int[64], _prevOwnerId = new int[64];
     private Collider2D?[] _curOwner = new Collider2D?[64], _prevOwner = new Collider2D?[64];
@@ -177,7 +181,6 @@ public sealed class PhysicsWorld
         (_curEnd, _prevEnd) = (_prevEnd, _curEnd);
         (_curOwnerId, _prevOwnerId) = (_prevOwnerId, _curOwnerId);
         (_curOwner, _prevOwner) = (_prevOwner, _curOwner);
-        _currentStale = _previousCount;
         _previousCount = _currentCount;
         Dispatch();
     }
@@ -186,21 +189,28 @@ public sealed class PhysicsWorld
 
     private void UpdateSweep()
     {
+        for (int i = 0; i < _releasing.Count; i++)
+        {
+            int slot = _releasing[i];
+            _slotCollider[slot] = null;
+            if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeSlots.Length * 2);
+            _freeSlots[_freeCount++] = slot;
+        }
+        _releasing.Clear();
         int w = 0;
         for (int r = 0; r < _sweepCount; r++)
         {
-            var c = _sweep[r].Collider;
+            var c = _shapes[r].Collider;
             if (c.RegistrationId == 0)
             {
                 c.InSweep = false;
                 FreeSlot(c);
                 continue;
             }
-            if (w != r) _sweep[w] = _sweep[r];
-            Fill(ref _sweep[w], c);
+            Fill(w, c);
             w++;
         }
-        if (w < _sweepCount) Array.Clear(_sweep, w, _sweepCount - w);
+        if (w < _sweepCount) Array.Clear(_shapes, w, _sweepCount - w);
         _sweepCount = w;
 
         int sortedUpTo = _sweepCount;
@@ -209,14 +219,18 @@ public sealed class PhysicsWorld
             var c = _pending[i];
             c.PendingAdd = false;
             if (c.RegistrationId == 0) continue;
-            if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
+            if (_sweepCount == _sweep.Length)
+            {
+                Array.Resize(ref _sweep, _sweep.Length * 2);
+                Array.Resize(ref _shapes, _sweep.Length);
+            }
             c.InSweep = true;
             TakeSlot(c);
-            Fill(ref _sweep[_sweepCount++], c);
+            Fill(_sweepCount++, c);
         }
         _pending.Clear();
 
-        if (_sweepCount - sortedUpTo > 32) Array.Sort(_sweep, 0, _sweepCount, SweepEntry.ByMinX.Instance);
+        if (_sweepCount - sortedUpTo > 32) Array.Sort(_sweep, _shapes, 0, _sweepCount, SweepEntry.ByMinX.Instance);
         else InsertionSort();
     }
 
@@ -232,9 +246,7 @@ public sealed class PhysicsWorld
     {
         int slot = c.Slot;
         if (slot < 0) return;
-        _slotCollider[slot] = null;
-        if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeSlots.Length * 2);
-        _freeSlots[_freeCount++] = slot;
+        _releasing.Add(slot);
         c.Slot = -1;
     }
 
@@ -257,7 +269,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref _curMarkId, n);
     }
 
-    private void Fill(ref SweepEntry e, Collider2D c)
+    private void Fill(int index, Collider2D c)
     {
         c.RefreshShape();
         var obj = c.SceneObject;
@@ -273,39 +285,45 @@ public sealed class PhysicsWorld
             if (info.ListensForTriggers && !comp.Life.Started) flags |= SweepEntry.Unready;
         }
         int layer = c.LayerIndex;
+        ref var e = ref _sweep[index];
         e.MinX = c.MinX;
         e.MaxX = c.MaxX;
         e.MinY = c.MinY;
         e.MaxY = c.MaxY;
         e.Flags = c.HasShape ? flags : 0;
-        e.Id = c.RegistrationId;
-        e.Slot = c.Slot;
         e.LayerBit = 1u << layer;
         e.Mask = _layerMasks[layer];
-        e.Kind = c.Kind;
-        e.Center = c.WorldCenter;
-        e.U = c.RectU;
-        e.V = c.RectV;
-        e.Hx = c.Kind == ShapeKind.Circle ? c.WorldRadius : c.RectHx;
-        e.Hy = c.RectHy;
-        e.Collider = c;
-        e.Object = obj;
+        ref var shape = ref _shapes[index];
+        shape.Kind = c.Kind;
+        shape.Center = c.WorldCenter;
+        shape.U = c.RectU;
+        shape.V = c.RectV;
+        shape.Hx = c.Kind == ShapeKind.Circle ? c.WorldRadius : c.RectHx;
+        shape.Hy = c.RectHy;
+        shape.Id = c.RegistrationId;
+        shape.Slot = c.Slot;
+        shape.Collider = c;
+        shape.Object = obj;
     }
 
     private void InsertionSort()
     {
         var a = _sweep;
+        var shapes = _shapes;
         for (int i = 1; i < _sweepCount; i++)
         {
             if (a[i - 1].MinX <= a[i].MinX) continue;
             var item = a[i];
+            var itemShape = shapes[i];
             int j = i - 1;
             while (j >= 0 && a[j].MinX > item.MinX)
             {
                 a[j + 1] = a[j];
+                shapes[j + 1] = shapes[j];
                 j--;
             }
             a[j + 1] = item;
+            shapes[j + 1] = itemShape;
         }
     }
 
@@ -323,13 +341,15 @@ public sealed class PhysicsWorld
         _newCount = 0;
         _goneCount = 0;
         var a = _sweep;
+        var shapes = _shapes;
         int n = _sweepCount;
         for (int i = 0; i < n; i++)
         {
             ref var p = ref a[i];
-            int slot = p.Slot;
+            ref var own = ref shapes[i];
+            int slot = own.Slot;
             // A collider switched off and on between two steps keeps its slot under a new id: a new owner.
-            bool sameOwner = _prevOwnerId[slot] == p.Id;
+            bool sameOwner = _prevOwnerId[slot] == own.Id;
             int ps = sameOwner ? _prevStart[slot] : 0, pe = sameOwner ? _prevEnd[slot] : 0;
             long epoch = ++_epoch;
             for (int k = ps; k < pe; k++)
@@ -340,8 +360,8 @@ public sealed class PhysicsWorld
                 _prevMarkId[old.OtherSlot] = old.OtherId;
                 _prevMarkIndex[old.OtherSlot] = k;
             }
-            _curOwnerId[slot] = p.Id;
-            _curOwner[slot] = p.Collider;
+            _curOwnerId[slot] = own.Id;
+            _curOwner[slot] = own.Collider;
             _curStart[slot] = _currentCount;
 
             float maxX = p.MaxX;
@@ -352,22 +372,23 @@ public sealed class PhysicsWorld
                 if (q.MinY >= p.MaxY || q.MaxY <= p.MinY) continue;
                 int flags = p.Flags | q.Flags;
                 if ((flags & SweepEntry.Trigger) == 0 || (flags & SweepEntry.Listener) == 0) continue;
-                if ((p.Mask & q.LayerBit) == 0 || !Overlap(ref p, ref q) || p.Object == q.Object) continue;
+                if ((p.Mask & q.LayerBit) == 0) continue;
+                ref var qs = ref shapes[j];
+                if (!Overlap(ref own, ref qs) || own.Object == qs.Object) continue;
 
-                int other = q.Slot;
-                bool known = _prevMark[other] == epoch && _prevMarkId[other] == q.Id;
+                int other = qs.Slot;
+                bool known = _prevMark[other] == epoch && _prevMarkId[other] == qs.Id;
                 if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
                 int index = _currentCount++;
                 ref var rec = ref _current[index];
-                rec.Other = q.Collider;
                 rec.OtherSlot = other;
-                rec.OtherId = q.Id;
+                rec.OtherId = qs.Id;
                 rec.Reported = !known || _previous[_prevMarkIndex[other]].Reported;
                 rec.Postponed = false;
                 _curMark[other] = epoch;
-                _curMarkId[other] = q.Id;
-                if (!known) AddPending(ref _new, ref _newCount, p.Collider, q.Collider, p.Id, q.Id, index, flags, true);
-                else if (rec.Reported && (flags & SweepEntry.StayListener) != 0) AddStay(p.Collider, q.Collider, p.Id, q.Id);
+                _curMarkId[other] = qs.Id;
+                if (!known) AddPending(ref _new, ref _newCount, own.Collider, qs.Collider, own.Id, qs.Id, index, flags, true);
+                else if (rec.Reported && (flags & SweepEntry.StayListener) != 0) AddStay(own.Collider, qs.Collider, own.Id, qs.Id);
             }
             _curEnd[slot] = _currentCount;
 
@@ -376,11 +397,9 @@ public sealed class PhysicsWorld
                 ref var old = ref _previous[k];
                 if (old.Postponed) continue;
                 if (_curMark[old.OtherSlot] == epoch && _curMarkId[old.OtherSlot] == old.OtherId) continue;
-                AddPending(ref _gone, ref _goneCount, p.Collider, old.Other, p.Id, old.OtherId, -1, 0, old.Reported);
+                AddPending(ref _gone, ref _goneCount, own.Collider, _slotCollider[old.OtherSlot]!, own.Id, old.OtherId, -1, 0, old.Reported);
             }
         }
-        // Drop references to colliders that no longer pair, so they can be collected.
-        if (_currentCount < _currentStale) Array.Clear(_current, _currentCount, _currentStale - _currentCount);
     }
 
     /// <summary>Lists of owners that left the sweep or came back under a new id end as a whole.</summary>
@@ -395,7 +414,7 @@ public sealed class PhysicsWorld
             for (int k = _prevStart[s]; k < _prevEnd[s]; k++)
             {
                 ref var old = ref _previous[k];
-                if (!old.Postponed) AddPending(ref _gone, ref _goneCount, owner, old.Other, id, old.OtherId, -1, 0, old.Reported);
+                if (!old.Postponed) AddPending(ref _gone, ref _goneCount, owner, _slotCollider[old.OtherSlot]!, id, old.OtherId, -1, 0, old.Reported);
             }
         }
     }
@@ -489,7 +508,8 @@ public sealed class PhysicsWorld
         else list.Add(new PairEvent(b, a, idB, idA, index));
     }
 
-    private static bool Overlap(ref SweepEntry p, ref SweepEntry q)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Overlap(ref SweepShape p, ref SweepShape q)
     {
         if (p.Kind == ShapeKind.Circle)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace LaneBattle.Platform.Physics;
 
@@ -72,6 +73,7 @@ internal static class ShapeTests
     }
 
     /// <summary>Two circles overlap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Circles(Vector2 ca, float ra, Vector2 cb, float rb)
     {
         float r = ra + rb;
@@ -79,6 +81,7 @@ internal static class ShapeTests
     }
 
     /// <summary>A circle and a rectangle (centre, unit axes, half extents) overlap: the nearest point of the rectangle is within the radius.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool CircleRect(Vector2 c, float r, Vector2 center, Vector2 u, Vector2 v, float hx, float hy)
     {
         var d = c - center;
@@ -90,6 +93,7 @@ internal static class ShapeTests
     }
 
     /// <summary>Two rectangles overlap: no separating axis among their four axes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Rects(Vector2 ca, Vector2 ua, Vector2 va, float ax, float ay, Vector2 cb, Vector2 ub, Vector2 vb, float bx, float by)
     {
         var d = cb - ca;

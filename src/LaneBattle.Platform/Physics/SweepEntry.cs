@@ -1,11 +1,8 @@
-using System.Numerics;
-using LaneBattle.Platform.Core;
-
 namespace LaneBattle.Platform.Physics;
 
 /// <summary>
-/// A collider's place in the sweep along x: its bounds, what its pairs need and, for circles and rectangles,
-/// the shape itself, copied so the sweep's hot loop stays within one array.
+/// The part of a collider's place in the sweep that the candidate loop reads: bounds, flags and layers,
+/// kept small so the loop over neighbours stays in cache. <see cref="SweepShape"/> holds the rest, in the same order.
 /// </summary>
 internal struct SweepEntry
 {
@@ -16,16 +13,8 @@ internal struct SweepEntry
 
     public float MinX, MaxX, MinY, MaxY;
     public int Flags;
-    public int Id;
-    public int Slot;
     public uint LayerBit;
     public uint Mask;
-    public ShapeKind Kind;
-    public Vector2 Center;
-    public Vector2 U, V;
-    public float Hx, Hy; // a rectangle's half extents; Hx is a circle's radius
-    public Collider2D Collider;
-    public SceneObject Object;
 
     /// <summary>Orders entries by the left edge of their bounds.</summary>
     public sealed class ByMinX : IComparer<SweepEntry>
