@@ -1,0 +1,23 @@
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Input;
+using LaneBattle.Platform.Ui;
+
+namespace LaneBattle.Battle;
+
+/// <summary>Scrolls the battle field with the left and right arrow keys.</summary>
+public sealed class FieldKeyScroll : Behaviour
+{
+    /// <summary>Fraction of the whole field per real second while a key is held.</summary>
+    public float speed = 0.5f;
+    public ScrollRect? scroll;
+
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        float direction = (input.IsDown(Key.Right) ? 1f : 0f) - (input.IsDown(Key.Left) ? 1f : 0f);
+        if (direction == 0f) return;
+        // Real time: the field scrolls at the same pace at every game speed and while paused.
+        float position = scroll!.HorizontalNormalizedPosition + direction * speed * Time.UnscaledDeltaTime;
+        scroll.HorizontalNormalizedPosition = Math.Clamp(position, 0f, 1f);
+    }
+}
