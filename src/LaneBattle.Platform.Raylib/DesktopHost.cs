@@ -137,7 +137,7 @@ public sealed class DesktopHost : IDisposable
     {
         // A scripted run (screenshots, tests) goes as fast as it can; otherwise the game's cap holds.
         var app = _engine.Application;
-        int fps = _options.Frames > 0 ? 0 : Math.Max(0, app.TargetFrameRate);
+        int fps = _options.FrameCap is { } cap ? Math.Max(0, cap) : _options.Frames > 0 ? 0 : Math.Max(0, app.TargetFrameRate);
         if (fps != _appliedFps)
         {
             RL.SetTargetFPS(fps);

@@ -33,6 +33,9 @@ public sealed class DesktopOptions
     /// </summary>
     public float FixedFrameTime { get; init; }
 
+    /// <summary>Frames per second to hold to, overriding the game's cap (null: the game's cap; a run of a set number of frames goes uncapped).</summary>
+    public int? FrameCap { get; init; }
+
     /// <summary>Save the last frame as a PNG here when the run stops after <see cref="Frames"/>.</summary>
     public string? ScreenshotPath { get; init; }
 

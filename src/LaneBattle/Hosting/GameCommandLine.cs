@@ -36,6 +36,7 @@ internal static class GameCommandLine
         Description = "Play mouse input in the window: FRAME:X,Y clicks, FRAME:X,Y-X2,Y2 drags (screen pixels; repeatable; for tests).",
         AllowMultipleArgumentsPerToken = false,
     };
+    private static readonly Option<int?> FpsOption = new("--fps") { Description = "Hold the window to this many frames a second (default: the game's cap; uncapped with --frames)." };
     private static readonly Option<bool> SilentOption = new("--silent") { Description = "Do not open the audio device." };
 
     /// <summary>Parses <paramref name="args"/> and runs what they ask for.</summary>
@@ -43,7 +44,7 @@ internal static class GameCommandLine
     {
         var root = new RootCommand("Lane Battle: a lane battle for one player.");
         foreach (var o in new Option[] { SceneOption, HeadlessOption, FramesOption, ScreenshotOption, DataDirOption, LogLevelOption, SeedOption,
-                     SafeAreaOption, ScreenOption, WindowedOption, FullscreenOption, DebugOverlayOption, AssetsOption, ClickOption, SilentOption })
+                     SafeAreaOption, ScreenOption, WindowedOption, FullscreenOption, DebugOverlayOption, AssetsOption, ClickOption, FpsOption, SilentOption })
             root.Add(o);
         root.SetAction(Execute);
         return root.Parse(args).Invoke();
@@ -111,6 +112,7 @@ internal static class GameCommandLine
             Script = o.Script,
             DefaultFontPath = setup.DefaultFontPath(),
             Audio = !o.Silent,
+            FrameCap = o.Fps,
         };
         using var host = new DesktopHost(setup.Engine, options);
         string name = scene;
@@ -138,10 +140,12 @@ internal static class GameCommandLine
             DebugOverlay = p.GetValue(DebugOverlayOption),
             AssetsDir = p.GetValue(AssetsOption),
             Silent = p.GetValue(SilentOption),
+            Fps = p.GetValue(FpsOption),
             WindowWidth = 1280,
             WindowHeight = 720,
         };
         error = "";
+        if (o.Fps is < 1 or > 1000) { error = $"--fps {o.Fps}: expected a whole number from 1 to 1000."; return false; }
         if (o.Frames < 0) { error = $"--frames {o.Frames}: expected a whole number from 0."; return false; }
         if (o.Headless && o.Frames == 0) { error = "--headless needs --frames N (frames to run)."; return false; }
         if (o.Headless && o.Screenshot is not null) { error = "--screenshot needs the window; it cannot go with --headless."; return false; }
@@ -196,5 +200,6 @@ internal static class GameCommandLine
         public string? AssetsDir;
         public ScriptedPointer? Script;
         public bool Silent;
+        public int? Fps;
     }
 }

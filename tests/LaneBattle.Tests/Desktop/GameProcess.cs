@@ -52,6 +52,42 @@ internal static class GameProcess
         return (process.ExitCode, output.Result, errors.Result);
     }
 
+    /// <summary>Null when a real X mouse can be driven (a display and xdotool); otherwise why not.</summary>
+    public static string? XMouseUnavailableReason =>
+        WindowUnavailableReason ?? (FindOnPath("xdotool") is null ? "xdotool is not installed" : FindOnPath("bash") is null ? "bash is not installed" : null);
+
+    /// <summary>
+    /// Runs a bash script on the display (a virtual one when there is none) with $DOTNET and $GAME set to start
+    /// the game, for tests that drive the window from outside with xdotool.
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors) RunOnDisplay(string script, IReadOnlyDictionary<string, string> env)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!HasDisplay)
+        {
+            psi.FileName = XvfbRun!;
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1600x900x24");
+            psi.ArgumentList.Add(FindOnPath("bash")!);
+        }
+        else psi.FileName = FindOnPath("bash")!;
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add(script);
+        psi.Environment["GAME"] = Path.Combine(AppContext.BaseDirectory, "LaneBattle.dll");
+        psi.Environment["DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {psi.FileName}.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The script did not finish within {Timeout.TotalSeconds} s.");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
     /// <summary>A fresh empty data folder for one run.</summary>
     public static string NewDataFolder()
     {

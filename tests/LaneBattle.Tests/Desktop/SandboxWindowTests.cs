@@ -108,6 +108,37 @@ public sealed class SandboxWindowTests
     }
 
     [Fact]
+    public void A_player_clicking_the_real_mouse_in_the_window_changes_the_button()
+    {
+        if (GameProcess.XMouseUnavailableReason is { } reason)
+        {
+            _output.WriteLine($"Skipped: {reason}.");
+            return;
+        }
+        var png = Path.Combine(GameProcess.NewDataFolder(), "xclick.png");
+        int bx = (int)(640f + (450f - 140f) * Scale), by = (int)(360f - (150f + 50f) * Scale);
+        // Five seconds at 60 frames a second: time for the window to appear and for a press held a quarter second.
+        const string script = """
+            "$DOTNET" "$GAME" --scene Sandbox --screenshot "$PNG" --frames 300 --fps 60 --windowed 1280x720 --silent --data-dir "$DATA" &
+            game=$!
+            window=$(xdotool search --sync --name '^Lane Battle$' | head -n 1)
+            sleep 1.5
+            xdotool mousemove --window "$window" "$X" "$Y" mousedown 1
+            sleep 0.25
+            xdotool mouseup 1
+            wait $game
+            """;
+
+        var (code, stdout, stderr) = GameProcess.RunOnDisplay(script, new Dictionary<string, string>
+        {
+            ["PNG"] = png, ["DATA"] = GameProcess.NewDataFolder(), ["X"] = bx.ToString(), ["Y"] = by.ToString(),
+        });
+
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        AssertColour(PngPixels.Read(png), bx, by, Rgb(0xF0D121), "the button clicked with the X mouse");
+    }
+
+    [Fact]
     public void The_sprite_shows_and_the_looping_animation_moves()
     {
         if (SkipWithoutWindow()) return;
