@@ -4,12 +4,19 @@ using LaneBattle.Platform.Ui;
 
 namespace LaneBattle.Battle;
 
-/// <summary>Scrolls the battle field with the left and right arrow keys.</summary>
+/// <summary>Scrolls the battle field with the left and right arrow keys, and opens it at the player's end.</summary>
 public sealed class FieldKeyScroll : Behaviour
 {
     /// <summary>Fraction of the whole field per real second while a key is held.</summary>
     public float speed = 0.5f;
     public ScrollRect? scroll;
+    /// <summary>Where the field opens: 0 at the enemy's end, 1 at the player's.</summary>
+    public float startPosition = 1f;
+
+    protected override void OnStart()
+    {
+        scroll!.HorizontalNormalizedPosition = startPosition;
+    }
 
     protected override void OnFrame()
     {
