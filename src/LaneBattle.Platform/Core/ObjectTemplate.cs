@@ -30,6 +30,8 @@ public sealed class ObjectTemplate
 
     internal SceneDataException? Failure { get; set; }
 
+    internal SceneObject? Prototype { get; set; }
+
     internal bool IsLoaded => Tree is not null;
 
     internal void SetContent(ObjectDesc root)
@@ -49,6 +51,12 @@ public sealed class ObjectTemplate
     /// <summary>Makes a copy under <paramref name="parent"/> keeping the template root's local position, rotation and scale.</summary>
     public SceneObject Instantiate(SceneObject? parent = null) =>
         _library.Instantiate(this, parent, false, default, Quaternion.Identity);
+
+    /// <summary>
+    /// The first <typeparamref name="T"/> on the template's root as the file sets it (a unit's cost, say), read
+    /// from one copy that is never placed in a scene and never runs. Read it; do not change it.
+    /// </summary>
+    public T? GetComponent<T>() where T : class => _library.PrototypeOf(this).GetComponent<T>();
 
     /// <inheritdoc />
     public override string ToString() => $"ObjectTemplate '{Name}'";

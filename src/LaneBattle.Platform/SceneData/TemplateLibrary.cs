@@ -99,6 +99,19 @@ public sealed class TemplateLibrary
         return root;
     }
 
+    // One copy per template, built on first demand beside the trial copies and kept, so reading a template's
+    // values costs one lookup instead of a copy each time.
+    internal SceneObject PrototypeOf(ObjectTemplate template)
+    {
+        if (template.Prototype is not null) return template.Prototype;
+        if (!template.IsLoaded) throw new InvalidOperationException($"Template '{template.Name}' is still being read; its values cannot be read from its own file.");
+        _checkScene ??= new Scene(_engine, "TemplateCheck", persistent: false);
+        var build = new TreeBuild(template.Tree!, _checkScene, null);
+        build.BuildAll();
+        template.Prototype = build.Objects[0];
+        return template.Prototype;
+    }
+
     /// <summary>
     /// Builds one copy nobody sees, so constructors, setters and the components' own data checks refuse bad
     /// values when the file is read rather than when the game first copies it.

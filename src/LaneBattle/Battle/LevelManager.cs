@@ -231,19 +231,16 @@ public sealed class LevelManager : Behaviour
         if (b!.GetCharacterType == BaseCharacter.CharacterType.PLAYER)
         {
             Log.Info("BCID Player: " + b.ID);
-            // TODO(troops): frees the template's population slot through TroopGenerator.UnitRemove(b.ID)
-            // once the player spawner lands on this object.
+            // A battle put together without the player spawner (a bare field in a test) still keeps its lists.
+            var troops = GetComponent<TroopGenerator>();
+            if (troops.Exists()) troops!.UnitRemove(b.ID);
         }
         // A second removal, which only matters when the tag and the side disagree.
         if (b.GetCharacterType == BaseCharacter.CharacterType.ENEMY) _EnemyList.Remove(b.SceneObject);
         WriteUnitCount();
     }
 
-    public float CDTime(int id)
-    {
-        // TODO(troops): the template's cooldown comes from TroopGenerator.GetUnit(id) once the spawner lands.
-        return 0f;
-    }
+    public float CDTime(int id) => GetComponent<TroopGenerator>()!.GetUnit(id).GetComponent<BaseCharacter>()!.CD;
 
     private void GameStateReady()
     {

@@ -1,0 +1,13 @@
+namespace LaneBattle.Battle;
+
+/// <summary>A second spawner with buttons, a player spawner in every respect that also keeps the spawner beside it.</summary>
+public class EnemyTroopGeneratorController : TroopGenerator
+{
+    public TroopGenerator? tp;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        tp = GetComponent<TroopGenerator>();
+    }
+}
