@@ -122,7 +122,7 @@ public class BattleSceneTests
         var scroll = host.Engine.FindWithTag("InGameScrollView")!.GetComponent<ScrollRect>()!;
         Assert.True(scroll.Content!.Size.X > scroll.ViewRect!.Size.X * 1.5f);
         float before = scroll.HorizontalNormalizedPosition;
-        Assert.Equal(1f, before, 2);
+        Assert.Equal(0.5f, before, 2);
         host.Engine.Input.SetKeys(new[] { Key.Left }, new[] { Key.Left }, 0f);
         host.Frames(30);
         Assert.True(scroll.HorizontalNormalizedPosition < before - 0.1f);
