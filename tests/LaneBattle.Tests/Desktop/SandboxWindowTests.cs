@@ -139,6 +139,32 @@ public sealed class SandboxWindowTests
     }
 
     [Fact]
+    public void Escape_reaches_the_game_instead_of_closing_the_window()
+    {
+        if (GameProcess.XMouseUnavailableReason is { } reason)
+        {
+            _output.WriteLine($"Skipped: {reason}.");
+            return;
+        }
+        const string script = """
+            "$DOTNET" "$GAME" --scene Sandbox --screenshot "$PNG" --frames 180 --fps 60 --silent --data-dir "$DATA" &
+            game=$!
+            window=$(xdotool search --sync --name '^Lane Battle$' | head -n 1)
+            sleep 1
+            xdotool key --window "$window" Escape
+            wait $game
+            """;
+
+        var (code, stdout, stderr) = GameProcess.RunOnDisplay(script, new Dictionary<string, string>
+        {
+            ["PNG"] = Path.Combine(GameProcess.NewDataFolder(), "escape.png"), ["DATA"] = GameProcess.NewDataFolder(),
+        });
+
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains("frames=180", stdout);
+    }
+
+    [Fact]
     public void The_sprite_shows_and_the_looping_animation_moves()
     {
         if (SkipWithoutWindow()) return;
