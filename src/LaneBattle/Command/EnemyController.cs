@@ -3,7 +3,7 @@ using LaneBattle.Units;
 
 namespace LaneBattle.Command;
 
-/// <summary>Gives an enemy unit its opening state: marching along its lane.</summary>
+/// <summary>Gives an enemy unit its opening march, and lets a drag pick the unit as the target.</summary>
 public sealed class EnemyController : Behaviour
 {
     internal BaseCharacter? BC;
@@ -16,4 +16,12 @@ public sealed class EnemyController : Behaviour
         BC._auto = true;
         BC._arriveEndPos = false;
     }
+
+    public void SetTargetToTouchPoint() => TouchPoint().SelectTarget = SceneObject;
+
+    public void CallTouchPointClearTarget() => TouchPoint().ClearSelectTarget();
+
+    public void SetTargetUnit(SceneObject? unit) => TouchPoint().SelectTarget = unit;
+
+    private TouchPointDetect TouchPoint() => FindWithTag("LocalTouchPos")!.GetComponent<TouchPointDetect>()!;
 }
