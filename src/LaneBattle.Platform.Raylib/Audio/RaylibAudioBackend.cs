@@ -70,7 +70,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         else if (SoundsOf(clip) is { } sounds)
         {
-            var sound = sounds.Next();
+            // The source's own voice, so that one-shots of the same clip never count as it playing.
+            var sound = RL.LoadSoundAlias(sounds.Base);
             voice.Sound = sound;
             RL.SetSoundVolume(sound, source.Volume);
             RL.PlaySound(sound);
@@ -165,7 +166,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             _streaming.Remove(voice);
             voice.Music = null;
         }
-        if (voice.Sound is { } s) RL.StopSound(s);
+        if (voice.Sound is { } s)
+        {
+            RL.StopSound(s);
+            RL.UnloadSoundAlias(s);
+        }
         voice.Sound = null;
     }
 
@@ -211,6 +216,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         public bool IsValid { get; }
+
+        /// <summary>The loaded sound the aliases share.</summary>
+        public Sound Base => _base;
 
         /// <summary>The next voice of this clip: the loaded sound first, then aliases, reused round-robin.</summary>
         public Sound Next()
