@@ -40,6 +40,16 @@ public sealed class PhysicsWorld
     private readonly List<PairEvent> _exits = new();
     private SweepEntry[] _sweep = new SweepEntry[64];
     private SweepShape[] _shapes = new SweepShape[64];
+
+    // The sweep split by group, so a collider scans only the groups it can pair with: two plain colliders
+    // never pair, and the layer matrix parts whole groups.
+    private const int GroupCount = Collider2D.LayerCount * 2;
+    private readonly SweepEntry[][] _groups = new SweepEntry[GroupCount][];
+    private readonly int[] _groupSize = new int[GroupCount];
+    private readonly int[] _groupCursor = new int[GroupCount];
+    private readonly int[] _usedGroups = new int[GroupCount];
+    private readonly ulong[] _groupMeets = new ulong[GroupCount];
+    private int _usedGroupCount;
     private int _sweepCount;
     private int _colliderCount;
     private int _nextId;
@@ -61,12 +71,10 @@ public sealed class PhysicsWorld
     private int[] _curOwnerId = new int[64], _prevOwnerId = new int[64];
     private Collider2D?[] _curOwner = new Collider2D?[64], _prevOwner = new Collider2D?[64];
 
-    // Marks by slot, valid for one owner at a time (the epoch).
-    private long[] _prevMark = new long[64];
-    private int[] _prevMarkId = new int[64];
-    private int[] _prevMarkIndex = new int[64];
-    private long[] _curMark = new long[64];
-    private int[] _curMarkId = new int[64];
+    // Marks by place in the sweep, valid for one owner at a time (the epoch): an owner's partners lie near it
+    // in the sweep, so its marks stay within a few cache lines. Slots map to places each step.
+    private Mark[] _marks = new Mark[64];
+    private int[] _slotIndex = new int[64];
     private long _epoch;
 
     // Pairs seen on one side only, and an index of the gone ones by pair key to find owner swaps.
@@ -240,6 +248,7 @@ public sealed class PhysicsWorld
         if (_slotCount > _slotCollider.Length) GrowSlots();
         c.Slot = slot;
         _slotCollider[slot] = c;
+        _slotIndex[slot] = -1;
     }
 
     private void FreeSlot(Collider2D c)
@@ -247,6 +256,7 @@ public sealed class PhysicsWorld
         int slot = c.Slot;
         if (slot < 0) return;
         _releasing.Add(slot);
+        _slotIndex[slot] = -1;
         c.Slot = -1;
     }
 
@@ -262,11 +272,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref _prevOwnerId, n);
         Array.Resize(ref _curOwner, n);
         Array.Resize(ref _prevOwner, n);
-        Array.Resize(ref _prevMark, n);
-        Array.Resize(ref _prevMarkId, n);
-        Array.Resize(ref _prevMarkIndex, n);
-        Array.Resize(ref _curMark, n);
-        Array.Resize(ref _curMarkId, n);
+        Array.Resize(ref _slotIndex, n);
     }
 
     private void Fill(int index, Collider2D c)
@@ -293,6 +299,7 @@ public sealed class PhysicsWorld
         e.Flags = c.HasShape ? flags : 0;
         e.LayerBit = 1u << layer;
         e.Mask = _layerMasks[layer];
+        e.Group = !c.HasShape ? -1 : layer * 2 + ((flags & (SweepEntry.Trigger | SweepEntry.Listener)) == 0 ? 1 : 0);
         ref var shape = ref _shapes[index];
         shape.Kind = c.Kind;
         shape.Center = c.WorldCenter;
@@ -340,6 +347,7 @@ public sealed class PhysicsWorld
         _currentCount = 0;
         _newCount = 0;
         _goneCount = 0;
+        BuildGroups();
         var a = _sweep;
         var shapes = _shapes;
         int n = _sweepCount;
@@ -355,40 +363,29 @@ public sealed class PhysicsWorld
             for (int k = ps; k < pe; k++)
             {
                 ref var old = ref _previous[k];
-                if (old.Postponed) continue;
-                _prevMark[old.OtherSlot] = epoch;
-                _prevMarkId[old.OtherSlot] = old.OtherId;
-                _prevMarkIndex[old.OtherSlot] = k;
+                int at = _slotIndex[old.OtherSlot];
+                if (old.Postponed || at < 0) continue; // a partner that left the sweep cannot be found again
+                ref var mark = ref _marks[at];
+                mark.Prev = epoch;
+                mark.PrevId = old.OtherId;
+                mark.PrevIndex = k;
             }
             _curOwnerId[slot] = own.Id;
             _curOwner[slot] = own.Collider;
             _curStart[slot] = _currentCount;
 
-            float maxX = p.MaxX;
-            for (int j = i + 1; j < n; j++)
+            int h = p.Group;
+            if (h >= 0)
             {
-                ref var q = ref a[j];
-                if (q.MinX >= maxX) break;
-                if (q.MinY >= p.MaxY || q.MaxY <= p.MinY) continue;
-                int flags = p.Flags | q.Flags;
-                if ((flags & SweepEntry.Trigger) == 0 || (flags & SweepEntry.Listener) == 0) continue;
-                if ((p.Mask & q.LayerBit) == 0) continue;
-                ref var qs = ref shapes[j];
-                if (!Overlap(ref own, ref qs) || own.Object == qs.Object) continue;
-
-                int other = qs.Slot;
-                bool known = _prevMark[other] == epoch && _prevMarkId[other] == qs.Id;
-                if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
-                int index = _currentCount++;
-                ref var rec = ref _current[index];
-                rec.OtherSlot = other;
-                rec.OtherId = qs.Id;
-                rec.Reported = !known || _previous[_prevMarkIndex[other]].Reported;
-                rec.Postponed = false;
-                _curMark[other] = epoch;
-                _curMarkId[other] = qs.Id;
-                if (!known) AddPending(ref _new, ref _newCount, own.Collider, qs.Collider, own.Id, qs.Id, index, flags, true);
-                else if (rec.Reported && (flags & SweepEntry.StayListener) != 0) AddStay(own.Collider, qs.Collider, own.Id, qs.Id);
+                ulong meets = _groupMeets[h];
+                for (int u = 0; u < _usedGroupCount; u++)
+                {
+                    int g = _usedGroups[u];
+                    if ((meets & (1ul << g)) == 0) continue;
+                    // Entries of the group before the cursor come earlier in the sweep and own their pairs with p.
+                    ScanGroup(ref p, ref own, _groups[g], g == h ? _groupCursor[g] + 1 : _groupCursor[g], _groupSize[g], epoch);
+                }
+                _groupCursor[h]++;
             }
             _curEnd[slot] = _currentCount;
 
@@ -396,10 +393,88 @@ public sealed class PhysicsWorld
             {
                 ref var old = ref _previous[k];
                 if (old.Postponed) continue;
-                if (_curMark[old.OtherSlot] == epoch && _curMarkId[old.OtherSlot] == old.OtherId) continue;
+                int at = _slotIndex[old.OtherSlot];
+                if (at >= 0 && _marks[at].Cur == epoch && _marks[at].CurId == old.OtherId) continue;
                 AddPending(ref _gone, ref _goneCount, own.Collider, _slotCollider[old.OtherSlot]!, own.Id, old.OtherId, -1, 0, old.Reported);
             }
         }
+    }
+
+    /// <summary>Pairs of <paramref name="p"/> with the entries of one group from <paramref name="start"/> on, compared with p's last list as they are found.</summary>
+    private void ScanGroup(ref SweepEntry p, ref SweepShape own, SweepEntry[] group, int start, int size, long epoch)
+    {
+        var shapes = _shapes;
+        float maxX = p.MaxX;
+        for (int j = start; j < size; j++)
+        {
+            ref var q = ref group[j];
+            if (q.MinX >= maxX) break;
+            if (q.MinY >= p.MaxY || q.MaxY <= p.MinY) continue;
+            int flags = p.Flags | q.Flags;
+            if ((flags & SweepEntry.Trigger) == 0 || (flags & SweepEntry.Listener) == 0) continue;
+            ref var qs = ref shapes[q.Index];
+            if (!Overlap(ref own, ref qs) || own.Object == qs.Object) continue;
+
+            ref var mark = ref _marks[q.Index];
+            bool known = mark.Prev == epoch && mark.PrevId == qs.Id;
+            if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
+            int index = _currentCount++;
+            ref var rec = ref _current[index];
+            rec.OtherSlot = qs.Slot;
+            rec.OtherId = qs.Id;
+            rec.Reported = !known || _previous[mark.PrevIndex].Reported;
+            rec.Postponed = false;
+            mark.Cur = epoch;
+            mark.CurId = qs.Id;
+            if (!known) AddPending(ref _new, ref _newCount, own.Collider, qs.Collider, own.Id, qs.Id, index, flags, true);
+            else if (rec.Reported && (flags & SweepEntry.StayListener) != 0) AddStay(own.Collider, qs.Collider, own.Id, qs.Id);
+        }
+    }
+
+    /// <summary>Copies the sorted sweep into its groups (each stays sorted) and finds which groups meet.</summary>
+    private void BuildGroups()
+    {
+        for (int u = 0; u < _usedGroupCount; u++)
+        {
+            _groupSize[_usedGroups[u]] = 0;
+            _groupCursor[_usedGroups[u]] = 0;
+        }
+        _usedGroupCount = 0;
+        if (_marks.Length < _sweepCount) _marks = new Mark[_sweep.Length];
+        for (int i = 0; i < _sweepCount; i++)
+        {
+            ref var e = ref _sweep[i];
+            _slotIndex[_shapes[i].Slot] = i;
+            int g = e.Group;
+            if (g < 0) continue;
+            e.Index = i;
+            var group = _groups[g];
+            if (group is null) _groups[g] = group = new SweepEntry[64];
+            int size = _groupSize[g];
+            if (size == 0) _usedGroups[_usedGroupCount++] = g;
+            if (size == group.Length) _groups[g] = group = ResizeGroup(group);
+            group[size] = e;
+            _groupSize[g] = size + 1;
+        }
+        for (int u = 0; u < _usedGroupCount; u++)
+        {
+            int g1 = _usedGroups[u];
+            ulong meets = 0;
+            for (int v = 0; v < _usedGroupCount; v++)
+            {
+                int g2 = _usedGroups[v];
+                bool layersMeet = (_layerMasks[g1 >> 1] & (1u << (g2 >> 1))) != 0;
+                bool bothPlain = (g1 & 1) == 1 && (g2 & 1) == 1;
+                if (layersMeet && !bothPlain) meets |= 1ul << g2;
+            }
+            _groupMeets[g1] = meets;
+        }
+    }
+
+    private static SweepEntry[] ResizeGroup(SweepEntry[] group)
+    {
+        Array.Resize(ref group, group.Length * 2);
+        return group;
     }
 
     /// <summary>Lists of owners that left the sweep or came back under a new id end as a whole.</summary>

@@ -15,6 +15,8 @@ internal struct SweepEntry
     public int Flags;
     public uint LayerBit;
     public uint Mask;
+    public int Group; // layer · 2, plus 1 for a plain collider (no trigger, no listener); -1 without a shape
+    public int Index; // place in the whole sweep, where its shape is
 
     /// <summary>Orders entries by the left edge of their bounds.</summary>
     public sealed class ByMinX : IComparer<SweepEntry>
