@@ -297,8 +297,6 @@ public sealed class PhysicsWorld
         e.MinY = c.MinY;
         e.MaxY = c.MaxY;
         e.Flags = c.HasShape ? flags : 0;
-        e.LayerBit = 1u << layer;
-        e.Mask = _layerMasks[layer];
         e.Group = !c.HasShape ? -1 : layer * 2 + ((flags & (SweepEntry.Trigger | SweepEntry.Listener)) == 0 ? 1 : 0);
         ref var shape = ref _shapes[index];
         shape.Kind = c.Kind;

@@ -1,7 +1,7 @@
 namespace LaneBattle.Platform.Physics;
 
 /// <summary>
-/// The part of a collider's place in the sweep that the candidate loop reads: bounds, flags and layers,
+/// The part of a collider's place in the sweep that the candidate loop reads: bounds, flags and group,
 /// kept small so the loop over neighbours stays in cache. <see cref="SweepShape"/> holds the rest, in the same order.
 /// </summary>
 internal struct SweepEntry
@@ -13,8 +13,6 @@ internal struct SweepEntry
 
     public float MinX, MaxX, MinY, MaxY;
     public int Flags;
-    public uint LayerBit;
-    public uint Mask;
     public int Group; // layer · 2, plus 1 for a plain collider (no trigger, no listener); -1 without a shape
     public int Index; // place in the whole sweep, where its shape is
 
