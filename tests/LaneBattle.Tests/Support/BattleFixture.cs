@@ -4,6 +4,7 @@ using LaneBattle.Flow;
 using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Hosting;
+using LaneBattle.Platform.Services;
 using LaneBattle.Platform.Ui;
 
 namespace LaneBattle.Tests.Support;
@@ -32,7 +33,8 @@ public sealed class BattleFixture
     public static readonly AudioClip LoseJingle = new("jingle_lose", null, 3f);
     public static readonly AudioClip Music = new("battle_music", null, 0f);
 
-    public BattleFixture(BattleSetup? setup = null, int seed = 1)
+    /// <param name="assets">An assets folder, for fixtures that copy the game's templates.</param>
+    public BattleFixture(BattleSetup? setup = null, int seed = 1, AssetStore? assets = null)
     {
         Statics.Reset();
         Setup = setup ?? new BattleSetup();
@@ -40,7 +42,7 @@ public sealed class BattleFixture
             .Add("InBattle", Build)
             .Add("LoadingScene", FlowScenes.Loading)
             .Add("StageMenu", FlowScenes.StageMenu);
-        Host = new HeadlessHost(seed, scenes: Source);
+        Host = new HeadlessHost(seed, assets, scenes: Source);
         var error = Host.LoadScene("InBattle");
         if (error is not null) throw new InvalidOperationException(error);
     }
