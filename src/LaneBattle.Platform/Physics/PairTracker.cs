@@ -1,0 +1,510 @@
+using System.Runtime.CompilerServices;
+
+namespace LaneBattle.Platform.Physics;
+
+/// <summary>
+/// Finds the tracked overlapping pairs of a step and compares them with the last step's, filling the world's
+/// lists of enters, stays and exits.
+/// </summary>
+/// <remarks>
+/// Colliders are kept sorted by the left edge of their bounds and split into groups (layer, and whether the
+/// collider is plain: no trigger, no listener), so a collider scans only the groups it can pair with. Each
+/// entry of the sweep owns the pairs it forms with later entries; its list is compared with its list of the
+/// last step through marks indexed by place in the sweep while the sweep runs, so a lasting pair costs no
+/// more than its test. Only the few pairs seen on one side of that comparison (new, gone, or owned by the
+/// other side since the two swapped places) meet a hash table.
+/// </remarks>
+internal sealed class PairTracker
+{
+    private readonly uint[] _layerMasks;
+    private readonly List<PairEvent> _enters;
+    private readonly List<PairEvent> _stays;
+    private readonly List<PairEvent> _exits;
+    private readonly List<Collider2D> _pending = new();
+    private SweepEntry[] _sweep = new SweepEntry[64];
+    private SweepShape[] _shapes = new SweepShape[64];
+
+    // The sweep split by group, so a collider scans only the groups it can pair with: two plain colliders
+    // never pair, and the layer matrix parts whole groups.
+    private const int GroupCount = Collider2D.LayerCount * 2;
+    private readonly SweepEntry[][] _groups = new SweepEntry[GroupCount][];
+    private readonly int[] _groupSize = new int[GroupCount];
+    private readonly int[] _groupCursor = new int[GroupCount];
+    private readonly int[] _usedGroups = new int[GroupCount];
+    private readonly ulong[] _groupMeets = new ulong[GroupCount];
+    private int _usedGroupCount;
+    private int _sweepCount;
+    private int _stamp; // of the step being run
+
+    // Slot tables: a collider holds a slot while it is in the sweep. A freed slot keeps its collider for the
+    // rest of the step (its pairs end then and name it) and is reused from the next step on.
+    private Collider2D?[] _slotCollider = new Collider2D?[64];
+    private int[] _freeSlots = new int[64];
+    private int _freeCount;
+    private readonly List<int> _releasing = new();
+    private int _slotCount;
+
+    // Each owner's list in the flat pair arrays, for this and the last step, with the owner it belonged to.
+    private PairRecord[] _current = new PairRecord[256];
+    private PairRecord[] _previous = new PairRecord[256];
+    private int _currentCount, _previousCount;
+    private int[] _curStart = new int[64], _curEnd = new int[64], _prevStart = new int[64], _prevEnd = new int[64];
+    private int[] _curOwnerId = new int[64], _prevOwnerId = new int[64];
+    private Collider2D?[] _curOwner = new Collider2D?[64], _prevOwner = new Collider2D?[64];
+
+    // Marks by place in the sweep, valid for one owner at a time (the epoch): an owner's partners lie near it
+    // in the sweep, so its marks stay within a few cache lines. Slots map to places each step.
+    private Mark[] _marks = new Mark[64];
+    private int[] _slotIndex = new int[64];
+    private long _epoch;
+
+    // Pairs seen on one side only, and an index of the gone ones by pair key to find owner swaps.
+    private PendingPair[] _new = new PendingPair[64];
+    private PendingPair[] _gone = new PendingPair[64];
+    private int _newCount, _goneCount;
+    private long[] _goneKeys = new long[128];
+    private int[] _goneIndex = new int[128];
+    private int[] _goneStamp = new int[128];
+
+    public PairTracker(uint[] layerMasks, List<PairEvent> enters, List<PairEvent> stays, List<PairEvent> exits)
+    {
+        _layerMasks = layerMasks;
+        _enters = enters;
+        _stays = stays;
+        _exits = exits;
+    }
+
+    /// <summary>Pairs that overlapped at the last step.</summary>
+    public int PairCount => _previousCount;
+
+    /// <summary>A collider was registered; it joins the sweep at the next step.</summary>
+    public void Add(Collider2D c)
+    {
+        if (c.InSweep || c.PendingAdd) return;
+        c.PendingAdd = true;
+        _pending.Add(c);
+    }
+
+    /// <summary>Runs the sweep of step <paramref name="stamp"/> and queues its reports.</summary>
+    public void Step(int stamp)
+    {
+        _stamp = stamp;
+        UpdateSweep();
+        SweepAndCompare();
+        EndGoneOwners();
+        Reconcile();
+        (_current, _previous) = (_previous, _current);
+        (_curStart, _prevStart) = (_prevStart, _curStart);
+        (_curEnd, _prevEnd) = (_prevEnd, _curEnd);
+        (_curOwnerId, _prevOwnerId) = (_prevOwnerId, _curOwnerId);
+        (_curOwner, _prevOwner) = (_prevOwner, _curOwner);
+        _previousCount = _currentCount;
+    }
+
+    /// <summary>The enter of the pair at <paramref name="index"/> of the last step was not sent, so its end sends no exit.</summary>
+    public void Unreport(int index) => _previous[index].Reported = false;
+
+    // ---- Sweep -------------------------------------------------------------------------------------------
+
+    private void UpdateSweep()
+    {
+        for (int i = 0; i < _releasing.Count; i++)
+        {
+            int slot = _releasing[i];
+            _slotCollider[slot] = null;
+            if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeSlots.Length * 2);
+            _freeSlots[_freeCount++] = slot;
+        }
+        _releasing.Clear();
+        int w = 0;
+        for (int r = 0; r < _sweepCount; r++)
+        {
+            var c = _shapes[r].Collider;
+            if (c.RegistrationId == 0)
+            {
+                c.InSweep = false;
+                FreeSlot(c);
+                continue;
+            }
+            Fill(w, c);
+            w++;
+        }
+        if (w < _sweepCount) Array.Clear(_shapes, w, _sweepCount - w);
+        _sweepCount = w;
+
+        int sortedUpTo = _sweepCount;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            c.PendingAdd = false;
+            if (c.RegistrationId == 0) continue;
+            if (_sweepCount == _sweep.Length)
+            {
+                Array.Resize(ref _sweep, _sweep.Length * 2);
+                Array.Resize(ref _shapes, _sweep.Length);
+            }
+            c.InSweep = true;
+            TakeSlot(c);
+            Fill(_sweepCount++, c);
+        }
+        _pending.Clear();
+
+        if (_sweepCount - sortedUpTo > 32) Array.Sort(_sweep, _shapes, 0, _sweepCount, SweepEntry.ByMinX.Instance);
+        else InsertionSort();
+    }
+
+    private void TakeSlot(Collider2D c)
+    {
+        int slot = _freeCount > 0 ? _freeSlots[--_freeCount] : _slotCount++;
+        if (_slotCount > _slotCollider.Length) GrowSlots();
+        c.Slot = slot;
+        _slotCollider[slot] = c;
+        _slotIndex[slot] = -1;
+    }
+
+    private void FreeSlot(Collider2D c)
+    {
+        int slot = c.Slot;
+        if (slot < 0) return;
+        _releasing.Add(slot);
+        _slotIndex[slot] = -1;
+        c.Slot = -1;
+    }
+
+    private void GrowSlots()
+    {
+        int n = _slotCollider.Length * 2;
+        Array.Resize(ref _slotCollider, n);
+        Array.Resize(ref _curStart, n);
+        Array.Resize(ref _curEnd, n);
+        Array.Resize(ref _prevStart, n);
+        Array.Resize(ref _prevEnd, n);
+        Array.Resize(ref _curOwnerId, n);
+        Array.Resize(ref _prevOwnerId, n);
+        Array.Resize(ref _curOwner, n);
+        Array.Resize(ref _prevOwner, n);
+        Array.Resize(ref _slotIndex, n);
+    }
+
+    private void Fill(int index, Collider2D c)
+    {
+        c.RefreshShape();
+        var obj = c.SceneObject;
+        int flags = c.IsTrigger ? SweepEntry.Trigger : 0;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var comp = components[i];
+            if (!comp.Life.Live) continue;
+            var info = comp.Life.TypeInfo;
+            if (info.ListensForTriggers) flags |= SweepEntry.Listener;
+            if (info.HasTriggerStay) flags |= SweepEntry.StayListener;
+            if (info.ListensForTriggers && !comp.Life.Started) flags |= SweepEntry.Unready;
+        }
+        int layer = c.LayerIndex;
+        ref var e = ref _sweep[index];
+        e.MinX = c.MinX;
+        e.MaxX = c.MaxX;
+        e.MinY = c.MinY;
+        e.MaxY = c.MaxY;
+        e.Flags = c.HasShape ? flags : 0;
+        e.Group = !c.HasShape ? -1 : layer * 2 + ((flags & (SweepEntry.Trigger | SweepEntry.Listener)) == 0 ? 1 : 0);
+        ref var shape = ref _shapes[index];
+        shape.Kind = c.Kind;
+        shape.Center = c.WorldCenter;
+        shape.U = c.RectU;
+        shape.V = c.RectV;
+        shape.Hx = c.Kind == ShapeKind.Circle ? c.WorldRadius : c.RectHx;
+        shape.Hy = c.RectHy;
+        shape.Id = c.RegistrationId;
+        shape.Slot = c.Slot;
+        shape.Collider = c;
+        shape.Object = obj;
+    }
+
+    private void InsertionSort()
+    {
+        var a = _sweep;
+        var shapes = _shapes;
+        for (int i = 1; i < _sweepCount; i++)
+        {
+            if (a[i - 1].MinX <= a[i].MinX) continue;
+            var item = a[i];
+            var itemShape = shapes[i];
+            int j = i - 1;
+            while (j >= 0 && a[j].MinX > item.MinX)
+            {
+                a[j + 1] = a[j];
+                shapes[j + 1] = shapes[j];
+                j--;
+            }
+            a[j + 1] = item;
+            shapes[j + 1] = itemShape;
+        }
+    }
+
+    /// <summary>
+    /// The sweep: each entry owns the pairs it forms with the entries after it, and its list is compared with
+    /// its list of the last step as it is built (marks by slot), so nothing is hashed or sorted per pair.
+    /// </summary>
+    private void SweepAndCompare()
+    {
+        Array.Clear(_curOwnerId, 0, _slotCount);
+        Array.Clear(_curOwner, 0, _slotCount);
+        Array.Clear(_curStart, 0, _slotCount);
+        Array.Clear(_curEnd, 0, _slotCount);
+        _currentCount = 0;
+        _newCount = 0;
+        _goneCount = 0;
+        BuildGroups();
+        var a = _sweep;
+        var shapes = _shapes;
+        int n = _sweepCount;
+        for (int i = 0; i < n; i++)
+        {
+            ref var p = ref a[i];
+            ref var own = ref shapes[i];
+            int slot = own.Slot;
+            // A collider switched off and on between two steps keeps its slot under a new id: a new owner.
+            bool sameOwner = _prevOwnerId[slot] == own.Id;
+            int ps = sameOwner ? _prevStart[slot] : 0, pe = sameOwner ? _prevEnd[slot] : 0;
+            long epoch = ++_epoch;
+            for (int k = ps; k < pe; k++)
+            {
+                ref var old = ref _previous[k];
+                int at = _slotIndex[old.OtherSlot];
+                if (old.Postponed || at < 0) continue; // a partner that left the sweep cannot be found again
+                ref var mark = ref _marks[at];
+                mark.Prev = epoch;
+                mark.PrevId = old.OtherId;
+                mark.PrevIndex = k;
+            }
+            _curOwnerId[slot] = own.Id;
+            _curOwner[slot] = own.Collider;
+            _curStart[slot] = _currentCount;
+
+            int h = p.Group;
+            if (h >= 0)
+            {
+                ulong meets = _groupMeets[h];
+                for (int u = 0; u < _usedGroupCount; u++)
+                {
+                    int g = _usedGroups[u];
+                    if ((meets & (1ul << g)) == 0) continue;
+                    // Entries of the group before the cursor come earlier in the sweep and own their pairs with p.
+                    ScanGroup(ref p, ref own, _groups[g], g == h ? _groupCursor[g] + 1 : _groupCursor[g], _groupSize[g], epoch);
+                }
+                _groupCursor[h]++;
+            }
+            _curEnd[slot] = _currentCount;
+
+            for (int k = ps; k < pe; k++)
+            {
+                ref var old = ref _previous[k];
+                if (old.Postponed) continue;
+                int at = _slotIndex[old.OtherSlot];
+                if (at >= 0 && _marks[at].Cur == epoch && _marks[at].CurId == old.OtherId) continue;
+                AddPending(ref _gone, ref _goneCount, own.Collider, _slotCollider[old.OtherSlot]!, own.Id, old.OtherId, -1, 0, old.Reported);
+            }
+        }
+    }
+
+    /// <summary>Pairs of <paramref name="p"/> with the entries of one group from <paramref name="start"/> on, compared with p's last list as they are found.</summary>
+    private void ScanGroup(ref SweepEntry p, ref SweepShape own, SweepEntry[] group, int start, int size, long epoch)
+    {
+        var shapes = _shapes;
+        float maxX = p.MaxX;
+        for (int j = start; j < size; j++)
+        {
+            ref var q = ref group[j];
+            if (q.MinX >= maxX) break;
+            if (q.MinY >= p.MaxY || q.MaxY <= p.MinY) continue;
+            int flags = p.Flags | q.Flags;
+            if ((flags & SweepEntry.Trigger) == 0 || (flags & SweepEntry.Listener) == 0) continue;
+            ref var qs = ref shapes[q.Index];
+            if (!Overlap(ref own, ref qs) || own.Object == qs.Object) continue;
+
+            ref var mark = ref _marks[q.Index];
+            bool known = mark.Prev == epoch && mark.PrevId == qs.Id;
+            if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
+            int index = _currentCount++;
+            ref var rec = ref _current[index];
+            rec.OtherSlot = qs.Slot;
+            rec.OtherId = qs.Id;
+            rec.Reported = !known || _previous[mark.PrevIndex].Reported;
+            rec.Postponed = false;
+            mark.Cur = epoch;
+            mark.CurId = qs.Id;
+            if (!known) AddPending(ref _new, ref _newCount, own.Collider, qs.Collider, own.Id, qs.Id, index, flags, true);
+            else if (rec.Reported && (flags & SweepEntry.StayListener) != 0) AddStay(own.Collider, qs.Collider, own.Id, qs.Id);
+        }
+    }
+
+    /// <summary>Copies the sorted sweep into its groups (each stays sorted) and finds which groups meet.</summary>
+    private void BuildGroups()
+    {
+        for (int u = 0; u < _usedGroupCount; u++)
+        {
+            _groupSize[_usedGroups[u]] = 0;
+            _groupCursor[_usedGroups[u]] = 0;
+        }
+        _usedGroupCount = 0;
+        if (_marks.Length < _sweepCount) _marks = new Mark[_sweep.Length];
+        for (int i = 0; i < _sweepCount; i++)
+        {
+            ref var e = ref _sweep[i];
+            _slotIndex[_shapes[i].Slot] = i;
+            int g = e.Group;
+            if (g < 0) continue;
+            e.Index = i;
+            var group = _groups[g];
+            if (group is null) _groups[g] = group = new SweepEntry[64];
+            int size = _groupSize[g];
+            if (size == 0) _usedGroups[_usedGroupCount++] = g;
+            if (size == group.Length) _groups[g] = group = ResizeGroup(group);
+            group[size] = e;
+            _groupSize[g] = size + 1;
+        }
+        for (int u = 0; u < _usedGroupCount; u++)
+        {
+            int g1 = _usedGroups[u];
+            ulong meets = 0;
+            for (int v = 0; v < _usedGroupCount; v++)
+            {
+                int g2 = _usedGroups[v];
+                bool layersMeet = (_layerMasks[g1 >> 1] & (1u << (g2 >> 1))) != 0;
+                bool bothPlain = (g1 & 1) == 1 && (g2 & 1) == 1;
+                if (layersMeet && !bothPlain) meets |= 1ul << g2;
+            }
+            _groupMeets[g1] = meets;
+        }
+    }
+
+    private static SweepEntry[] ResizeGroup(SweepEntry[] group)
+    {
+        Array.Resize(ref group, group.Length * 2);
+        return group;
+    }
+
+    /// <summary>Lists of owners that left the sweep or came back under a new id end as a whole.</summary>
+    private void EndGoneOwners()
+    {
+        int slots = _slotCount;
+        for (int s = 0; s < slots; s++)
+        {
+            int id = _prevOwnerId[s];
+            if (id == 0 || _curOwnerId[s] == id) continue;
+            var owner = _prevOwner[s]!;
+            for (int k = _prevStart[s]; k < _prevEnd[s]; k++)
+            {
+                ref var old = ref _previous[k];
+                if (!old.Postponed) AddPending(ref _gone, ref _goneCount, owner, _slotCollider[old.OtherSlot]!, id, old.OtherId, -1, 0, old.Reported);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A pair new under one owner and gone from the other's list swapped places in the sweep: it goes on.
+    /// The rest are real enters and exits.
+    /// </summary>
+    private void Reconcile()
+    {
+        if (_goneCount > 0 && _newCount > 0)
+        {
+            int cap = _goneKeys.Length;
+            while (cap < _goneCount * 2) cap *= 2;
+            if (cap != _goneKeys.Length)
+            {
+                _goneKeys = new long[cap];
+                _goneIndex = new int[cap];
+                _goneStamp = new int[cap];
+            }
+            int mask = cap - 1;
+            for (int i = 0; i < _goneCount; i++)
+            {
+                long key = KeyOf(_gone[i].IdA, _gone[i].IdB);
+                int h = Hash(key, mask);
+                while (_goneStamp[h] == _stamp) h = (h + 1) & mask;
+                _goneStamp[h] = _stamp;
+                _goneKeys[h] = key;
+                _goneIndex[h] = i;
+            }
+            for (int i = 0; i < _newCount; i++)
+            {
+                ref var fresh = ref _new[i];
+                long key = KeyOf(fresh.IdA, fresh.IdB);
+                for (int h = Hash(key, mask); _goneStamp[h] == _stamp; h = (h + 1) & mask)
+                {
+                    if (_goneKeys[h] != key) continue;
+                    ref var gone = ref _gone[_goneIndex[h]];
+                    if (gone.Matched) continue;
+                    gone.Matched = true;
+                    fresh.Matched = true;
+                    _current[fresh.Index].Reported = gone.Reported;
+                    if (gone.Reported && (fresh.Flags & SweepEntry.StayListener) != 0) AddStay(fresh.A, fresh.B, fresh.IdA, fresh.IdB);
+                    break;
+                }
+            }
+        }
+        for (int i = 0; i < _goneCount; i++)
+        {
+            ref var gone = ref _gone[i];
+            if (!gone.Matched && gone.Reported) AddEvent(_exits, gone.A, gone.B, gone.IdA, gone.IdB, -1);
+            gone = default;
+        }
+        for (int i = 0; i < _newCount; i++)
+        {
+            ref var fresh = ref _new[i];
+            if (!fresh.Matched)
+            {
+                // A new pair waits until every listener on both sides has started.
+                if ((fresh.Flags & SweepEntry.Unready) != 0) _current[fresh.Index].Postponed = true;
+                else AddEvent(_enters, fresh.A, fresh.B, fresh.IdA, fresh.IdB, fresh.Index);
+            }
+            fresh = default;
+        }
+    }
+
+    private static long KeyOf(int idA, int idB) => idA < idB ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
+
+    private static int Hash(long key, int mask) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 33) & mask;
+
+    private static void AddPending(ref PendingPair[] list, ref int count, Collider2D a, Collider2D b, int idA, int idB, int index, int flags, bool reported)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        ref var e = ref list[count++];
+        e.A = a;
+        e.B = b;
+        e.IdA = idA;
+        e.IdB = idB;
+        e.Index = index;
+        e.Flags = flags;
+        e.Reported = reported;
+        e.Matched = false;
+    }
+
+    private void AddStay(Collider2D a, Collider2D b, int idA, int idB) => AddEvent(_stays, a, b, idA, idB, -1);
+
+    /// <summary>Queues a report; the side with the lower registration id hears it first, whatever the sweep order.</summary>
+    private static void AddEvent(List<PairEvent> list, Collider2D a, Collider2D b, int idA, int idB, int index)
+    {
+        if (idA <= idB) list.Add(new PairEvent(a, b, idA, idB, index));
+        else list.Add(new PairEvent(b, a, idB, idA, index));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Overlap(ref SweepShape p, ref SweepShape q)
+    {
+        if (p.Kind == ShapeKind.Circle)
+        {
+            if (q.Kind == ShapeKind.Rectangle) return ShapeTests.CircleRect(p.Center, p.Hx, q.Center, q.U, q.V, q.Hx, q.Hy);
+            if (q.Kind == ShapeKind.Circle) return ShapeTests.Circles(p.Center, p.Hx, q.Center, q.Hx);
+        }
+        else if (p.Kind == ShapeKind.Rectangle)
+        {
+            if (q.Kind == ShapeKind.Circle) return ShapeTests.CircleRect(q.Center, q.Hx, p.Center, p.U, p.V, p.Hx, p.Hy);
+            if (q.Kind == ShapeKind.Rectangle) return ShapeTests.Rects(p.Center, p.U, p.V, p.Hx, p.Hy, q.Center, q.U, q.V, q.Hx, q.Hy);
+        }
+        return ShapeTests.Overlap(p.Collider, q.Collider);
+    }
+}
