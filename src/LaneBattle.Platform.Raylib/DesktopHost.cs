@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
     private bool _everFocused;
     private int _appliedFps = int.MinValue;
     private bool _vsyncOn;
+    private int _reports;
 
     /// <summary>Creates a host for <paramref name="engine"/>; nothing opens until <see cref="Run"/>.</summary>
     public DesktopHost(Engine engine, DesktopOptions options)
@@ -87,7 +88,7 @@ public sealed class DesktopHost : IDisposable
             {
                 SampleInput(fit);
                 try { _engine.RunFrame(dt); }
-                catch (Exception e) { _engine.ReportError("Frame", e); }
+                catch (Exception e) { Report("Frame", e); }
                 _audio?.Update(dt);
                 _video?.Update();
             }
@@ -95,10 +96,10 @@ public sealed class DesktopHost : IDisposable
             RL.BeginDrawing();
             RL.ClearBackground(new RlColor(0, 0, 0, 255));
             try { _renderer!.Draw(_engine, fit); }
-            catch (Exception e) { _engine.ReportError("Drawing", e); }
+            catch (Exception e) { Report("Drawing", e); }
             DrawSceneError(fit);
-            bool last_ = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
-            if (last_ && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
+            bool lastFrame = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
+            if (lastFrame && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
             RL.EndDrawing();
             if (!paused) _engine.Input.EndFrame();
 
@@ -110,6 +111,14 @@ public sealed class DesktopHost : IDisposable
             }
         }
         return _options.ScreenshotPath is not null && _options.Frames > 0 && !ScreenshotSaved ? 1 : 0;
+    }
+
+    // A fault that repeats every frame would flood the log; the first few say enough.
+    private void Report(string where, Exception e)
+    {
+        const int MaxReports = 5;
+        if (++_reports <= MaxReports) _engine.ReportError(where, e);
+        if (_reports == MaxReports) _engine.Log.Error("Window: further errors of the frame loop are not logged.");
     }
 
     private void OpenWindow()

@@ -39,9 +39,17 @@ public sealed class SceneRenderer : IDisposable
     {
         var list = UiSystems.Draw(engine);
         list.Build();
-        var design = fit.DesignToWindow;
         var items = list.Items;
         ScissorToScreen(fit);
+        try { DrawItems(items, fit); }
+        finally { EndScissor(); }
+        LastItemCount = items.Length;
+        if (++_frames % 600 == 0) DropStaleLayouts();
+    }
+
+    private void DrawItems(ReadOnlySpan<DrawItem> items, in ScreenFit fit)
+    {
+        var design = fit.DesignToWindow;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -70,9 +78,6 @@ public sealed class SceneRenderer : IDisposable
                     break;
             }
         }
-        EndScissor();
-        LastItemCount = items.Length;
-        if (++_frames % 600 == 0) DropStaleLayouts();
     }
 
     private void DrawOutline(Outline outline, in Matrix4x4 m, Rect rect, Core.Color graphicColor, UiImage? image, RawImage? raw, Text? text)
@@ -210,7 +215,16 @@ public sealed class SceneRenderer : IDisposable
         };
         Primitives.Flush();
         Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(&t.M11);
+        try
+        {
+            Rlgl.MultMatrixf(&t.M11);
+            DrawLines(text, layout, font, rect, top, lineHeight, rl);
+        }
+        finally { Rlgl.PopMatrix(); }
+    }
+
+    private static unsafe void DrawLines(Text text, TextLayout layout, Raylib_cs.Font font, Rect rect, float top, float lineHeight, RlColor rl)
+    {
         for (int i = 0; i < layout.Lines.Length; i++)
         {
             float w = layout.Widths[i];
@@ -223,7 +237,6 @@ public sealed class SceneRenderer : IDisposable
             fixed (byte* p = layout.Lines[i])
                 RL.DrawTextEx(font, (sbyte*)p, new Vector2(x, top + i * lineHeight), text.FontSize, 0f, rl);
         }
-        Rlgl.PopMatrix();
     }
 
     private void DrawLine(LineRenderer line, in Matrix4x4 design, float pixelsPerUnit)
