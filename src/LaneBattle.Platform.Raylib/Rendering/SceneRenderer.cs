@@ -134,6 +134,9 @@ public sealed class SceneRenderer : IDisposable
             case ImageType.Filled:
                 DrawFilled(image, m, x0, y0, x1, y1, u0, vBottom, u1, vTop, rl);
                 break;
+            case ImageType.Tiled when sprite is not null && tex is not null && sprite.Width > 0 && sprite.Height > 0:
+                DrawTiled(m, x0, y0, x1, y1, sprite.Width, sprite.Height, u0, vBottom, u1, vTop, rl);
+                break;
             case ImageType.Sliced when sprite is not null && tex is { } st && sprite.Border != Vector4.Zero:
                 DrawSliced(m, sprite.Border, x0, y0, x1, y1, u0, vBottom, u1, vTop, st.Width, st.Height, rl);
                 break;
@@ -163,6 +166,28 @@ public sealed class SceneRenderer : IDisposable
                 FillGeometry.MapUv(points[..n], x0, y0, x1, y1, u0, vBottom, u1, vTop, uvs);
                 Primitives.Fan(m, points[..n], uvs[..n], color);
                 break;
+        }
+    }
+
+    // Repeats the sprite at its own size from the lower-left corner; the last row and column are cut to fit.
+    private static void DrawTiled(in Matrix4x4 m, float x0, float y0, float x1, float y1, float tileW, float tileH,
+        float u0, float vBottom, float u1, float vTop, RlColor color)
+    {
+        const int MaxTiles = 4096;
+        if ((x1 - x0) / tileW * ((y1 - y0) / tileH) > MaxTiles)
+        {
+            Primitives.Rect(m, x0, y0, x1, y1, u0, vBottom, u1, vTop, color);
+            return;
+        }
+        for (float y = y0; y < y1; y += tileH)
+        {
+            float ty = MathF.Min(y + tileH, y1);
+            float vt = vBottom + (vTop - vBottom) * ((ty - y) / tileH);
+            for (float x = x0; x < x1; x += tileW)
+            {
+                float tx = MathF.Min(x + tileW, x1);
+                Primitives.Rect(m, x, y, tx, ty, u0, vBottom, u0 + (u1 - u0) * ((tx - x) / tileW), vt, color);
+            }
         }
     }
 
