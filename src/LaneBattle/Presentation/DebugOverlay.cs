@@ -1,0 +1,39 @@
+using LaneBattle.Hosting;
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Input;
+
+namespace LaneBattle.Presentation;
+
+/// <summary>
+/// Whether the debug overlays show: off unless <c>--debug-overlay</c> was given; F3 switches them. One per
+/// engine, added by the first overlay that asks for it, so it outlives scene changes.
+/// </summary>
+public sealed class DebugOverlay : IEngineSystem
+{
+    private readonly Engine _engine;
+
+    private DebugOverlay(Engine engine)
+    {
+        _engine = engine;
+        Visible = LaunchOptions.DebugOverlay;
+    }
+
+    /// <summary>True while the overlays show.</summary>
+    public bool Visible { get; set; }
+
+    /// <summary>The engine's switch, made on first use.</summary>
+    public static DebugOverlay Of(Engine engine)
+    {
+        var overlay = engine.GetSystem<DebugOverlay>();
+        if (overlay is not null) return overlay;
+        overlay = new DebugOverlay(engine);
+        engine.AddSystem(overlay);
+        return overlay;
+    }
+
+    /// <inheritdoc />
+    public void OnInput()
+    {
+        if (_engine.Input.WasPressed(Key.F3)) Visible = !Visible;
+    }
+}

@@ -1,0 +1,8 @@
+using LaneBattle.Platform.Core;
+
+namespace LaneBattle.Presentation;
+
+/// <summary>Left in scenes that carried it once; it does nothing.</summary>
+public sealed class FixCanvas : Behaviour
+{
+}
