@@ -24,18 +24,5 @@ public sealed class BoxCollider2D : Collider2D
         _corners[2] = new Vector2(hx, hy);
         _corners[3] = new Vector2(-hx, hy);
         SetWorldPieces(_corners, Starts, hx > 0f && hy > 0f ? 1 : 0, m);
-        if (!HasShape) return;
-
-        // Without shear (the usual case) the box is a rectangle, which has a cheaper exact test.
-        var ax = new Vector2(m.M11, m.M12);
-        var ay = new Vector2(m.M21, m.M22);
-        float lx = ax.Length(), ly = ay.Length();
-        if (lx <= 0f || ly <= 0f || MathF.Abs(Vector2.Dot(ax, ay)) > 1e-5f * lx * ly) return;
-        Kind = ShapeKind.Rectangle;
-        WorldCenter = Vector2.Transform(Offset, m);
-        RectU = ax / lx;
-        RectV = ay / ly;
-        RectHx = hx * lx;
-        RectHy = hy * ly;
     }
 }

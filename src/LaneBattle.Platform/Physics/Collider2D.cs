@@ -32,6 +32,8 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     internal float RectHx, RectHy; // and half extents along them
     internal Vector2[] WorldPoints = [];
     internal Vector2[] WorldNormals = [];
+    internal float[] WorldNear = [], WorldFar = []; // each piece's extent along each of its edge normals
+    internal Vector2[] PieceCenters = [];
     internal int[] PieceStarts = [0];
     internal int WorldPieceCount;
     internal float MinX, MaxX, MinY, MaxY;
@@ -153,8 +155,14 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
         {
             WorldPoints = new Vector2[local.Length];
             WorldNormals = new Vector2[local.Length];
+            WorldNear = new float[local.Length];
+            WorldFar = new float[local.Length];
         }
-        if (PieceStarts.Length != pieceCount + 1) PieceStarts = new int[pieceCount + 1];
+        if (PieceStarts.Length != pieceCount + 1)
+        {
+            PieceStarts = new int[pieceCount + 1];
+            PieceCenters = new Vector2[pieceCount];
+        }
         starts[..(pieceCount + 1)].CopyTo(PieceStarts);
 
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
@@ -172,20 +180,55 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
         for (int k = 0; k < pieceCount; k++)
         {
             int s = PieceStarts[k], e = PieceStarts[k + 1];
+            var center = Vector2.Zero;
             for (int i = s; i < e; i++)
             {
+                center += WorldPoints[i];
                 var edge = WorldPoints[i + 1 < e ? i + 1 : s] - WorldPoints[i];
                 float len = edge.Length();
                 // Any axis is a valid separating-axis candidate, so an edge squashed by a zero scale tests x.
-                WorldNormals[i] = len > 1e-12f ? new Vector2(-edge.Y / len, edge.X / len) : Vector2.UnitX;
+                var n = len > 1e-12f ? new Vector2(-edge.Y / len, edge.X / len) : Vector2.UnitX;
+                WorldNormals[i] = n;
                 if (len > 1e-12f) any = true;
+                // The piece is the meet of these slabs, which serves both the axis tests and point tests.
+                float near = float.MaxValue, far = float.MinValue;
+                for (int j = s; j < e; j++)
+                {
+                    float d = n.X * WorldPoints[j].X + n.Y * WorldPoints[j].Y;
+                    if (d < near) near = d;
+                    if (d > far) far = d;
+                }
+                WorldNear[i] = near;
+                WorldFar[i] = far;
             }
+            PieceCenters[k] = center / (e - s);
         }
         HasShape = any;
         MinX = minX;
         MaxX = maxX;
         MinY = minY;
         MaxY = maxY;
+        if (any && pieceCount == 1 && local.Length == 4) TryRectangle();
+    }
+
+    /// <summary>A single four-cornered piece with right angles takes the cheaper rectangle tests.</summary>
+    private void TryRectangle()
+    {
+        var p = WorldPoints;
+        var e0 = p[1] - p[0];
+        var e1 = p[2] - p[1];
+        var e2 = p[3] - p[2];
+        float l0 = e0.Length(), l1 = e1.Length();
+        if (l0 <= 0f || l1 <= 0f) return;
+        const float tolerance = 1e-4f; // relative, above the rounding of corners far from the origin
+        if (MathF.Abs(Vector2.Dot(e0, e1)) > tolerance * l0 * l1) return;
+        if ((e0 + e2).LengthSquared() > tolerance * tolerance * l0 * l0) return; // opposite sides equal and parallel
+        Kind = ShapeKind.Rectangle;
+        WorldCenter = (p[0] + p[2]) * 0.5f;
+        RectU = e0 / l0;
+        RectV = e1 / l1;
+        RectHx = l0 * 0.5f;
+        RectHy = l1 * 0.5f;
     }
 
     /// <summary>Length of the longest image of a unit axis under <paramref name="m"/> (scales a radius).</summary>

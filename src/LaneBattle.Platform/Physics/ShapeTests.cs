@@ -28,18 +28,13 @@ internal static class ShapeTests
                 return CircleAndPieces(b.WorldCenter, b.WorldRadius, a);
         }
 
-        var pa = a.WorldPoints;
-        var na = a.WorldNormals;
-        var pb = b.WorldPoints;
-        var nb = b.WorldNormals;
         for (int i = 0; i < a.WorldPieceCount; i++)
         {
             int sa = a.PieceStarts[i], ea = a.PieceStarts[i + 1];
             for (int j = 0; j < b.WorldPieceCount; j++)
             {
                 int sb = b.PieceStarts[j], eb = b.PieceStarts[j + 1];
-                if (!SeparatedAlong(na, sa, ea, pa, sa, ea, pb, sb, eb)
-                    && !SeparatedAlong(nb, sb, eb, pa, sa, ea, pb, sb, eb)) return true;
+                if (Pieces(a, sa, ea, a.PieceCenters[i], b, sb, eb, b.PieceCenters[j])) return true;
             }
         }
         return false;
@@ -50,26 +45,93 @@ internal static class ShapeTests
     {
         if (!c.HasShape) return false;
         if (c.Kind == ShapeKind.Circle) return Vector2.DistanceSquared(c.WorldCenter, p) < c.WorldRadius * c.WorldRadius;
-        var pts = c.WorldPoints;
+        return InsidePieces(c, p); // rectangles keep their piece too
+    }
+
+    private static bool InsidePieces(Collider2D c, Vector2 p)
+    {
         for (int k = 0; k < c.WorldPieceCount; k++)
+            if (InsidePiece(c, c.PieceStarts[k], c.PieceStarts[k + 1], p)) return true;
+        return false;
+    }
+
+    /// <summary>Strictly inside a convex piece: within every slab between its edges' extents.</summary>
+    private static bool InsidePiece(Collider2D c, int s, int e, Vector2 p)
+    {
+        var normals = c.WorldNormals;
+        for (int i = s; i < e; i++)
         {
-            int s = c.PieceStarts[k], e = c.PieceStarts[k + 1];
-            // Inside a convex piece of either winding: the point is on the same side of every edge.
-            int sign = 0;
-            bool inside = true;
-            for (int i = s; i < e && inside; i++)
+            float d = normals[i].X * p.X + normals[i].Y * p.Y;
+            if (d <= c.WorldNear[i] || d >= c.WorldFar[i]) return false;
+        }
+        return true;
+    }
+
+    private static bool Pieces(Collider2D a, int sa, int ea, Vector2 centerA, Collider2D b, int sb, int eb, Vector2 centerB)
+    {
+        // Most lasting overlaps are deep: a centre inside the other piece settles them at once.
+        if (InsidePiece(b, sb, eb, centerA) || InsidePiece(a, sa, ea, centerB)) return true;
+        return !SeparatedAlong(a, sa, ea, b.WorldPoints, sb, eb) && !SeparatedAlong(b, sb, eb, a.WorldPoints, sa, ea);
+    }
+
+    /// <summary>True when one of <paramref name="a"/>'s edge normals (piece s..e) separates it from the points.</summary>
+    private static bool SeparatedAlong(Collider2D a, int s, int e, Vector2[] pts, int ps, int pe)
+    {
+        var normals = a.WorldNormals;
+        for (int k = s; k < e; k++)
+        {
+            var n = normals[k];
+            float min = float.MaxValue, max = float.MinValue;
+            for (int i = ps; i < pe; i++)
             {
-                var a = pts[i];
-                var b = pts[i + 1 < e ? i + 1 : s];
-                float cross = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
-                int side = cross > 0f ? 1 : cross < 0f ? -1 : 0;
-                if (side == 0) inside = false; // on the edge counts as touching
-                else if (sign == 0) sign = side;
-                else if (side != sign) inside = false;
+                float d = n.X * pts[i].X + n.Y * pts[i].Y;
+                if (d < min) min = d;
+                if (d > max) max = d;
             }
-            if (inside) return true;
+            if (max <= a.WorldNear[k] || min >= a.WorldFar[k]) return true;
         }
         return false;
+    }
+
+    private static bool CircleAndPieces(Vector2 c, float r, Collider2D poly)
+    {
+        for (int k = 0; k < poly.WorldPieceCount; k++)
+            if (CircleAndPiece(c, r, poly, poly.PieceStarts[k], poly.PieceStarts[k + 1])) return true;
+        return false;
+    }
+
+    private static bool CircleAndPiece(Vector2 c, float r, Collider2D poly, int s, int e)
+    {
+        var normals = poly.WorldNormals;
+        bool centreInside = true;
+        for (int k = s; k < e; k++)
+        {
+            float cp = normals[k].X * c.X + normals[k].Y * c.Y;
+            float near = poly.WorldNear[k], far = poly.WorldFar[k];
+            if (cp + r <= near || cp - r >= far) return false;
+            if (cp <= near || cp >= far) centreInside = false;
+        }
+        if (centreInside) return true;
+        // The remaining candidate axis runs from the nearest corner to the centre.
+        var pts = poly.WorldPoints;
+        int nearest = s;
+        float best = float.MaxValue;
+        for (int i = s; i < e; i++)
+        {
+            float d = Vector2.DistanceSquared(pts[i], c);
+            if (d < best) { best = d; nearest = i; }
+        }
+        if (best <= 0f) return true;
+        var axis = (c - pts[nearest]) / MathF.Sqrt(best);
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = s; i < e; i++)
+        {
+            float d = axis.X * pts[i].X + axis.Y * pts[i].Y;
+            if (d < min) min = d;
+            if (d > max) max = d;
+        }
+        float ca = axis.X * c.X + axis.Y * c.Y;
+        return !(ca - r >= max || ca + r <= min);
     }
 
     /// <summary>Two circles overlap.</summary>
@@ -104,74 +166,5 @@ internal static class ShapeTests
         if (MathF.Abs(d.X * ub.X + d.Y * ub.Y) >= bx + ax * uu + ay * vu) return false;
         if (MathF.Abs(d.X * vb.X + d.Y * vb.Y) >= by + ax * uv + ay * vv) return false;
         return true;
-    }
-
-    private static bool SeparatedAlong(Vector2[] normals, int ns, int ne, Vector2[] pa, int sa, int ea, Vector2[] pb, int sb, int eb)
-    {
-        for (int k = ns; k < ne; k++)
-        {
-            var n = normals[k];
-            float minA = float.MaxValue, maxA = float.MinValue;
-            for (int i = sa; i < ea; i++)
-            {
-                float d = n.X * pa[i].X + n.Y * pa[i].Y;
-                if (d < minA) minA = d;
-                if (d > maxA) maxA = d;
-            }
-            float minB = float.MaxValue, maxB = float.MinValue;
-            for (int i = sb; i < eb; i++)
-            {
-                float d = n.X * pb[i].X + n.Y * pb[i].Y;
-                if (d < minB) minB = d;
-                if (d > maxB) maxB = d;
-            }
-            if (maxA <= minB || maxB <= minA) return true;
-        }
-        return false;
-    }
-
-    private static bool CircleAndPieces(Vector2 c, float r, Collider2D poly)
-    {
-        var pts = poly.WorldPoints;
-        var normals = poly.WorldNormals;
-        for (int k = 0; k < poly.WorldPieceCount; k++)
-        {
-            int s = poly.PieceStarts[k], e = poly.PieceStarts[k + 1];
-            if (CircleAndPiece(c, r, pts, normals, s, e)) return true;
-        }
-        return false;
-    }
-
-    private static bool CircleAndPiece(Vector2 c, float r, Vector2[] pts, Vector2[] normals, int s, int e)
-    {
-        for (int k = s; k < e; k++)
-        {
-            var n = normals[k];
-            if (SeparatedFromCircle(n, c, r, pts, s, e)) return false;
-        }
-        // The remaining candidate axis runs from the nearest corner to the centre.
-        int nearest = s;
-        float best = float.MaxValue;
-        for (int i = s; i < e; i++)
-        {
-            float d = Vector2.DistanceSquared(pts[i], c);
-            if (d < best) { best = d; nearest = i; }
-        }
-        if (best <= 0f) return true;
-        var axis = (c - pts[nearest]) / MathF.Sqrt(best);
-        return !SeparatedFromCircle(axis, c, r, pts, s, e);
-    }
-
-    private static bool SeparatedFromCircle(Vector2 n, Vector2 c, float r, Vector2[] pts, int s, int e)
-    {
-        float min = float.MaxValue, max = float.MinValue;
-        for (int i = s; i < e; i++)
-        {
-            float d = n.X * pts[i].X + n.Y * pts[i].Y;
-            if (d < min) min = d;
-            if (d > max) max = d;
-        }
-        float cp = n.X * c.X + n.Y * c.Y;
-        return cp - r >= max || cp + r <= min;
     }
 }
