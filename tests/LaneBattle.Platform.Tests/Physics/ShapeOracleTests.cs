@@ -15,7 +15,7 @@ namespace LaneBattle.Platform.Tests.Physics;
 /// <summary>Our exact overlap verdicts against Aether.Physics2D's narrowphase on random shapes and transforms.</summary>
 public class ShapeOracleTests
 {
-    public enum Kind { Circle, Box, Polygon }
+    public enum Kind { Circle, Box, Polygon, RectanglePolygon }
 
     /// <summary>A local shape with its placement: position, rotation about z (degrees) and scale (negative mirrors).</summary>
     private sealed record Placed(Kind Kind, float Radius, Vector2 Size, Vector2 Offset, Vector2[] Points, Vector2 Position, float Degrees, Vector2 Scale);
@@ -27,6 +27,8 @@ public class ShapeOracleTests
     [InlineData(Kind.Box, Kind.Box)]
     [InlineData(Kind.Box, Kind.Polygon)]
     [InlineData(Kind.Polygon, Kind.Polygon)]
+    [InlineData(Kind.RectanglePolygon, Kind.Circle)]
+    [InlineData(Kind.RectanglePolygon, Kind.Polygon)]
     public void Verdicts_match_the_reference_engine(Kind first, Kind second)
     {
         var host = new HeadlessHost();
@@ -81,6 +83,11 @@ public class ShapeOracleTests
                 return new Placed(kind, F(2f, 12f), default, offset, [], position, degrees, new Vector2(s, MathF.Abs(s) * (r.Next(2) == 0 ? -1f : 1f)));
             case Kind.Box:
                 return new Placed(kind, 0f, new Vector2(F(2f, 20f), F(2f, 20f)), offset, [], position, degrees, new Vector2(S(), S()));
+            case Kind.RectanglePolygon:
+            {
+                float w = F(1f, 10f), h = F(1f, 10f);
+                return new Placed(kind, 0f, default, offset, [new(-w, -h), new(w, -h), new(w, h), new(-w, h)], position, degrees, new Vector2(S(), S()));
+            }
             default:
                 int n = r.Next(3, 9);
                 var angles = new float[n];
