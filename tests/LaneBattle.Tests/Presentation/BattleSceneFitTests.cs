@@ -1,0 +1,122 @@
+using System.Numerics;
+using LaneBattle.Battle;
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Input;
+using LaneBattle.Platform.SceneData;
+using LaneBattle.Platform.Ui;
+using LaneBattle.Presentation;
+using LaneBattle.Tests.Desktop;
+using LaneBattle.Tests.Support;
+
+namespace LaneBattle.Tests.Presentation;
+
+public sealed class BattleSceneFitTests
+{
+    [Fact]
+    public void On_a_4_to_3_screen_the_battle_moves_its_bars_grows_its_field_and_sets_its_scroll_bar()
+    {
+        var host = GameScenes.Open("Start");
+        host.SetScreen(1440, 1080);
+        Assert.Null(host.LoadScene("InBattle"));
+        host.Step();
+
+        Assert.Equal(new Vector3(0, 180, 0), host.Engine.FindWithTag("TopUI")!.LocalPosition);
+        Assert.Equal(new Vector3(0, -120, 0), host.Engine.FindWithTag("UnderUI")!.LocalPosition);
+        Assert.Equal(new Vector3(1.3f, 1.3f, 1f), host.Engine.FindWithTag("BattleAreaCanvas")!.LocalScale);
+        Assert.Equal(new Vector3(0, -30, 0), host.Engine.FindWithTag("InGameScrollView")!.LocalPosition);
+        Assert.Equal(0.8f, host.Engine.FindWithTag("ScreenScrollbar")!.GetComponent<Scrollbar>()!.Value, 3);
+        Assert.True(host.LogSink.Contains("aaa"));
+        Assert.True(host.LogSink.Contains("1440,1080"));
+    }
+
+    [Fact]
+    public void On_a_wide_screen_the_bars_stay_at_the_edges()
+    {
+        var host = GameScenes.Open("InBattle");
+        host.Step();
+
+        var top = host.Engine.FindWithTag("TopUI")!.GetComponent<RectTransform>()!.GetWorldBounds();
+        var under = host.Engine.FindWithTag("UnderUI")!.GetComponent<RectTransform>()!.GetWorldBounds();
+        Assert.Equal(1080f, top.YMax, 1);
+        Assert.Equal(0f, under.Y, 1);
+        Assert.Equal(host.Engine.Camera.DesignWidth, top.Width, 1);
+    }
+
+    [Fact]
+    public void A_safe_area_change_fits_the_bars_inside_it()
+    {
+        SafeAreaDetection.ClearListeners();
+        var host = GameScenes.Open("Start");
+        host.SetScreen(2248, 1080);
+        Assert.Null(host.LoadScene("InBattle"));
+        host.Step();
+
+        host.SetScreen(2248, 1080, new SafeRect(88, 0, 2072, 1080));
+        host.Step();
+
+        var top = host.Engine.FindWithTag("TopUI")!.GetComponent<RectTransform>()!.GetWorldBounds();
+        Assert.Equal(88f, top.X, 1); // 1080 pixels high: one design unit a pixel
+        Assert.Equal(2160f, top.XMax, 1);
+        Assert.Equal(1080f, top.YMax, 1);
+    }
+
+    [Fact]
+    public void Holding_an_edge_scrolls_the_field_until_the_finger_lifts()
+    {
+        var host = GameScenes.Open("InBattle");
+        host.Step();
+        var field = host.Engine.FindWithTag("BattleAreaCanvas")!;
+        var edge = host.Engine.Find("EdgeRight")!.GetComponent<RectTransform>()!.GetWorldBounds();
+        var cam = host.Engine.Camera;
+        var screen = cam.WorldToScreen(new Vector3(edge.X + edge.Width / 2, edge.Y + edge.Height / 2, 0f));
+        var pixel = new Vector2(screen.X, screen.Y);
+        float x0 = field.Position.X;
+
+        host.QueueTouch(pixel, TouchPhase.Began);
+        host.Step();
+        for (int i = 0; i < 30; i++)
+        {
+            host.QueueTouch(pixel, TouchPhase.Stationary);
+            host.Step();
+        }
+        host.QueueTouch(pixel, TouchPhase.Ended);
+        host.Step();
+        float moved = field.Position.X - x0;
+        host.RunSeconds(0.5f);
+
+        Assert.True(moved < -300f, $"moved {moved}");
+        Assert.Equal(x0 + moved, field.Position.X, 1);
+        Assert.True(host.LogSink.Contains("End"));
+    }
+
+    [Fact]
+    public void A_unit_copied_from_its_template_shows_its_position_only_with_the_overlay_on()
+    {
+        var host = GameScenes.Open("InBattle");
+        host.Step();
+        var group = host.Engine.Find("BattleAreaGroup")!;
+        var unit = TemplateLibrary.Of(host.Engine).Get("units/player/Shield").Instantiate(group);
+        unit.LocalPosition = new Vector3(1500.6f, 300.2f, 0f);
+        host.Step();
+        var text = unit.Find("DebugText")!.GetComponent<Text>()!;
+        Assert.False(text.IsVisible);
+
+        host.Engine.Input.SetKeys(new[] { Key.F3 }, new[] { Key.F3 }, 0f);
+        host.Step();
+
+        Assert.True(text.IsVisible);
+        Assert.StartsWith("\nLocal Pos: (", text.Value);
+    }
+
+    [Fact]
+    public void The_screen_option_reaches_the_fit_in_a_headless_run()
+    {
+        var data = GameProcess.NewDataFolder();
+        var (code, _, stderr) = GameProcess.RunHeadless("--headless", "--scene", "InBattle", "--screen", "1440x1080", "--frames", "5", "--data-dir", data, "--seed", "1");
+
+        Assert.True(code == 0, stderr);
+        var log = File.ReadAllText(Path.Combine(data, "lanebattle.log"));
+        Assert.Contains("1440,1080", log);
+        Assert.Contains("] aaa", log);
+    }
+}

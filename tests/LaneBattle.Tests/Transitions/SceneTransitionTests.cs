@@ -1,0 +1,85 @@
+using LaneBattle.Flow;
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Ui;
+using LaneBattle.Tests.Support;
+
+namespace LaneBattle.Tests.Transitions;
+
+public sealed class SceneTransitionTests
+{
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("StageMenu")]
+    [InlineData("Story")]
+    [InlineData("InBattle")]
+    [InlineData("InBattleSurvival")]
+    [InlineData("InBattleCompetition")]
+    public void Every_scene_opens_under_an_overlay_that_fades_away(string scene)
+    {
+        var host = GameScenes.Open(scene);
+        host.Step();
+        var fade = host.Engine.Find("Fade")!;
+        var overlay = fade.GetComponent<Image>()!;
+        Assert.NotNull(fade.GetComponent<SceneFade>());
+        Assert.True(overlay.Color.a > 0.9f);
+
+        host.RunSeconds(1.5f);
+
+        Assert.False(fade.ActiveSelf);
+        Assert.Empty(host.Errors());
+    }
+
+    [Fact]
+    public void The_battle_opens_with_READY_then_GO_and_both_leave()
+    {
+        var host = GameScenes.Open("InBattle");
+        host.Step();
+        var ready = host.Engine.Find("READY v2")!.GetComponent<Image>()!;
+        var go = host.Engine.Find("GO")!.GetComponent<Image>()!;
+        var word = host.Engine.Find("Word")!.GetComponent<Image>()!;
+
+        host.RunSeconds(1.9f);
+        Assert.True(ready.Enabled && go.Enabled);
+        Assert.Equal(1f, word.FillAmount);
+        host.RunSeconds(1f);
+        Assert.True(word.FillAmount < 0.2f);
+        host.RunSeconds(1.3f);
+        Assert.False(ready.Enabled); // READY's backdrop is gone: GO shows
+        Assert.True(go.Enabled);
+        host.RunSeconds(1.5f);
+        Assert.False(go.Enabled);
+        Assert.Empty(host.Errors());
+    }
+
+    [Theory]
+    [InlineData("PlayerTowner", "GameOver", "Miss")]
+    [InlineData("EnemyTowner", "QuestClear", "Victory")]
+    public void The_result_panels_carry_their_banner(string fallenBase, string panel, string banner)
+    {
+        var host = GameScenes.Open("InBattle");
+        host.RunSeconds(4.5f);
+        host.Engine.FindWithTag(fallenBase)!.GetComponent<LaneBattle.Battle.Towner>()!.TakeDamage(100000);
+        host.RunSeconds(1f);
+
+        Assert.True(host.Engine.Find(panel).Exists());
+        var shown = host.Engine.Find(banner)!;
+        Assert.NotNull(shown.GetComponent<GameSceneBanner>());
+        Assert.True(shown.GetComponent<Image>()!.IsVisible);
+    }
+
+    [Fact]
+    public void The_title_hint_pulses()
+    {
+        var host = GameScenes.Open("Start");
+        var hint = host.Get<Image>("StartHint");
+        var seen = new List<float>();
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+            seen.Add(hint.Color.a);
+        }
+
+        Assert.True(seen.Max() > 0.95f && seen.Skip(60).Min() < 0.6f, string.Join(", ", seen));
+        Assert.NotNull(hint.SceneObject.GetComponent<FadeInFadeOutEffect>());
+    }
+}
