@@ -3,6 +3,7 @@ using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Raylib;
 using LaneBattle.Platform.Raylib.Input;
+using LaneBattle.Platform.Raylib.Rendering;
 
 namespace LaneBattle.Hosting;
 
@@ -47,7 +48,31 @@ internal static class GameCommandLine
                      SafeAreaOption, ScreenOption, WindowedOption, FullscreenOption, DebugOverlayOption, AssetsOption, ClickOption, FpsOption, SilentOption })
             root.Add(o);
         root.SetAction(Execute);
+        root.Add(BenchRenderCommand());
         return root.Parse(args).Invoke();
+    }
+
+    private static System.CommandLine.Command BenchRenderCommand()
+    {
+        var sprites = new Option<int>("--sprites") { Description = "Sprites drawn each frame.", DefaultValueFactory = _ => 5000 };
+        var frames = new Option<int>("--frames") { Description = "Frames measured each way.", DefaultValueFactory = _ => 600 };
+        var command = new System.CommandLine.Command("bench-render", "Frames per second of many moving sprites through the renderer and through plain raylib calls, in one window (run under xvfb-run without a display).");
+        command.Add(sprites);
+        command.Add(frames);
+        command.SetAction(p =>
+        {
+            int n = p.GetValue(sprites), f = p.GetValue(frames);
+            if (n < 1 || f < 1)
+            {
+                Console.Error.WriteLine("bench-render: --sprites and --frames must be at least 1.");
+                return UsageError;
+            }
+            var r = RenderBenchmark.Run(n, f);
+            Console.WriteLine(FormattableString.Invariant(
+                $"sprites={r.Sprites} frames={r.Frames} renderer-fps={r.RendererFps:F1} plain-fps={r.PlainFps:F1} ratio={r.Ratio:F2} first-frame-ms={r.FirstFrameMs:F0}"));
+            return 0;
+        });
+        return command;
     }
 
     private static int Execute(ParseResult parsed)
