@@ -71,7 +71,7 @@ public sealed class SceneRenderer : IDisposable
                     DrawText(text, m, item.LocalRect, text.DrawColor);
                     break;
                 case DrawKind.Line when item.Component is LineRenderer line:
-                    DrawLine(line, design, fit.PixelsPerUnit);
+                    DrawLine(line, design);
                     break;
                 case DrawKind.Particles when item.Component is ParticleEmitter emitter:
                     DrawParticles(emitter, design);
@@ -264,7 +264,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawLine(LineRenderer line, in Matrix4x4 design, float pixelsPerUnit)
+    private void DrawLine(LineRenderer line, in Matrix4x4 design)
     {
         var points = line.Positions;
         if (points.Length < 2) return;
