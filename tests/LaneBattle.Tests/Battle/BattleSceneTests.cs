@@ -47,6 +47,8 @@ public class BattleSceneTests
         var host = GameScenes.Open("InBattle");
         var level = host.Engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
         var time = host.Get<Text>("TimeText");
+        // Nobody defends here, and the waves would take the base before the clock runs out.
+        host.Engine.FindWithTag("PlayerTowner")!.GetComponent<Towner>()!.Health = 1_000_000;
         host.Step();
         Assert.Equal("Cost: 50\nTimer: 180", time.Value);
         Assert.True(host.Engine.Find("321").Exists());
