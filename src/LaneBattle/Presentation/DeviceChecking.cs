@@ -54,6 +54,7 @@ public sealed class DeviceChecking : Behaviour
         }
         else if (a >= 1.5f)
         {
+            // 3:2 up to just below 1.7: the scene's own layout fits as it is.
         }
         else if ((double)a >= 1.4)
         {
