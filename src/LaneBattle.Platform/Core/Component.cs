@@ -47,6 +47,9 @@ public abstract class Component
     /// <summary>True once the component's creation hook has run (its object became active in a running scene).</summary>
     public bool IsCreated => Life.Created;
 
+    /// <summary>True once the component's start-up hook has run (trigger reports can reach a copy before it).</summary>
+    public bool IsStarted => Life.Started;
+
     /// <summary>The component's own switch; always true for a plain component.</summary>
     public virtual bool EnabledSelf => true;
 

@@ -66,7 +66,10 @@ public sealed class Potion : Behaviour
     public void TakeDamage(Collider2D other)
     {
         var target = other.SceneObject;
-        if (target.Tag == "Player") target.GetComponent<BaseCharacter>()!.TakeDamage(-_damage);
+        if (target.Tag != "Player") return;
+        var unit = target.GetComponent<BaseCharacter>()!;
+        // A unit copied this frame is reported before its start-up has found its health display.
+        if (unit.IsStarted) unit.TakeDamage(-_damage);
     }
 
     // The area pulse of ActiveCollider is never started: switching the area off would end healing for the

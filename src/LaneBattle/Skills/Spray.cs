@@ -81,7 +81,13 @@ public sealed class Spray : Behaviour
         yield return Wait.Seconds(delay);
         if (!target.Exists()) yield break;
         // The damage is read when the hit lands.
-        if (tag == "Player") target.GetComponent<BaseCharacter>()!.TakeDamage(_damage);
+        if (tag == "Player") StrikeUnit(target.GetComponent<BaseCharacter>()!);
         else target.GetComponent<Towner>()!.TakeDamage(_damage);
+    }
+
+    // A unit copied this frame is reported before its start-up has found its health display.
+    private void StrikeUnit(BaseCharacter unit)
+    {
+        if (unit.IsStarted) unit.TakeDamage(_damage);
     }
 }

@@ -12,7 +12,7 @@ public sealed class CanisterTests
     private static (SkillArena A, SkillTG Skill) Setup(int hitTime = 5, float speed = 2.5f, float existTime = 20f)
     {
         var a = new SkillArena();
-        var (_, skill) = a.Caster<SkillTG>("units/enemy/Thrower", 1200f, Ground, s =>
+        var (_, skill) = a.Caster<SkillTG>("units/enemy/Brute", 1200f, Ground, s =>
         {
             s._damage = 25;
             s._hitTime = hitTime;

@@ -7,11 +7,11 @@ namespace LaneBattle.Tests.Skills;
 
 public sealed class PotionTests
 {
-    /// <summary>A held medic whose <see cref="SkillRecovery_new"/> places a potion at its feet on the next frame.</summary>
+    /// <summary>A held unit whose <see cref="SkillRecovery_new"/> places a potion at its feet on the next frame.</summary>
     private static (SkillArena A, BaseCharacter Medic, SkillRecovery_new Skill) Setup(int heal = 30, float existTime = 10f)
     {
         var a = new SkillArena();
-        var (medic, skill) = a.Caster<SkillRecovery_new>("units/player/Medic", 1500f, 230f, s =>
+        var (medic, skill) = a.Caster<SkillRecovery_new>("units/player/Dog", 1500f, 230f, s =>
         {
             s._damage = heal;
             s._existTime = existTime;

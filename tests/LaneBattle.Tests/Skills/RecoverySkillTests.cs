@@ -9,7 +9,7 @@ public sealed class RecoverySkillTests
     public void SkillRecovery_on_a_base_only_writes_its_hit_line_and_SkillRecovery_new_places_a_potion_after_one_and_a_half_seconds()
     {
         var a = new SkillArena();
-        var (medic, old) = a.Caster<SkillRecovery>("units/player/Medic", 1300f, 230f, s =>
+        var (medic, old) = a.Caster<SkillRecovery>("units/player/Dog", 1300f, 230f, s =>
         {
             s._damage = 20;
             s._delayTime = 0.1f;
@@ -21,7 +21,7 @@ public sealed class RecoverySkillTests
 
         old.CallTowner(a.EnemyBase);
         fresh.CallTowner(a.EnemyBase);
-        Assert.True(a.Logged("Medic ---20---> EnemyTowner\n"));
+        Assert.True(a.Logged("Dog ---20---> EnemyTowner\n"));
 
         a.Frames(87);
         Assert.Empty(a.OnField<Potion>());
@@ -34,7 +34,7 @@ public sealed class RecoverySkillTests
     public void Two_SkillRecovery_skills_place_potions_with_the_first_ones_numbers_after_the_called_ones_delay()
     {
         var a = new SkillArena();
-        var (medic, first) = a.Caster<SkillRecovery>("units/player/Medic", 1300f, 230f, s =>
+        var (medic, first) = a.Caster<SkillRecovery>("units/player/Dog", 1300f, 230f, s =>
         {
             s._damage = 40;
             s._existTime = 7f;
@@ -61,7 +61,7 @@ public sealed class RecoverySkillTests
     public void SkillRecovery_new_hands_over_the_first_ones_damage_and_its_own_hit_count_and_lifetime()
     {
         var a = new SkillArena();
-        var (medic, _) = a.Caster<SkillRecovery_new>("units/player/Medic", 1300f, 230f, s => s._damage = 35);
+        var (medic, _) = a.Caster<SkillRecovery_new>("units/player/Dog", 1300f, 230f, s => s._damage = 35);
         var second = medic.SceneObject.AddComponent<SkillRecovery_new>();
         second._damage = 3;
         second._hitTime = 4;

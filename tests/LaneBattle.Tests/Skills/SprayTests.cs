@@ -11,7 +11,7 @@ public sealed class SprayTests
     private static (SkillArena A, BaseCharacter Sprayer, SkillSpray Skill) Setup(float x = 1500f, float speed = 0f, float existTime = 100f, SkillArena? arena = null)
     {
         var a = arena ?? new SkillArena();
-        var (sprayer, skill) = a.Caster<SkillSpray>("units/enemy/Sprayer", x, 230f, s =>
+        var (sprayer, skill) = a.Caster<SkillSpray>("units/enemy/Brute", x, 230f, s =>
         {
             s._damage = 10;
             s._speed = speed;

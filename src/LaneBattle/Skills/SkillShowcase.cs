@@ -1,0 +1,54 @@
+using System.Numerics;
+using LaneBattle.Platform.Core;
+
+namespace LaneBattle.Skills;
+
+/// <summary>
+/// Lays out one of each placed or thrown skill object in a battle, long-lived, so a screenshot shows them side by
+/// side: a wall, a potion, a spray drifting slowly, and a canister that lands and lets out its gas.
+/// </summary>
+public sealed class SkillShowcase : Behaviour
+{
+    public ObjectTemplate? wall;
+    public ObjectTemplate? potion;
+    public ObjectTemplate? spray;
+    public ObjectTemplate? canister;
+    [SceneField] internal float _groundY = 230f;
+    [SceneField] internal float _left = 1250f;
+    [SceneField] internal float _spacing = 280f;
+
+    protected override void OnStart()
+    {
+        var group = FindObject("BattleAreaGroup")!;
+        var origin = group.Position;
+        if (wall is not null)
+        {
+            var w = wall.Instantiate(origin + new Vector3(_left, 200f, 0f), Quaternion.Identity, group);
+            w.GetComponent<Item>()!._existTime = 1e6f;
+        }
+        if (potion is not null)
+        {
+            var p = potion.Instantiate(origin + new Vector3(_left + _spacing, _groundY, 0f), Quaternion.Identity, group);
+            p.GetComponent<Potion>()!.SetExistTime(1e6f);
+        }
+        if (spray is not null)
+        {
+            var s = spray.Instantiate(origin + new Vector3(_left + 2f * _spacing, _groundY + 150f, 0f), Quaternion.Identity, group);
+            s.LocalScale = new Vector3(-1f, 1f, 1f);
+            var mist = s.GetComponent<Spray>()!;
+            mist.SetSpeed(0.02f);
+            mist.SetExistTime(1e6f);
+        }
+        if (canister is not null)
+        {
+            var c = canister.Instantiate(origin + new Vector3(_left + 3f * _spacing, _groundY + 100f, 0f), Quaternion.Identity, group);
+            var tg = c.GetComponent<TG>()!;
+            tg.SetDirect(true);
+            tg.SetGround(_groundY);
+            tg.SetHigh(200f);
+            tg.SetSpeed(1.5f);
+            tg.SetExistTime(1e6f);
+            tg.SetAttackDelayTime(1e6f);
+        }
+    }
+}
