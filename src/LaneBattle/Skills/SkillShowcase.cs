@@ -14,7 +14,7 @@ public sealed class SkillShowcase : Behaviour
     public ObjectTemplate? spray;
     public ObjectTemplate? canister;
     [SceneField] internal float _groundY = 230f;
-    [SceneField] internal float _left = 1250f;
+    [SceneField] internal float _left = 1100f;
     [SceneField] internal float _spacing = 280f;
 
     protected override void OnStart()
@@ -41,9 +41,10 @@ public sealed class SkillShowcase : Behaviour
         }
         if (canister is not null)
         {
-            var c = canister.Instantiate(origin + new Vector3(_left + 3f * _spacing, _groundY + 100f, 0f), Quaternion.Identity, group);
+            var c = canister.Instantiate(origin + new Vector3(_left + 4f * _spacing, _groundY + 100f, 0f), Quaternion.Identity, group);
             var tg = c.GetComponent<TG>()!;
-            tg.SetDirect(true);
+            // Thrown toward the enemy side, so it lands clear of the defenders' base.
+            tg.SetDirect(false);
             tg.SetGround(_groundY);
             tg.SetHigh(200f);
             tg.SetSpeed(1.5f);
