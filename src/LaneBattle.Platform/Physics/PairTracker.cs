@@ -199,7 +199,9 @@ internal sealed class PairTracker
             var info = comp.Life.TypeInfo;
             if (info.ListensForTriggers) flags |= SweepEntry.Listener;
             if (info.HasTriggerStay) flags |= SweepEntry.StayListener;
-            if (info.ListensForTriggers && !comp.Life.Started) flags |= SweepEntry.Unready;
+            // Any component still waiting for its start-up holds the pair back: a listener on the other side
+            // must never meet a unit whose start-up has not found its children yet.
+            if (!comp.Life.Started) flags |= SweepEntry.Unready;
         }
         int layer = c.LayerIndex;
         ref var e = ref _sweep[index];

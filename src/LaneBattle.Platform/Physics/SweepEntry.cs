@@ -9,7 +9,7 @@ internal struct SweepEntry
     public const int Trigger = 1;
     public const int Listener = 2;
     public const int StayListener = 4;
-    public const int Unready = 8; // a listener on the object has not had its start-up yet
+    public const int Unready = 8; // a component on the object has not had its start-up yet
 
     public float MinX, MaxX, MinY, MaxY;
     public int Flags;

@@ -237,6 +237,40 @@ public class TriggerReportTests
         Assert.Equal(["copy.start", "copy+Area"], journal);
     }
 
+    /// <summary>A listening area must not meet a fresh copy whose own (non-listening) start-up has not run yet.</summary>
+    [Fact]
+    public void A_listening_area_meets_a_fresh_copy_only_after_the_copy_started()
+    {
+        var host = new HeadlessHost();
+        var scene = host.Engine.Scenes.NewScene("T");
+        var area = scene.CreateObject("Area");
+        var shape = area.AddComponent<CircleCollider2D>();
+        shape.Radius = 10f;
+        shape.IsTrigger = true;
+        var listener = area.AddComponent<ReadinessProbe>();
+        host.Step(Step);
+
+        var copy = scene.CreateObject("Copy");
+        copy.AddComponent<BoxCollider2D>();
+        copy.AddComponent<StartFlag>();
+        host.Step(Step); // physics runs before the copy's start-up in this frame
+        host.Step(Step);
+
+        Assert.Equal([true], listener.SeenStarted);
+    }
+
+    private sealed class StartFlag : Behaviour
+    {
+        public bool Started;
+        protected override void OnStart() => Started = true;
+    }
+
+    private sealed class ReadinessProbe : Behaviour
+    {
+        public List<bool> SeenStarted = new();
+        protected override void OnTriggerEnter(Collider2D other) => SeenStarted.Add(other.SceneObject.GetComponent<StartFlag>()!.Started);
+    }
+
     private sealed class SpawnOnFirstFrame : Behaviour
     {
         public List<string> Journal = new();
