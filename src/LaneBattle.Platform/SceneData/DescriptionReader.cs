@@ -166,17 +166,25 @@ internal sealed class DescriptionReader
     private void ApplyOverrides(ObjectDesc root, JsonElement overrides, Site site)
     {
         if (overrides.ValueKind != JsonValueKind.Object) throw site.Fail($"an object of \"Component.field\": value, got {JsonFiles.Describe(overrides)}");
+        // Each descendant is copied once per instance, so later keys edit the copy earlier keys made (and the
+        // references those keys hold keep an owner that is in the tree).
+        var edited = new HashSet<ObjectDesc>(ReferenceEqualityComparer.Instance);
         foreach (var p in overrides.EnumerateObject())
         {
             var at = site.WithField("overrides." + p.Name);
             string key = p.Name, childPath = "";
             int colon = key.IndexOf(':');
             if (colon >= 0) { childPath = key[..colon]; key = key[(colon + 1)..]; }
+            if (childPath.Length > 0 && key == "components")
+            {
+                AddComponents(EditChild(root, childPath, edited, at), p.Value, at);
+                continue;
+            }
             int dot = key.LastIndexOf('.');
             if (dot <= 0 || dot == key.Length - 1) throw at.Fail("an override key \"Component.field\" or \"Child/Path:Component.field\"");
             string componentName = key[..dot], field = key[(dot + 1)..];
 
-            var target = childPath.Length == 0 ? root : EditChild(root, childPath, at);
+            var target = childPath.Length == 0 ? root : EditChild(root, childPath, edited, at);
             if (!ComponentTypes.TryResolve(componentName, out var type, out var error)) throw at.Fail(error);
             int slot = -1;
             for (int i = 0; i < target.Components.Length; i++)
@@ -188,8 +196,17 @@ internal sealed class DescriptionReader
         }
     }
 
-    /// <summary>The descendant at <paramref name="path"/>, with it and every object above it copied for editing.</summary>
-    private static ObjectDesc EditChild(ObjectDesc root, string path, Site site)
+    /// <summary>Attaches the component entries of a <c>"Child/Path:components"</c> key after the descendant's own.</summary>
+    private void AddComponents(ObjectDesc target, JsonElement entries, Site at)
+    {
+        if (entries.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of component entries, got {JsonFiles.Describe(entries)}");
+        var list = new List<ComponentDesc>(target.Components);
+        foreach (var c in entries.EnumerateArray()) list.Add(ReadComponent(c, target, at with { ObjectPath = target.Path }));
+        target.Components = list.ToArray();
+    }
+
+    /// <summary>The descendant at <paramref name="path"/>, with it and every object above it copied for editing (once).</summary>
+    private static ObjectDesc EditChild(ObjectDesc root, string path, HashSet<ObjectDesc> edited, Site site)
     {
         var current = root;
         foreach (var name in path.Split('/'))
@@ -198,10 +215,15 @@ internal sealed class DescriptionReader
             for (int i = 0; i < current.Children.Length; i++)
                 if (current.Children[i].Name == name) { index = i; break; }
             if (index < 0) throw site.Fail($"a child '{name}' under '{current.Path}' (path '{path}')");
-            var copy = current.Children[index].CopyForEdit();
-            copy.Path = current.Path + "/" + copy.Name;
-            current.Children[index] = copy;
-            current = copy;
+            var child = current.Children[index];
+            if (!edited.Contains(child))
+            {
+                child = child.CopyForEdit();
+                child.Path = current.Path + "/" + child.Name;
+                current.Children[index] = child;
+                edited.Add(child);
+            }
+            current = child;
         }
         return current;
     }

@@ -126,4 +126,29 @@ public sealed class TemplateTests
         var fresh = TemplateLibrary.Of(host.Engine).Get("ui/SpawnButton").Instantiate();
         Assert.Equal((1, "icon"), (fresh.GetComponent<SdUnit>()!.hp, fresh.Find("Icon")!.GetComponent<SdUnit>()!.label));
     }
+
+    [Fact]
+    public void A_components_key_attaches_entries_to_a_descendant_of_that_instance_only()
+    {
+        using var files = new SceneFiles();
+        files.Write("templates/ui/Panel.template.json", """
+                { "name": "Panel", "children": [ { "name": "Icon", "components": [ { "type": "SdUnit", "label": "icon" } ] } ] }
+                """);
+        var host = files.Load("T", """
+            { "objects": [
+                { "name": "Target" },
+                { "name": "A", "template": "ui/Panel", "overrides": {
+                    "Icon:components": [ { "type": "SdUnit", "label": "added", "other": { "ref": "Target" } } ],
+                    "Icon:SdUnit.other": { "ref": "A" } } },
+                { "name": "B", "template": "ui/Panel" }
+            ] }
+            """);
+        var scene = host.Engine.ActiveScene;
+
+        var units = scene.FindRoot("A")!.Find("Icon")!.GetComponents<SdUnit>();
+        Assert.Equal(new[] { "icon", "added" }, new[] { units[0].label, units[1].label });
+        Assert.Same(scene.FindRoot("A"), units[0].other);
+        Assert.Same(scene.FindRoot("Target"), units[1].other);
+        Assert.Single(scene.FindRoot("B")!.Find("Icon")!.GetComponents<SdUnit>());
+    }
 }
