@@ -33,6 +33,8 @@ if (!checkOnly)
     foreach (var (file, bytes, peak) in SoundSynth.WriteAll(audio))
         Console.WriteLine($"audio/{file}  {bytes / 1024} KiB  peak {peak:0.0} dBFS");
 
+    foreach (var line in IntroPainter.WriteClip(Path.Combine(assets, "video", "intro"))) Console.WriteLine(line);
+
     string fonts = Path.Combine(assets, "fonts");
     foreach (var line in Fonts.Copy(fonts, warnings)) Console.WriteLine(line);
 
