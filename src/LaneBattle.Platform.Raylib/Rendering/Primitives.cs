@@ -70,8 +70,11 @@ internal static class Primitives
     {
         if (_openMode == mode && _openTexture == _texture) return;
         Flush();
+        // Beginning a primitive of another mode than the batch's last one resets raylib's texture to its white
+        // one, so the texture is set again after it (a radial fill after sprites drew untextured).
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(mode);
+        Rlgl.SetTexture(_texture);
         _openMode = mode;
         _openTexture = _texture;
     }
