@@ -216,4 +216,20 @@ public sealed class TutorialFlowTests
         Assert.True(t.Host.RunUntil(() => t.Level.PlayerList.Count == 0, 60 * 5), "the felled units never left the field");
         Assert.Empty(t.Host.Errors());
     }
+
+    [Fact]
+    public void The_stage_menus_tutorial_button_describes_the_tutorial_and_the_start_button_leads_into_it()
+    {
+        var host = GameScenes.Open("StageMenu");
+        host.Step();
+
+        host.Click("Stage3");
+        Assert.StartsWith("Tutorial\n", host.Get<Text>("StageText").Value);
+        host.Click("StartButton");
+
+        Assert.True(host.RunUntil(() => host.Engine.ActiveScene.Name == "InBattleTutorial", 60 * 10), "the tutorial battle never loaded");
+        var level = host.Engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        Assert.Equal(LevelManager.GameMode.Tutorial, level.gameMode);
+        Assert.Empty(host.Errors());
+    }
 }
