@@ -118,7 +118,7 @@ public sealed class Scheduler
         while (_queue.TryPeek(out var entry, out var key) && key.Due <= now)
         {
             _queue.Dequeue();
-            if (key.Seq >= limit)
+            if (key.Seq >= limit || entry.NotBeforeFrame > _engine.Time.FrameCount)
             {
                 _deferred.Add((entry, key));
                 continue;
@@ -193,8 +193,11 @@ public sealed class Scheduler
             Finish(routine);
             return;
         }
+        // A next-frame wait never resumes in the frame that yielded it, even when it yielded before this
+        // frame's pass (a routine started in a start-up).
         float wait = current is WaitSeconds w ? w.Duration : 0f;
-        _queue.Enqueue(new Entry(EntryKind.Routine, routine.Owner, null, null, routine, routine.Generation, null), new Key(Due(wait), _nextSeq++));
+        long notBefore = current is WaitSeconds ? 0 : _engine.Time.FrameCount + 1;
+        _queue.Enqueue(new Entry(EntryKind.Routine, routine.Owner, null, null, routine, routine.Generation, null, notBefore), new Key(Due(wait), _nextSeq++));
     }
 
     private void Finish(Routine routine)
@@ -242,7 +245,7 @@ public sealed class Scheduler
 
     private enum EntryKind : byte { Call, Routine, Destroy }
 
-    private readonly record struct Entry(EntryKind Kind, Component? Owner, Action<Component>? Call, string? Method, Routine? Routine, int RoutineGeneration, SceneObject? Target);
+    private readonly record struct Entry(EntryKind Kind, Component? Owner, Action<Component>? Call, string? Method, Routine? Routine, int RoutineGeneration, SceneObject? Target, long NotBeforeFrame = 0);
 
     private readonly record struct Key(double Due, long Seq) : IComparable<Key>
     {

@@ -81,6 +81,17 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void A_routine_started_in_a_start_up_resumes_in_the_next_frame()
+    {
+        var (host, _) = Setup();
+        var starter = host.Engine.ActiveScene.CreateObject("Starter").AddComponent<RoutineOnStart>();
+        host.Step();
+        long f = host.Engine.Time.FrameCount;
+        host.Step();
+        Assert.Equal(new[] { f, f + 1 }, starter.Frames);
+    }
+
+    [Fact]
     public void Routines_end_when_the_object_is_deactivated_but_delayed_calls_do_not()
     {
         var (host, probe) = Setup();
@@ -159,6 +170,20 @@ public class SchedulerTests
         {
             Target!.Schedule("Ping", 0f);
             Target.Journal.Add("caller returned");
+        }
+    }
+
+    private sealed class RoutineOnStart : Behaviour
+    {
+        public List<long> Frames = new();
+        protected override void OnStart() => StartRoutine(Loop());
+        private System.Collections.IEnumerator Loop()
+        {
+            while (true)
+            {
+                Frames.Add(Engine.Time.FrameCount);
+                yield return Wait.NextFrame;
+            }
         }
     }
 
