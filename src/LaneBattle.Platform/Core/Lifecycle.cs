@@ -122,14 +122,19 @@ internal sealed class Lifecycle
         _startQueue.Clear();
     }
 
+    // The two passes that run every frame call their hook directly instead of through Guard's delegate.
     public void RunFrames() => _frame.ForEach(this, static (self, c) =>
     {
-        if (c.Life.Started) self.Guard(c, "OnFrame", static x => x.InvokeFrame());
+        if (!c.Life.Started) return;
+        try { c.InvokeFrame(); }
+        catch (Exception e) { self._engine.ReportError($"OnFrame of {c}", e); }
     });
 
     public void RunPhysicsSteps() => _physics.ForEach(this, static (self, c) =>
     {
-        if (c.Life.Started) self.Guard(c, "OnPhysicsStep", static x => x.InvokePhysicsStep());
+        if (!c.Life.Started) return;
+        try { c.InvokePhysicsStep(); }
+        catch (Exception e) { self._engine.ReportError($"OnPhysicsStep of {c}", e); }
     });
 
     public void RequestDestroy(SceneObject obj, float delay)
@@ -238,7 +243,9 @@ internal sealed class Lifecycle
             _items[slot] = null;
             slot = -1;
             _holes++;
-            if (_iterating == 0) Compact();
+            // Compacting on every removal made destroying an object cost a pass over every component;
+            // the holes wait for the end of the next pass, or until they are a quarter of the list.
+            if (_iterating == 0 && _holes * 4 > _items.Count) Compact();
         }
 
         public void ForEach<TState>(TState state, Action<TState, Component> action)
