@@ -27,6 +27,9 @@ namespace LaneBattle.Platform.Core;
 public abstract class Component
 {
     private SceneObject? _sceneObject;
+    // The text of ToString for the object path it was made from; errors and log lines ask for it often.
+    private string? _text;
+    private string? _textPath;
     // Engine bookkeeping lives in one field so it cannot clash with members of game components.
     internal ComponentLife Life = new();
 
@@ -163,5 +166,15 @@ public abstract class Component
     public void StopAllRoutines() => Engine.Scheduler.StopRoutines(this);
 
     /// <inheritdoc />
-    public override string ToString() => _sceneObject is null ? GetType().Name : $"{GetType().Name} on '{_sceneObject.Path}'";
+    public override string ToString()
+    {
+        if (_sceneObject is null) return GetType().Name;
+        var path = _sceneObject.Path;
+        if (_text is null || !ReferenceEquals(path, _textPath))
+        {
+            _text = $"{GetType().Name} on '{path}'";
+            _textPath = path;
+        }
+        return _text;
+    }
 }

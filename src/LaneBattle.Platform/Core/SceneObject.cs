@@ -16,6 +16,8 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private string _name;
+    private string? _path;
+    private string? _pathParent;
     private string _tag = "Untagged";
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -40,7 +42,7 @@ public sealed class SceneObject
     public string Name
     {
         get => _name;
-        set { if (_name == value) return; Scene.Index.Rename(this, _name, value); _name = value; }
+        set { if (_name == value) return; Scene.Index.Rename(this, _name, value); _name = value; _path = null; }
     }
 
     /// <summary>The object's tag ("Untagged" by default).</summary>
@@ -305,7 +307,22 @@ public sealed class SceneObject
     }
 
     /// <summary>The path of names from the scene root ("Canvas/Result/QuestClear").</summary>
-    public string Path => Parent is null ? _name : Parent.Path + "/" + _name;
+    public string Path
+    {
+        get
+        {
+            if (Parent is null) return _name;
+            // Log lines name objects by path many times a frame; the string is rebuilt only when the parent's
+            // path is a different string (renamed or moved above) or this object was renamed.
+            var parentPath = Parent.Path;
+            if (_path is null || !ReferenceEquals(parentPath, _pathParent))
+            {
+                _path = string.Concat(parentPath, "/", _name);
+                _pathParent = parentPath;
+            }
+            return _path;
+        }
+    }
 
     /// <summary>Sets the object's own active flag; components get their enable/disable calls at once.</summary>
     public void SetActive(bool active)

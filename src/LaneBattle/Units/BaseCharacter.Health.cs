@@ -32,7 +32,8 @@ public abstract partial class BaseCharacter
     public void HealthText()
     {
         if (_health < 0) _health = 0;
-        _healthText!.Value = _health + "/" + _originHealth;
+        // One string per hit, not one per number and one for the join.
+        _healthText!.Value = $"{_health}/{_originHealth}";
     }
 
     public void ScaleHealthCircle(float s)
