@@ -23,10 +23,12 @@ public sealed class WavesBalanceTests
         Assert.True(level.timer > 0f, "the waves should win before the clock runs out");
     }
 
-    [Fact]
-    public void A_sensible_player_wins_the_timed_battle()
+    [Theory]
+    [InlineData("InBattle")]
+    [InlineData("InBattleCompetition")] // no refill: the starting purse must buy a winning army
+    public void A_sensible_player_wins_the_timed_battle(string scene)
     {
-        var host = GameScenes.Open("InBattle");
+        var host = GameScenes.Open(scene);
         var level = Level(host);
         var bot = new WavesBattleBot(host);
         for (int f = 0; f < 185 * 60 && !Decided(level); f++) bot.Step();
