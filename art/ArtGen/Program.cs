@@ -27,6 +27,7 @@ if (!checkOnly)
         Console.WriteLine($"sprites/{name}.png  {w}x{h}  {list.Count} sprites  {bytes / 1024} KiB");
     }
     if (preview != null) Preview.Write(preview, atlases);
+    Console.WriteLine(TouchLineStrip.Write(sprites));
 
     string audio = Path.Combine(assets, "audio");
     Directory.CreateDirectory(audio);
