@@ -71,7 +71,8 @@ public sealed class EventSystem : IEngineSystem
 
     void IEngineSystem.OnLateFrame()
     {
-        _layout.UpdateAll();
+        // The layout system's own late pass has just run.
+        _layout.UpdateAllAgain();
         for (int i = 0; i < _scrollRects.Count; i++) _scrollRects[i].SyncScrollbar();
     }
 

@@ -16,6 +16,8 @@ public sealed class LayoutSystem : IEngineSystem
     private readonly Screen _screen;
     private readonly List<RectTransform> _live = new();
     private int _version = 1;
+    // The version a whole pass began and ended with (0 when the pass changed it).
+    private int _settledVersion;
     private int _screenWidth;
     private int _screenHeight;
 
@@ -46,7 +48,19 @@ public sealed class LayoutSystem : IEngineSystem
     /// <summary>Lays out every rectangle that needs it.</summary>
     public void UpdateAll()
     {
+        int start = Version;
         for (int i = 0; i < _live.Count; i++) _live[i].EnsureLayout();
+        _settledVersion = Version == start ? start : 0;
+    }
+
+    /// <summary>
+    /// A further pass right after <see cref="UpdateAll"/>, with nothing run in between: it can only find work when
+    /// the last pass changed some rectangle, so it is skipped when that pass left the version as it found it.
+    /// </summary>
+    internal void UpdateAllAgain()
+    {
+        if (_settledVersion != 0 && _settledVersion == Version) return;
+        UpdateAll();
     }
 
     void IEngineSystem.OnLateFrame() => UpdateAll();
