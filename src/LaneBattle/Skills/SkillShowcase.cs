@@ -13,7 +13,7 @@ public sealed class SkillShowcase : Behaviour
     public ObjectTemplate? potion;
     public ObjectTemplate? spray;
     public ObjectTemplate? canister;
-    [SceneField] internal float _groundY = 230f;
+    [SceneField] internal float _groundY = 360f;
     [SceneField] internal float _left = 1100f;
     [SceneField] internal float _spacing = 280f;
 
@@ -23,7 +23,7 @@ public sealed class SkillShowcase : Behaviour
         var origin = group.Position;
         if (wall is not null)
         {
-            var w = wall.Instantiate(origin + new Vector3(_left, 200f, 0f), Quaternion.Identity, group);
+            var w = wall.Instantiate(origin + new Vector3(_left, _groundY - 30f, 0f), Quaternion.Identity, group);
             w.GetComponent<Item>()!._existTime = 1e6f;
         }
         if (potion is not null)
