@@ -359,7 +359,7 @@ public sealed class LevelManager : Behaviour
         _shownResource = r;
         _shownInfinity = infinity;
         _shownClock = clock;
-        timeText!.Value = infinity ? "Cost: " + r + "\nTimer: ∞" : "Cost: " + r + "\nTimer: " + clock;
+        timeText!.Value = infinity ? $"Cost: {r}\nTimer: ∞" : $"Cost: {r}\nTimer: {clock}";
     }
 
     private void WriteUnitCount()
