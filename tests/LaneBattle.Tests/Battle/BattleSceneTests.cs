@@ -23,10 +23,10 @@ public class BattleSceneTests
     }
 
     [Theory]
-    [InlineData("InBattle", GameMode.Normal, 181f)]
-    [InlineData("InBattleSurvival", GameMode.Survival, 0f)]
-    [InlineData("InBattleCompetition", GameMode.Competition, 181f)]
-    public void Battle_scenes_differ_in_mode_and_clock(string scene, GameMode mode, float clock)
+    [InlineData("InBattle", GameMode.Normal, 181f, "2000/2000")]
+    [InlineData("InBattleSurvival", GameMode.Survival, 0f, "40000/40000")] // a tower built to outlast the pushing
+    [InlineData("InBattleCompetition", GameMode.Competition, 181f, "2000/2000")]
+    public void Battle_scenes_differ_in_mode_and_clock(string scene, GameMode mode, float clock, string enemyBaseText)
     {
         var host = GameScenes.Open(scene);
         host.Step();
@@ -38,7 +38,7 @@ public class BattleSceneTests
         var player = host.Engine.FindWithTag("PlayerTowner")!;
         Assert.True(enemy.LocalPosition.X < player.LocalPosition.X);
         Assert.Same(enemy.Parent, host.Engine.Find("BattleAreaGroup"));
-        Assert.Equal("2000/2000", enemy.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(enemyBaseText, enemy.GetComponentInChildren<Text>()!.Value);
     }
 
     [Fact]
