@@ -10,19 +10,13 @@ namespace LaneBattle.Platform.Animation;
 /// </summary>
 public static class AnimatorControllerLoader
 {
-    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-
     /// <summary>Loads the controller at <paramref name="fullPath"/>; atlases and assets of behaviours come from <paramref name="store"/>.</summary>
     public static AnimatorController Load(AssetStore store, string fullPath)
     {
         string file = AssetFiles.Relative(store, fullPath);
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllBytes(fullPath), Options); }
-        catch (JsonException e) { throw new AssetException(file, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
-        using (doc)
+        using (var doc = AssetFiles.ParseObject(file, fullPath))
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new AssetException(file, "the file must hold one JSON object");
             var reader = new Reader(store, file);
             string? defaultAtlas = root.TryGetProperty("atlas", out var a) ? reader.String(a, "atlas") : null;
             var parameters = reader.Parameters(root);

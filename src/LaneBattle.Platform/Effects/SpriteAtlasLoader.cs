@@ -11,19 +11,13 @@ namespace LaneBattle.Platform.Effects;
 /// </summary>
 public static class SpriteAtlasLoader
 {
-    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-
     /// <summary>Loads the atlas description at <paramref name="fullPath"/>.</summary>
     public static SpriteAtlas Load(AssetStore store, string fullPath)
     {
         string file = AssetFiles.Relative(store, fullPath);
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllBytes(fullPath), Options); }
-        catch (JsonException e) { throw new AssetException(file, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
-        using (doc)
+        using (var doc = AssetFiles.ParseObject(file, fullPath))
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new AssetException(file, "the file must hold one JSON object");
 
             string folder = Path.GetDirectoryName(fullPath)!;
             string imageName = DefaultImageName(fullPath);
