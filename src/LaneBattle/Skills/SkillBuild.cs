@@ -43,14 +43,14 @@ public sealed class SkillBuild : SkillBase
         target.TakeDamage(_damage);
         BuildWall();
         target.Knockup();
-        Log.Info(HitLine(target.Name));
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(HitLine(target.Name));
     }
 
     public override void CallTowner(Towner target)
     {
         _owner = SceneObject;
         target.TakeDamage(_damage);
-        Log.Info(HitLine(target.Name));
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(HitLine(target.Name));
     }
 
     /// <summary>Places the wall at height 200 of the battle area, 150 units ahead of the caster.</summary>

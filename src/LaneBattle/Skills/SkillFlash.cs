@@ -27,7 +27,7 @@ public sealed class SkillFlash : SkillBase
     {
         _owner = SceneObject;
         StartRoutine(DelayDamage(_waitTime, target));
-        Log.Info(HitLine(target.Name));
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(HitLine(target.Name));
     }
 
     public override void CallTowner(Towner target)

@@ -37,7 +37,7 @@ public sealed class SkillRecovery : SkillBase
     public override void CallTowner(Towner target)
     {
         _owner = SceneObject;
-        Log.Info(HitLine(target.Name));
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(HitLine(target.Name));
     }
 
     /// <summary>Places the potion with the numbers of the unit's first skill of this kind.</summary>

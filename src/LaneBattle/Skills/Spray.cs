@@ -69,7 +69,7 @@ public sealed class Spray : Behaviour
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        Log.Info("Enter: " + other);
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("Enter: " + other);
         StartRoutine(TakeDamage(other, _attackDelayTime));
     }
 

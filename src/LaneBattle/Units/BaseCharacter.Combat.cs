@@ -60,7 +60,7 @@ public abstract partial class BaseCharacter
                 anim.SetInteger("Atk", 0);
                 _state = State.IDLE;
             }
-            Log.Info(Name + " stopped at wall " + o.Name);
+            if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(Name + " stopped at wall " + o.Name);
         }
     }
 
@@ -150,7 +150,7 @@ public abstract partial class BaseCharacter
                 _Target = null;
                 _arriveEndPos = false;
                 _state = State.WALK;
-                Log.Info("588: " + commanded!.Name);
+                if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("588: " + commanded!.Name);
             }
             if (!commanded.Exists() && !_arriveEndPos)
             {

@@ -65,7 +65,7 @@ public abstract partial class BaseCharacter
     private void StartSenseTakeDamage()
     {
         hit = true;
-        Log.Info("hit: " + "True");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("hit: " + "True");
         if (_TargetList.Count > 0 && _Target.Exists()) _state = State.ATTACK;
         Schedule("StopSenseTakeDamage", 1f);
     }
@@ -73,6 +73,6 @@ public abstract partial class BaseCharacter
     private void StopSenseTakeDamage()
     {
         hit = false;
-        Log.Info("hit: " + "False");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("hit: " + "False");
     }
 }
