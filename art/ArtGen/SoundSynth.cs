@@ -1,4 +1,5 @@
 using static ArtGen.Dsp;
+using static ArtGen.Instruments;
 
 namespace ArtGen;
 
@@ -207,35 +208,10 @@ static class SoundSynth
         return bus.Data;
     }
 
-    /// <summary>A bright lead note with a short attack.</summary>
-    static void Lead(Bus bus, float t0, float note, float dur, float gain, float vib = 0f)
-    {
-        float f = Midi(note);
-        float ph = 0;
-        var lp = Biquad.LowPass(Rate, 3500);
-        bus.Voice(t0, dur + 0.25f, t =>
-        {
-            float fv = f * (1 + vib * MathF.Sin(Tau * 5.5f * t) * MathF.Min(1, t / 0.2f));
-            ph += fv / Rate;
-            return lp.Run(Pulse(ph, fv / Rate, 0.35f) * 0.6f + Tri(ph) * 0.5f) * Adsr(t, 0.006f, 0.08f, 0.7f, 0.2f, dur);
-        }, gain);
-    }
-
     static void Tone(Bus bus, float t0, float note, float dur, float gain)
     {
         float f = Midi(note);
         bus.Voice(t0, dur + 0.4f, t => (Tri(f * t) + 0.3f * MathF.Sin(Tau * 2 * f * t)) * Adsr(t, 0.01f, 0.2f, 0.6f, 0.35f, dur), gain);
-    }
-
-    static void Drum(Bus bus, float t0, float gain)
-    {
-        float ph = 0;
-        bus.Voice(t0, 0.3f, t =>
-        {
-            float f = 45 + 110 * Decay(t, 0.03f);
-            ph += f / Rate;
-            return MathF.Sin(Tau * ph) * Decay(t, 0.12f);
-        }, gain);
     }
 
     static float[] JingleWin()
