@@ -160,10 +160,7 @@ public class TriggerReportTests
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.NewScene("T");
         var journal = new List<string>();
-        var area = scene.CreateObject("Area");
-        var shape = area.AddComponent<CircleCollider2D>();
-        shape.Radius = 10f;
-        shape.IsTrigger = true;
+        var area = TriggerArea(scene, "Area", 10f);
         area.AddComponent<SwitchOffOnEnter>();
         for (int i = 0; i < 3; i++)
         {
@@ -196,10 +193,7 @@ public class TriggerReportTests
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.NewScene("T");
         var journal = new List<string>();
-        var area = scene.CreateObject("Area");
-        var shape = area.AddComponent<CircleCollider2D>();
-        shape.Radius = 10f;
-        shape.IsTrigger = true;
+        var area = TriggerArea(scene, "Area", 10f);
         area.AddComponent<ThrowOnEnter>();
         var unit = scene.CreateObject("Unit");
         unit.AddComponent<BoxCollider2D>();
@@ -223,10 +217,7 @@ public class TriggerReportTests
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.NewScene("T");
         var journal = new List<string>();
-        var area = scene.CreateObject("Area");
-        var shape = area.AddComponent<CircleCollider2D>();
-        shape.Radius = 10f;
-        shape.IsTrigger = true;
+        var area = TriggerArea(scene, "Area", 10f);
         var spawner = area.AddComponent<SpawnOnFirstFrame>();
         spawner.Journal = journal;
 
@@ -243,10 +234,7 @@ public class TriggerReportTests
     {
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.NewScene("T");
-        var area = scene.CreateObject("Area");
-        var shape = area.AddComponent<CircleCollider2D>();
-        shape.Radius = 10f;
-        shape.IsTrigger = true;
+        var area = TriggerArea(scene, "Area", 10f);
         var listener = area.AddComponent<ReadinessProbe>();
         host.Step(Step);
 
@@ -269,6 +257,16 @@ public class TriggerReportTests
     {
         public List<bool> SeenStarted = new();
         protected override void OnTriggerEnter(Collider2D other) => SeenStarted.Add(other.SceneObject.GetComponent<StartFlag>()!.Started);
+    }
+
+    /// <summary>An object with a circular trigger area and nothing else.</summary>
+    private static SceneObject TriggerArea(Scene scene, string name, float radius)
+    {
+        var obj = scene.CreateObject(name);
+        var shape = obj.AddComponent<CircleCollider2D>();
+        shape.Radius = radius;
+        shape.IsTrigger = true;
+        return obj;
     }
 
     private sealed class SpawnOnFirstFrame : Behaviour
