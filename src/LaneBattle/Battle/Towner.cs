@@ -30,6 +30,9 @@ public sealed class Towner : Behaviour
         set => _health = value;
     }
 
+    /// <summary>Health the base started with.</summary>
+    public int OriginHealth => _originHealth;
+
     protected override void OnStart()
     {
         _healthText = GetComponentInChildren<Text>();
