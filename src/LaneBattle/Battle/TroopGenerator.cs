@@ -80,6 +80,9 @@ public class TroopGenerator : Behaviour
         }
     }
 
+    /// <summary>Units of template <paramref name="num"/> sent and not yet gone.</summary>
+    public int LivingOf(int num) => num < _unitNum.Length ? _unitNum[num] : 0;
+
     /// <summary>True when some switched-on button's unit is affordable now and below its limit.</summary>
     public bool CanSendAny() => CheapestSendable() >= 0;
 
