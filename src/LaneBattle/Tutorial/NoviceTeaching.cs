@@ -55,6 +55,9 @@ public sealed class NoviceTeaching : Behaviour
         _textSpeed = 0.05f;
     }
 
+    /// <summary>An entry is on its way into the log box: waiting to start or half typed.</summary>
+    public bool IsTyping => _typing;
+
     protected override void OnStart()
     {
         LM = FindWithTag("LevelManager")!.GetComponent<LevelManager>();

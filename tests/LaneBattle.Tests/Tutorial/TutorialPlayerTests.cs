@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Ui;
@@ -7,7 +8,7 @@ using LaneBattle.Units;
 namespace LaneBattle.Tests.Tutorial;
 
 /// <summary>Whole tutorials played through the real scene by scripted players of different habits.</summary>
-public sealed class TutorialPlayerTests
+public sealed class TutorialPlayerTests(ITestOutputHelper output)
 {
     private const int Fps = 60;
 
@@ -15,7 +16,7 @@ public sealed class TutorialPlayerTests
     /// Plays until the win (or the time runs out): reads each entry and presses next <paramref name="delay"/> s after
     /// it stands in full; in play, <paramref name="delay"/> s after the box closes and then once a second, presses the
     /// step's buttons (every button when <paramref name="careless"/>) and sends every waiting unit at the step's enemy.
-    /// Returns the longest play phase in seconds and whether a 3-health unit fell.
+    /// Returns the longest play phase in seconds and whether the 3-health unit fell in the fight.
     /// </summary>
     private static (float longestPlay, bool weakFell) Play(TutorialBattle t, float delay, bool careless, float limitSeconds = 600f)
     {
@@ -32,7 +33,8 @@ public sealed class TutorialPlayerTests
             bool entryStands = t.Teaching.id > 0 && t.LogBox.ActiveInHierarchy && t.LogText.Value == t.Story[t.Teaching.id - 1];
             bool playing = !t.LogBox.ActiveInHierarchy && !t.Paused;
             if (t.Level.PlayerList.Count > 0 && t.Unit(0).Health == 3f) weak ??= t.Unit(0);
-            if (weak is not null && !weak.SceneObject.Exists()) weakFell = true;
+            // Fell in the fight, that is, before the step that sends the first units off.
+            if (weak is not null && t.Teaching.id < 14 && (!weak.SceneObject.Exists() || weak.Health <= 0f)) weakFell = true;
             if (entryStands)
             {
                 play = 0f;
@@ -83,9 +85,11 @@ public sealed class TutorialPlayerTests
     public void A_slow_or_a_careless_player_reaches_the_win_and_no_play_phase_waits_past_a_minute(float delay, bool careless)
     {
         var t = new TutorialBattle();
-        var (longest, _) = Play(t, delay, careless);
+        var (longest, weakFell) = Play(t, delay, careless);
+        output.WriteLine($"longest play phase {longest:0.0} s, the 3-health unit fell: {weakFell}, won after {t.Level.BattleTime:0} clock s, sent {t.Level.UnitsSent}, lost {t.Level.UnitsLost}");
 
         Assert.Equal(LevelManager.GameState.WIN, t.State);
+        if (careless) Assert.True(weakFell, "the careless player's wounded unit never fell, so its recovery went untried");
         Assert.True(t.Host.Engine.FindWithTag("PlayerTowner")!.GetComponent<Towner>()!.Health > 0);
         Assert.InRange(longest, 0f, 60f);
         Assert.Empty(t.Host.Errors());
@@ -132,5 +136,62 @@ public sealed class TutorialPlayerTests
         Assert.Equal(1, t.Teaching.id);
         Assert.NotEmpty(t.LogText.Value);
         Assert.StartsWith(t.LogText.Value, t.Story[1]);
+    }
+}
+
+/// <summary>The arrow over what the tutorial's entries talk about, followed through the real scene.</summary>
+public sealed class TutorialPointerTests
+{
+    [Fact]
+    public void The_arrow_points_at_the_Cost_text_the_buttons_the_new_unit_and_the_Thrower_once_it_comes()
+    {
+        var t = new TutorialBattle();
+        var host = t.Host;
+        var pointer = host.Engine.Find("TutorialCanvas")!.GetComponent<LaneBattle.Tutorial.TutorialPointer>()!;
+        var arrow = host.Engine.Find("TutorialCanvas")!.Find("Arrow")!;
+        t.RunUntilTeaching();
+
+        void StandsAt(int entry)
+        {
+            Assert.True(host.RunUntil(() => t.Teaching.id == entry + 1 && t.LogText.Value == t.Story[entry], 60 * 20), $"entry {entry} never stood");
+            host.Step();
+        }
+
+        StandsAt(0); // the siege tower
+        Assert.Same(host.Engine.FindWithTag("EnemyTowner"), pointer.Target);
+        t.PressNext();
+        StandsAt(1); // the Cost text, at the top: pointed at from below
+        var cost = host.Engine.Find("TimeText")!;
+        Assert.Same(cost, pointer.Target);
+        Assert.True(arrow.Position.Y < cost.GetComponent<RectTransform>()!.GetWorldBounds().Y);
+        t.PressNext();
+
+        StandsAt(2);
+        t.PressNext();
+        StandsAt(3); // the first button, from above, and still while the player goes to press it
+        var button = host.Engine.Find("Unit0")!;
+        var bounds = button.GetComponent<RectTransform>()!.GetWorldBounds();
+        Assert.Same(button, pointer.Target);
+        Assert.InRange(arrow.Position.X, bounds.X, bounds.X + bounds.Width);
+        Assert.True(arrow.Position.Y > bounds.Y + bounds.Height);
+        t.PressNext();
+        host.Frames(2);
+        Assert.Same(button, pointer.Target);
+
+        Assert.True(t.PressSpawn(0));
+        t.RunUntilTyped(5);
+        Assert.Same(t.Level.PlayerList[0], pointer.Target); // "A new unit walks forward…"
+
+        t.ReadOn(8);
+        Assert.True(t.PressSpawn(3));
+        t.RunUntilTyped(9);
+        t.ReadOn(9);
+        t.RunUntilTyped(10);
+        host.Step();
+        Assert.Null(pointer.Target); // the Thrower the entry names has not come yet
+        t.ReadOn(10);
+        host.Frames(20);
+        Assert.Same(t.FirstEnemy, pointer.Target);
+        Assert.True(arrow.ActiveInHierarchy);
     }
 }
