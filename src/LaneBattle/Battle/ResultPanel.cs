@@ -74,7 +74,16 @@ public sealed class ResultPanel : Behaviour
         var playerBase = FindWithTag("PlayerTowner")!.GetComponent<Towner>()!;
         stats!.Value = Figures(lm, playerBase);
         if (lm.ResultReason.Length > 0 && lossCaption.Exists()) lossCaption!.Value = lm.ResultReason;
-        if (nextButton.Exists()) nextButton!.SetActive(nextScene.Length > 0 && lm.GetGameState == LevelManager.GameState.WIN);
+        if (nextButton.Exists())
+        {
+            bool next = nextScene.Length > 0 && lm.GetGameState == LevelManager.GameState.WIN;
+            nextButton!.SetActive(next);
+            // Next is the last of an evenly spaced row: without it, the row moves by half a step to stay centred.
+            var row = nextButton.Parent?.GetComponent<RectTransform>();
+            var own = nextButton.GetComponent<RectTransform>();
+            if (!next && row.Exists() && own.Exists())
+                row!.AnchoredPosition = new System.Numerics.Vector2(row.AnchoredPosition.X + own!.AnchoredPosition.X / 2f, row.AnchoredPosition.Y);
+        }
         summary!.SetActive(true);
     }
 

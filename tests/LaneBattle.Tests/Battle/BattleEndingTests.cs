@@ -157,6 +157,20 @@ public sealed class BattleEndingTests
     }
 
     [Fact]
+    public void A_time_out_says_it_counts_as_a_loss_and_shows_the_figures_without_Next()
+    {
+        var host = GameScenes.Open("InBattle");
+        var level = Level(host);
+        host.RunSeconds(4.5f);
+        level.timer = 0.5f;
+        Assert.True(host.RunUntil(() => level.GetGameState == GameState.TIMEOUT, 60 * 3));
+        host.Step();
+        Assert.Contains("counts as a loss", host.Engine.Find("TimeOut")!.Find("Caption")!.GetComponent<Text>()!.Value);
+        Assert.Contains("Base health 2000/2000", host.Get<Text>("Figures").Value);
+        Assert.False(host.Engine.Find("ResultNext").Exists());
+    }
+
+    [Fact]
     public void The_pause_panels_Quit_asks_first_and_Retry_starts_the_battle_again()
     {
         var host = GameScenes.Open("InBattle");
