@@ -13,17 +13,20 @@ namespace LaneBattle.Tests.Presentation;
 public sealed class BattleSceneFitTests
 {
     [Fact]
-    public void On_a_4_to_3_screen_the_battle_moves_its_bars_grows_its_field_and_sets_its_scroll_bar()
+    public void On_a_4_to_3_screen_the_battle_keeps_its_bars_on_screen_shifts_its_field_and_sets_its_scroll_bar()
     {
         var host = GameScenes.Open("Start");
         host.SetScreen(1440, 1080);
         Assert.Null(host.LoadScene("InBattle"));
         host.Step();
 
-        Assert.Equal(new Vector3(0, 180, 0), host.Engine.FindWithTag("TopUI")!.LocalPosition);
-        Assert.Equal(new Vector3(0, -120, 0), host.Engine.FindWithTag("UnderUI")!.LocalPosition);
-        Assert.Equal(new Vector3(1.3f, 1.3f, 1f), host.Engine.FindWithTag("BattleAreaCanvas")!.LocalScale);
-        Assert.Equal(new Vector3(0, -30, 0), host.Engine.FindWithTag("InGameScrollView")!.LocalPosition);
+        var top = host.Engine.FindWithTag("TopUI")!.GetComponent<RectTransform>()!.GetWorldBounds();
+        var under = host.Engine.FindWithTag("UnderUI")!.GetComponent<RectTransform>()!.GetWorldBounds();
+        Assert.Equal((960f, 1080f), (top.Y, top.YMax));
+        Assert.Equal((0f, 190f), (under.Y, under.YMax));
+        Assert.Equal((0f, 1440f), (top.X, top.XMax));
+        Assert.Equal(Vector3.One, host.Engine.FindWithTag("BattleAreaCanvas")!.LocalScale);
+        Assert.Equal(new Vector3(0, -22, 0), host.Engine.FindWithTag("InGameScrollView")!.LocalPosition);
         Assert.Equal(0.8f, host.Engine.FindWithTag("ScreenScrollbar")!.GetComponent<Scrollbar>()!.Value, 3);
         Assert.True(host.LogSink.Contains("aaa"));
         Assert.True(host.LogSink.Contains("1440,1080"));
