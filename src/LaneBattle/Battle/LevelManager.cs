@@ -1,4 +1,5 @@
 using LaneBattle.Flow;
+using LaneBattle.SceneDataKinds;
 using LaneBattle.Units;
 using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Core;
@@ -28,17 +29,6 @@ public sealed class LevelManager : Behaviour
         Competition = 1,
         Normal = 2,
         Tutorial = 3,
-    }
-
-    /// <summary>Difficulty label; nothing reads it.</summary>
-    public enum GameLevel
-    {
-        VERYEASY = 0,
-        EASY = 1,
-        NORMAL = 2,
-        HARD = 3,
-        DIFFICULT = 4,
-        Ex = 5,
     }
 
     public GameState gameState;

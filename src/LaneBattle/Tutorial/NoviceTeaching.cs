@@ -13,7 +13,7 @@ namespace LaneBattle.Tutorial;
 /// </summary>
 public sealed class NoviceTeaching : Behaviour
 {
-#pragma warning disable CS0414 // the scene data fills them or the flow counts them; nothing reads them
+#pragma warning disable CS0414 // the scene data fills them or the flow counts them
     [SceneField] private SceneObject?[] _step = Array.Empty<SceneObject?>();
     private int _currentStep;
 #pragma warning restore CS0414
