@@ -97,6 +97,28 @@ public sealed class CommandsInBattleTests
         Assert.Same(enemy, unit._Target);
     }
 
+    [Theory]
+    [InlineData(85f, 65f, true)]   // beside the body
+    [InlineData(-85f, 65f, true)]
+    [InlineData(0f, -50f, true)]   // under the feet
+    [InlineData(0f, 182f, true)]   // over the head
+    [InlineData(220f, 65f, false)] // open ground
+    public void A_press_within_a_fingers_width_of_a_defender_takes_it_instead_of_the_field(float dx, float dy, bool takes)
+    {
+        var player = Spawn("units/player/Runner", ViewMiddle());
+        _host.Frames(80);
+        var pc = player.GetComponent<PlayerController>()!;
+        float fieldX = _group.Position.X;
+        var press = new Vector2(player.Position.X + dx, player.Position.Y + dy);
+
+        Touch(press, TouchPhase.Began);
+        Assert.Equal(takes, pc.nowSelected);
+        for (int i = 1; i <= 6; i++) Touch(press + new Vector2(-40f * i, 0f), TouchPhase.Moved);
+        Touch(press + new Vector2(-240f, 0f), TouchPhase.Ended);
+        Assert.Equal(takes, _group.Position.X == fieldX);
+        if (takes) Assert.True(player.GetComponent<BaseCharacter>()!._LastPos != Vector2.Zero, "the drag commanded the unit");
+    }
+
     // Keeps the enemy where it stands, so only the player unit's moves close the gap.
     private static BaseCharacter Stand(SceneObject enemy)
     {
