@@ -119,6 +119,42 @@ public sealed class CommandsInBattleTests
         if (takes) Assert.True(player.GetComponent<BaseCharacter>()!._LastPos != Vector2.Zero, "the drag commanded the unit");
     }
 
+    [Fact]
+    public void A_shift_drag_box_picks_defenders_and_a_drag_from_one_commands_them_all()
+    {
+        var a = Spawn("units/player/Shield", ViewMiddle() + new Vector2(200f, -60f));
+        var b = Spawn("units/player/Runner", ViewMiddle() + new Vector2(250f, 60f));
+        var outside = Spawn("units/player/Dog", ViewMiddle() + new Vector2(650f, 0f));
+        _host.Frames(80);
+        float fieldX = _group.Position.X;
+        var boxFrom = new Vector2(Math.Min(a.Position.X, b.Position.X) - 80f, a.Position.Y - 80f);
+        var boxTo = new Vector2(Math.Max(a.Position.X, b.Position.X) + 80f, b.Position.Y + 200f);
+
+        _host.Engine.Input.SetKeys(new[] { Key.Shift }, Array.Empty<Key>(), 0f);
+        _host.Step();
+        Drag(boxFrom, boxTo);
+        _host.Engine.Input.SetKeys(Array.Empty<Key>(), Array.Empty<Key>(), 0f);
+        Assert.Equal(fieldX, _group.Position.X);
+        var group = _host.Engine.Find("SelectionBox")!.GetComponent<GroupCommand>()!;
+        Assert.Equal(new[] { a, b }.OrderBy(o => o.Name), group.Picked.Select(p => p.SceneObject).OrderBy(o => o.Name));
+
+        var aStart = Feet(a);
+        var bStart = Feet(b);
+        var outsideStart = Feet(outside);
+        // The dragged unit goes where the finger lifted (at body height); the other keeps its offset from it.
+        var shift = Local(Body(a) + new Vector2(-200f, 0f)) - aStart;
+        Drag(Body(a), Body(a) + new Vector2(-200f, 0f));
+        Assert.True(_host.RunUntil(() => Vector2.Distance(Feet(a), aStart + shift) < 1f && Vector2.Distance(Feet(b), bStart + shift) < 1f, 60 * 10),
+            $"a at {Feet(a)} (sent to {aStart + shift}), b at {Feet(b)} (sent to {bStart + shift})");
+        Assert.Equal(outsideStart, Feet(outside));
+
+        // A press on open ground lets the group go: the next drag moves one unit only.
+        var ground = new Vector2(ScreenWorldMiddle().X - 500f, 950f);
+        Drag(ground, ground + new Vector2(5f, 0f));
+        Assert.Empty(group.Picked);
+        Assert.Empty(_host.Errors());
+    }
+
     // Keeps the enemy where it stands, so only the player unit's moves close the gap.
     private static BaseCharacter Stand(SceneObject enemy)
     {
