@@ -70,7 +70,21 @@ public sealed class CommandsInBattleTests
         var healer = medic.GetComponent<BaseCharacter>()!;
         var goal = Local(Body(medic)) + new Vector2(-400f, 0f);
         Drag(Body(medic), Body(medic) + new Vector2(-400f, 0f));
+        _host.Frames(30);
+
+        // Struck on the way with an enemy in sight: a healer walks on rather than turn its heals on the enemy.
+        var enemy = Spawn("units/enemy/Brute", Feet(medic) - new Vector2(120f, 0f));
+        var brute = Stand(enemy);
+        _host.Frames(3);
+        Assert.Contains(enemy, healer._TargetList);
+        healer.TakeDamage(10);
+        brute.TakeDamage(50);
+        int bruteHealth = brute._health;
         Assert.True(_host.RunUntil(() => Vector2.Distance(Feet(medic), goal) < 1f, 60 * 10), $"the healer stayed at {Feet(medic)}, sent to {goal}");
+        Assert.NotSame(enemy, healer._Target);
+        Assert.Equal(bruteHealth, brute._health);
+        SceneObject.Destroy(enemy);
+        _host.Frames(1);
 
         healer.TakeDamage(60);
         int hurt = healer._health;
