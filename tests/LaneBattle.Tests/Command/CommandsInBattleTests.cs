@@ -169,6 +169,28 @@ public sealed class CommandsInBattleTests
         Assert.Empty(_host.Errors());
     }
 
+    [Fact]
+    public void A_picked_group_dragged_onto_an_enemy_goes_for_that_enemy_together()
+    {
+        var a = Spawn("units/player/Shield", ViewMiddle() + new Vector2(300f, -60f));
+        var b = Spawn("units/player/Dog", ViewMiddle() + new Vector2(420f, 60f));
+        var enemy = Spawn("units/enemy/Brute", ViewMiddle() - new Vector2(250f, 0f));
+        Stand(enemy);
+        _host.Frames(80);
+        _host.Engine.Input.SetKeys(new[] { Key.Shift }, Array.Empty<Key>(), 0f);
+        _host.Step();
+        Drag(new Vector2(a.Position.X - 80f, a.Position.Y - 80f), new Vector2(b.Position.X + 80f, b.Position.Y + 200f));
+        _host.Engine.Input.SetKeys(Array.Empty<Key>(), Array.Empty<Key>(), 0f);
+
+        Drag(Body(a), Body(enemy));
+        foreach (var unit in new[] { a, b })
+        {
+            Assert.Same(enemy, unit.GetComponent<PlayerController>()!.GetTarget());
+            var bc = unit.GetComponent<BaseCharacter>()!;
+            Assert.True(_host.RunUntil(() => bc._Target == enemy, 60 * 10), $"{unit.Name} never took on the enemy");
+        }
+    }
+
     // Keeps the enemy where it stands, so only the player unit's moves close the gap.
     private static BaseCharacter Stand(SceneObject enemy)
     {
