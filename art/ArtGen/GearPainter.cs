@@ -90,4 +90,26 @@ static class GearPainter
         using var p = Union(RRectC(x, y, size, t, 1.5f), RRectC(x, y, t, size, 1.5f));
         Ink.Part(c, p, col, shadeOff: 0, outline: outline);
     }
+    /// <summary>A short straight blade; grip at the origin, blade along +y, scaled by <paramref name="s"/>.</summary>
+    public static void Blade(SKCanvas c, float s = 1f)
+    {
+        using (var grip = RRect(-3.5f * s, -8 * s, 7 * s, 14 * s, 3)) Ink.Part(c, grip, Pal.Night, shadeOff: 1);
+        using (var guard = RRect(-10 * s, 5 * s, 20 * s, 5 * s, 2)) Ink.Part(c, guard, Pal.Violet, shadeOff: 0, outline: 2.5f);
+        using (var blade = Poly(P(-5 * s, 10 * s), P(5 * s, 10 * s), P(4 * s, 40 * s), P(0, 50 * s), P(-4 * s, 40 * s))) Ink.Part(c, blade, Pal.Steel, shadeOff: 2);
+    }
+
+    /// <summary>A tall tower shield facing the viewer, centred on (x, y), with a violet chevron and rivets.</summary>
+    public static void TowerShield(SKCanvas c, float x, float y)
+    {
+        float w = 50, h = 82;
+        using (var face = RRect(x - w / 2, y - h / 2, w, h, 10)) Ink.Part(c, face, Pal.Slate, shadeOff: 6);
+        using (var inner = RRect(x - w / 2 + 6, y - h / 2 + 6, w - 12, h - 12, 6)) Ink.Part(c, inner, Pal.Steel, shadeOff: 4, outline: 2.5f);
+        using (var chev = Poly(P(x - 16, y - 16), P(x, y - 4), P(x + 16, y - 16), P(x + 16, y - 4), P(x, y + 8), P(x - 16, y - 4)))
+            Ink.Part(c, chev, Pal.Violet, shadeOff: 0, outline: 2.5f);
+        for (int k = 0; k < 4; k++)
+        {
+            using var rv = Circle(x + (k % 2 == 0 ? -w / 2 + 11 : w / 2 - 11), y + (k < 2 ? -h / 2 + 11 : h / 2 - 11), 2.6f);
+            Ink.Flat(c, rv, Pal.Night);
+        }
+    }
 }

@@ -6,7 +6,7 @@ namespace ArtGen;
 /// <summary>Loads everything the generator wrote, the way the game will, and reports what is wrong.</summary>
 static class OutputCheck
 {
-    static readonly string[] UnitKinds = ["Shield", "Builder", "Medic", "Runner", "Dog", "Brute", "Sprayer", "Thrower"];
+    static readonly string[] UnitKinds = ["Shield", "Builder", "Medic", "Runner", "Dog", "Brute", "Sprayer", "Thrower", "Raider", "Bulwark"];
 
     static IEnumerable<string> UnitNames()
     {
@@ -47,7 +47,8 @@ static class OutputCheck
         ("spray.wav", 44100, 0.2f, 2f, 0, false), ("death.wav", 44100, 0.2f, 2f, 0, false),
         ("spawn.wav", 44100, 0.1f, 1f, 0, false), ("jingle_win.wav", 44100, 1.5f, 3f, 0, false),
         ("jingle_lose.wav", 44100, 1.5f, 3f, 0, false), ("countdown_beep.wav", 44100, 0.05f, 0.5f, 0, false),
-        ("go.wav", 44100, 0.1f, 1.5f, 0, false),
+        ("go.wav", 44100, 0.1f, 1.5f, 0, false), ("dash.wav", 44100, 0.1f, 1f, 0, false),
+        ("shield_clang.wav", 44100, 0.1f, 1.5f, 0, false),
         ("battle_music.wav", 22050, 60f, 70f, 3_000_000, true), ("menu_music.wav", 22050, 25f, 35f, 1_500_000, true),
     ];
 

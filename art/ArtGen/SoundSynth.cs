@@ -20,6 +20,7 @@ static class SoundSynth
             ("spray", Spray), ("death", Death), ("spawn", Spawn),
             ("jingle_win", JingleWin), ("jingle_lose", JingleLose),
             ("countdown_beep", CountdownBeep), ("go", Go),
+            ("dash", Dash), ("shield_clang", ShieldClang),
         };
         foreach (var (name, make) in effects)
         {
@@ -259,6 +260,45 @@ static class SoundSynth
         var hp = Biquad.HighPass(Rate, 5000);
         bus.Voice(0, 0.5f, t => hp.Run(noise()) * Decay(t, 0.12f) * 0.35f);
         Drum(bus, 0, 0.7f);
+        return bus.Data;
+    }
+    /// <summary>The raider's dash: a quick rising whoosh with a light scrape at the end.</summary>
+    static float[] Dash()
+    {
+        float len = 0.32f;
+        var bus = new Bus(Rate, len, false);
+        var n = Noise(110);
+        var band = Biquad.BandPass(Rate, 800, 1.6f);
+        int i = 0;
+        bus.Voice(0, len, t =>
+        {
+            float k = t / len;
+            if (i++ % 32 == 0) band.Set("bp", Rate, 700 + 4200 * k, 1.6f);
+            return band.Run(n()) * MathF.Sin(MathF.PI * k) * 3f;
+        });
+        var hp = Biquad.HighPass(Rate, 5000);
+        var n2 = Noise(111);
+        bus.Voice(0.22f, 0.08f, t => hp.Run(n2()) * Decay(t, 0.02f) * 0.6f);
+        return bus.Data;
+    }
+
+    /// <summary>A blow landing on the bulwark's tower shield: a dull thud and a ringing metal clang.</summary>
+    static float[] ShieldClang()
+    {
+        float len = 0.9f;
+        var bus = new Bus(Rate, len, false);
+        float ph = 0;
+        bus.Voice(0, 0.2f, t =>
+        {
+            float f = 60 + 90 * Decay(t, 0.02f);
+            ph += f / Rate;
+            return MathF.Sin(Tau * ph) * Decay(t, 0.05f);
+        }, 0.8f);
+        foreach (var (f, g, tau) in new[] { (523f, 0.35f, 0.25f), (1187f, 0.25f, 0.18f), (1873f, 0.18f, 0.12f), (2650f, 0.1f, 0.08f) })
+            bus.Voice(0, len, t => MathF.Sin(Tau * f * t) * Decay(t, tau), g);
+        var n = Noise(112);
+        var band = Biquad.BandPass(Rate, 3000, 1.0f);
+        bus.Voice(0, 0.03f, t => band.Run(n()) * Decay(t, 0.008f) * 1.2f);
         return bus.Data;
     }
 }

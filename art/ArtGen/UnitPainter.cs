@@ -20,7 +20,7 @@ static class UnitPainter
     public static IUnitPainter[] Kinds() =>
     [
         new ShieldPainter(), new BuilderPainter(), new MedicPainter(), new RunnerPainter(), new DogPainter(),
-        new BrutePainter(), new SprayerPainter(), new ThrowerPainter(),
+        new BrutePainter(), new SprayerPainter(), new ThrowerPainter(), new RaiderPainter(), new BulwarkPainter(),
     ];
 
     public static readonly (string act, int count)[] Acts = [("idle", 2), ("walk", 4), ("atk", 3), ("dead", 1)];
