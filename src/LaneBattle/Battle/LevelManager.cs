@@ -59,6 +59,8 @@ public sealed class LevelManager : Behaviour
     private SceneObject? _PlayerTowner;
     private SceneObject? _EnemyTowner;
     public int targetFrameRate;
+    private float _battleSeconds;
+    private bool _recorded;
     [SceneField] private SceneObject? _QuestClear = null;
     [SceneField] private SceneObject? _GameOver = null;
     [SceneField] private SceneObject? _TimeOut = null;
@@ -117,6 +119,7 @@ public sealed class LevelManager : Behaviour
     {
         if (_isPause) return;
         Time.TimeScale = _gameSpeed;
+        if (gameState is GameState.START or GameState.CONTINUE) _battleSeconds += Time.DeltaTime * _gameSpeed;
         switch (gameState)
         {
             case GameState.READY: GameStateReady(); break;
@@ -164,6 +167,7 @@ public sealed class LevelManager : Behaviour
             bgm.Stop();
             bgm.Loop = false;
             bgm.Volume = 2.0f;
+            KeepRecord(won: !(p <= 0 && e > 0), p);
             if (p <= 0 && e > 0)
             {
                 bgm.PlayOneShot(_ogg[1]);
@@ -177,6 +181,7 @@ public sealed class LevelManager : Behaviour
         }
         else
         {
+            KeepRecord(won: false, 0);
             // The music is left to play on to its end under the jingle.
             bgm.Loop = false;
             bgm.Volume = 2.0f;
@@ -186,6 +191,17 @@ public sealed class LevelManager : Behaviour
     }
 
     public void GameStateWin() => QuestClear();
+
+    // One record per battle, however often the result is asked for; the clock is the battle's own (game speed squared).
+    private void KeepRecord(bool won, int baseHealth)
+    {
+        if (_recorded) return;
+        _recorded = true;
+        var records = ProgressRecords.Of(Engine);
+        string stage = Engine.ActiveScene.Name;
+        if (gameMode == GameMode.Survival) records.AddSurvival(stage, _battleSeconds);
+        else records.AddBattle(stage, won, _battleSeconds, baseHealth, _PlayerTowner!.GetComponent<Towner>()!.MaxHealth);
+    }
 
     public void LoadScene()
     {

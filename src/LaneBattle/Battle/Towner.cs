@@ -30,6 +30,9 @@ public sealed class Towner : Behaviour
         set => _health = value;
     }
 
+    /// <summary>Health at the start of the battle.</summary>
+    public int MaxHealth => _originHealth;
+
     protected override void OnStart()
     {
         _healthText = GetComponentInChildren<Text>();
