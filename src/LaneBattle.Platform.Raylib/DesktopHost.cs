@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     private int _appliedFps = int.MinValue;
     private bool _vsyncOn;
     private int _reports;
+    private int _windowWidth, _windowHeight;
 
     /// <summary>Creates a host for <paramref name="engine"/>; nothing opens until <see cref="Run"/>.</summary>
     public DesktopHost(Engine engine, DesktopOptions options)
@@ -80,7 +81,8 @@ public sealed class DesktopHost : IDisposable
             if (RL.IsWindowFocused()) _everFocused = true;
             bool paused = _options.Frames == 0 && _everFocused && !RL.IsWindowFocused() && !app.RunInBackground;
 
-            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (RL.IsKeyPressed(KeyboardKey.F11)) app.FullScreen = !app.FullScreen;
+            FollowWindowRequests();
             var fit = new ScreenFit(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.ScreenWidth, _options.ScreenHeight);
             _engine.Screen.Set(fit.ScreenWidth, fit.ScreenHeight, _options.SafeArea);
 
@@ -130,13 +132,18 @@ public sealed class DesktopHost : IDisposable
         if (app.RunInBackground) flags |= ConfigFlags.AlwaysRunWindow;
         RL.SetTraceLogLevel(_engine.Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Error);
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(1, _options.WindowWidth), Math.Max(1, _options.WindowHeight), Title);
+        _windowWidth = Math.Max(1, _options.WindowWidth);
+        _windowHeight = Math.Max(1, _options.WindowHeight);
+        RL.InitWindow(_windowWidth, _windowHeight, Title);
         _windowOpen = true;
+        app.WindowWidth = _windowWidth;
+        app.WindowHeight = _windowHeight;
+        if (_options.Fullscreen) app.FullScreen = true;
         RL.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
-        if (_options.Fullscreen) ToggleFullscreen();
+        FollowWindowRequests();
         _renderer = new SceneRenderer(_engine.Log, _options.DefaultFontPath);
-        _audio = new RaylibAudioBackend(_engine.Log, _options.Audio);
+        _audio = new RaylibAudioBackend(_engine.Log, _options.Audio, _engine.Mixer);
         _engine.Audio = _audio;
         _video = new RaylibVideoBackend(_engine.Log);
         _engine.Video = _video;
@@ -147,6 +154,9 @@ public sealed class DesktopHost : IDisposable
         // A scripted run (screenshots, tests) goes as fast as it can; otherwise the game's cap holds.
         var app = _engine.Application;
         int fps = _options.FrameCap is { } cap ? Math.Max(0, cap) : _options.Frames > 0 ? 0 : Math.Max(0, app.TargetFrameRate);
+        // Display sync is only a request (a virtual display ignores it): a timer at the display's rate backs it.
+        if (fps == 0 && _options.FrameCap is null && _options.Frames == 0 && app.VSyncCount > 0)
+            fps = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()) is > 0 and var rate ? rate : 60;
         if (fps != _appliedFps)
         {
             RL.SetTargetFPS(fps);
@@ -157,6 +167,23 @@ public sealed class DesktopHost : IDisposable
         if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
         else RL.ClearWindowState(ConfigFlags.VSyncHint);
         _vsyncOn = vsync;
+    }
+
+    // The game asks through the application services (options screen, F11); the window follows here.
+    private void FollowWindowRequests()
+    {
+        var app = _engine.Application;
+        if (app.WindowWidth > 0 && app.WindowHeight > 0 && (app.WindowWidth != _windowWidth || app.WindowHeight != _windowHeight))
+        {
+            int monitor = RL.GetCurrentMonitor();
+            int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+            _windowWidth = mw > 0 ? Math.Min(app.WindowWidth, mw) : app.WindowWidth;
+            _windowHeight = mh > 0 ? Math.Min(app.WindowHeight, mh) : app.WindowHeight;
+            app.WindowWidth = _windowWidth;
+            app.WindowHeight = _windowHeight;
+            if (!RL.IsWindowFullscreen()) RL.SetWindowSize(_windowWidth, _windowHeight);
+        }
+        if (app.FullScreen != RL.IsWindowFullscreen()) ToggleFullscreen();
     }
 
     private void ToggleFullscreen()
@@ -170,7 +197,7 @@ public sealed class DesktopHost : IDisposable
         else
         {
             RL.ToggleFullscreen();
-            RL.SetWindowSize(_options.WindowWidth, _options.WindowHeight);
+            RL.SetWindowSize(_windowWidth, _windowHeight);
         }
     }
 

@@ -101,6 +101,8 @@ public sealed class LevelManager : Behaviour
     {
         Engine.Application.VSyncCount = 0;
         Engine.Application.TargetFrameRate = targetFrameRate;
+        // The player's frame cap, when one is stored, holds over the scene's.
+        if (Engine.Application.Settings.HasKey(GameOptions.FrameCapKey)) GameOptions.ReapplyFrameCap(Engine);
         gameState = GameState.READY;
         timeText = FindObject("TimeText")!.GetComponent<Text>();
         timeBar = FindObject("TimeBar")!.GetComponent<Slider>();
