@@ -37,6 +37,7 @@ public sealed class DesktopHost : IDisposable
     private bool _vsyncOn;
     private int _reports;
     private int _windowWidth, _windowHeight;
+    private readonly FrameStats _frameStats = new();
 
     /// <summary>Creates a host for <paramref name="engine"/>; nothing opens until <see cref="Run"/>.</summary>
     public DesktopHost(Engine engine, DesktopOptions options)
@@ -100,6 +101,8 @@ public sealed class DesktopHost : IDisposable
             try { _renderer!.Draw(_engine, fit); }
             catch (Exception e) { Report("Drawing", e); }
             DrawSceneError(fit);
+            _frameStats.Add(clock.Elapsed.TotalSeconds);
+            if (app.ShowFrameStats) DrawFrameStats(fit);
             bool lastFrame = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
             if (lastFrame && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
             RL.EndDrawing();
@@ -112,6 +115,9 @@ public sealed class DesktopHost : IDisposable
                 _engine.Log.Info($"Window: first frame drawn {FirstFrameMilliseconds:F0} ms after start.");
             }
         }
+        double ran = clock.Elapsed.TotalMilliseconds - FirstFrameMilliseconds;
+        if (FramesRun > 1 && ran > 0)
+            _engine.Log.Info(FormattableString.Invariant($"Window: {FramesRun - 1} frames after the first in {ran / 1000.0:F2} s ({(FramesRun - 1) * 1000.0 / ran:F1} a second)."));
         return _options.ScreenshotPath is not null && _options.Frames > 0 && !ScreenshotSaved ? 1 : 0;
     }
 
@@ -256,6 +262,14 @@ public sealed class DesktopHost : IDisposable
             var part = message.Substring(i * maxChars, Math.Min(maxChars, message.Length - i * maxChars));
             RL.DrawText(part, x, y + i * (size + 4), size, new RlColor(255, 220, 220, 255));
         }
+    }
+
+    private void DrawFrameStats(in ScreenFit fit)
+    {
+        const int size = 22;
+        int x = (int)fit.ViewX + 10, y = (int)(fit.ViewY + fit.ViewHeight) - size - 18;
+        RL.DrawRectangle(x - 6, y - 6, RL.MeasureText(_frameStats.Text, size) + 12, size + 12, new RlColor(0, 0, 0, 190));
+        RL.DrawText(_frameStats.Text, x, y, size, new RlColor(140, 255, 140, 255));
     }
 
     private void SaveScreenshot(string path)

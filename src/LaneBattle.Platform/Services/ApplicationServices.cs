@@ -21,6 +21,9 @@ public sealed class ApplicationServices
     /// <summary>Window height the game asks for (0: the host's own).</summary>
     public int WindowHeight { get; set; }
 
+    /// <summary>Whether the host shows frames per second and frame time over the game (the debug overlay).</summary>
+    public bool ShowFrameStats { get; set; }
+
     /// <summary>The folder for the save file, settings and the log.</summary>
     public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "LaneBattle");
 

@@ -98,6 +98,8 @@ internal static class GameCommandLine
         }
         var engine = setup.Engine;
         Flow.GameOptions.Load(engine);
+        // Made now rather than by the first overlay, so F3 works on every screen.
+        Presentation.DebugOverlay.Of(engine);
         if (o.ScreenWidth > 0) engine.Screen.Set(o.ScreenWidth, o.ScreenHeight, o.SafeArea);
         else if (o.SafeArea is { } safe) engine.Screen.Set(engine.Screen.Width, engine.Screen.Height, safe);
         return o.Headless ? RunHeadless(setup, scene, o.Frames) : RunWindow(setup, scene, o);
