@@ -146,6 +146,7 @@ public sealed class DesktopHost : IDisposable
         app.WindowHeight = _windowHeight;
         if (_options.Fullscreen) app.FullScreen = true;
         RL.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         Rlgl.DisableBackfaceCulling();
         FollowWindowRequests();
         _renderer = new SceneRenderer(_engine.Log, _options.DefaultFontPath);
@@ -173,6 +174,15 @@ public sealed class DesktopHost : IDisposable
         if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
         else RL.ClearWindowState(ConfigFlags.VSyncHint);
         _vsyncOn = vsync;
+    }
+
+    private void SetIcon()
+    {
+        if (_options.IconPath is not { } path || !File.Exists(path)) return;
+        var icon = RL.LoadImage(path);
+        if (icon.Width > 0) RL.SetWindowIcon(icon);
+        else _engine.Log.Warning($"Window: the icon '{path}' could not be read (expected a PNG).");
+        RL.UnloadImage(icon);
     }
 
     // The game asks through the application services (options screen, F11); the window follows here.

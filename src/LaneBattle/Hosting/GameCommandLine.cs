@@ -143,6 +143,7 @@ internal static class GameCommandLine
             FixedFrameTime = o.Frames > 0 || o.Screenshot is not null ? 1f / 60f : 0f,
             Script = o.Script,
             DefaultFontPath = setup.DefaultFontPath(),
+            IconPath = Path.Combine(setup.AssetsRoot, "icon.png"),
             Audio = !o.Silent,
             FrameCap = o.Fps,
         };
