@@ -136,7 +136,7 @@ public sealed class DesktopHost : IDisposable
         _vsyncOn = app.VSyncCount > 0 && _options.Frames == 0;
         if (_vsyncOn) flags |= ConfigFlags.VSyncHint;
         if (app.RunInBackground) flags |= ConfigFlags.AlwaysRunWindow;
-        RL.SetTraceLogLevel(_engine.Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Error);
+        RaylibLogBridge.Install(_engine.Log);
         RL.SetConfigFlags(flags);
         _windowWidth = Math.Max(1, _options.WindowWidth);
         _windowHeight = Math.Max(1, _options.WindowHeight);

@@ -33,7 +33,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _log = log;
         _mixer = mixer;
         _appliedMix = mixer?.Version ?? 0;
-        if (openDevice) RL.InitAudioDevice();
+        if (openDevice) NativeErrorCapture.Run(log, RL.InitAudioDevice);
         IsSilent = !openDevice || !RL.IsAudioDeviceReady();
         if (IsSilent) _log.Warning("Audio: no audio device is available; the game runs silent.");
     }

@@ -107,4 +107,22 @@ public sealed class GameOptionsTests
         var line = Assert.Single(host.LogSink.AtLeast(LogLevel.Warning));
         Assert.Contains(named + " not valid", line);
     }
+
+    [Fact]
+    public void Music_and_effects_follow_their_own_volume_under_the_master_one()
+    {
+        var host = StartMenu(DataWith("{ \"MasterVolume\": 0.5, \"MusicVolume\": 0.4, \"EffectsVolume\": 0.8 }"));
+        var music = host.Engine.Find("Music")!.GetComponent<AudioSource>()!;
+        var effects = host.Engine.FindWithTag("GameManager")!.GetComponent<AudioSource>()!;
+
+        Assert.Equal(AudioChannel.Music, music.Channel);
+        Assert.Equal(music.Volume * 0.2f, music.EffectiveVolume, 4);
+        Assert.Equal(effects.Volume * 0.4f, effects.EffectiveVolume, 4);
+
+        // A one-shot is played at the volume in force when it starts.
+        host.Audio.Events.Clear();
+        host.Click("Canvas/OptionsButton");
+        var played = Assert.Single(host.Audio.Events, e => e.Action == "OneShot");
+        Assert.Equal(effects.Volume * 0.4f, played.Volume, 4);
+    }
 }
