@@ -142,6 +142,15 @@ public sealed class DesktopHost : IDisposable
         _windowHeight = Math.Max(1, _options.WindowHeight);
         RL.InitWindow(_windowWidth, _windowHeight, Title);
         _windowOpen = true;
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (_windowWidth > mw || _windowHeight > mh))
+        {
+            _windowWidth = Math.Min(_windowWidth, mw);
+            _windowHeight = Math.Min(_windowHeight, mh);
+            RL.SetWindowSize(_windowWidth, _windowHeight);
+            _engine.Log.Info($"Window: {_options.WindowWidth}x{_options.WindowHeight} is larger than the screen; opened at {_windowWidth}x{_windowHeight}.");
+        }
         app.WindowWidth = _windowWidth;
         app.WindowHeight = _windowHeight;
         if (_options.Fullscreen) app.FullScreen = true;

@@ -82,4 +82,23 @@ public sealed class OptionsWindowTests
         Assert.True(green > 40, $"expected the green frame-rate text, found {green} green pixels");
         Assert.True(changed > 500, $"expected the stats box, {changed} pixels differ");
     }
+
+    [Fact]
+    public void A_stored_window_size_opens_the_window_and_one_larger_than_the_screen_is_clamped_to_it()
+    {
+        if (GameProcess.WindowUnavailableReason is { } why) { Console.WriteLine("skipped: " + why); return; }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.WriteLine("skipped: the real display's size is unknown"); return; }
+
+        // The virtual display is 1600 × 900.
+        foreach (var (stored, width, height) in new[] { ("1280x720", 1280, 720), ("1600x900", 1600, 900), ("2560x1440", 1600, 900) })
+        {
+            var data = GameProcess.NewDataFolder();
+            File.WriteAllText(Path.Combine(data, "settings.json"), $"{{ \"WindowSize\": \"{stored}\" }}");
+            var png = Path.Combine(data, "x.png");
+            var (code, _, stderr) = GameProcess.RunWindow("--scene", "StageMenu", "--frames", "10", "--silent", "--data-dir", data, "--screenshot", png);
+            Assert.True(code == 0, stderr);
+            var image = PngPixels.Read(png);
+            Assert.True((width, height) == (image.Width, image.Height), $"{stored}: the window is {image.Width} × {image.Height}");
+        }
+    }
 }
