@@ -263,8 +263,31 @@ public sealed class DesktopHost : IDisposable
             if (RL.IsKeyDown(map[i].Raylib)) _keysDown.Add(map[i].Key);
             if (RL.IsKeyPressed(map[i].Raylib)) _keysPressed.Add(map[i].Key);
         }
+        SamplePad();
         input.SetKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keysDown),
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keysPressed), RL.GetMouseWheelMove());
+    }
+
+    private static readonly (Key Key, GamepadButton Button)[] PadMap =
+    [
+        (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
+        (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    // The first gamepad's buttons arrive as keys; B also counts as Escape, so it backs out wherever Escape does.
+    private void SamplePad()
+    {
+        if (!RL.IsGamepadAvailable(0)) return;
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            if (RL.IsGamepadButtonDown(0, PadMap[i].Button)) _keysDown.Add(PadMap[i].Key);
+            if (RL.IsGamepadButtonPressed(0, PadMap[i].Button))
+            {
+                _keysPressed.Add(PadMap[i].Key);
+                if (PadMap[i].Key == Key.PadB && !_keysPressed.Contains(Key.Escape)) _keysPressed.Add(Key.Escape);
+            }
+        }
     }
 
     private void DrawSceneError(in ScreenFit fit)
