@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Raylib.Audio;
 using LaneBattle.Platform.Raylib.Input;
@@ -17,17 +18,17 @@ namespace LaneBattle.Platform.Raylib;
 /// engine's input, runs one engine frame per window frame with the real frame time, then draws the scene.
 /// Escape reaches the game instead of closing the window; closing the window or a quit request ends the run.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : Host, IDisposable
 {
     /// <summary>The window's title.</summary>
     public const string Title = "Lane Battle";
 
-    private readonly Engine _engine;
     private readonly DesktopOptions _options;
     private readonly PointerTracker _pointer = new();
     private readonly List<Key> _keysDown = new();
     private readonly List<Key> _keysPressed = new();
     private readonly SceneErrorCapture _errors = new();
+    private readonly Stopwatch _clock = new();
     private RaylibAudioBackend? _audio;
     private RaylibVideoBackend? _video;
     private SceneRenderer? _renderer;
@@ -38,21 +39,20 @@ public sealed class DesktopHost : IDisposable
     private int _reports;
     private int _windowWidth, _windowHeight;
     private readonly FrameStats _frameStats = new();
+    private double _lastFrameStart;
+    private bool _paused;
+    private ScreenFit _fit;
 
     /// <summary>Creates a host for <paramref name="engine"/>; nothing opens until <see cref="Run"/>.</summary>
-    public DesktopHost(Engine engine, DesktopOptions options)
+    public DesktopHost(Engine engine, DesktopOptions options) : base(engine)
     {
-        _engine = engine;
         _options = options;
-        _engine.Log.AddSink(_errors);
-        _engine.Scenes.SceneChanged += _ => _errors.Message = null;
+        Engine.Log.AddSink(_errors);
+        Engine.Scenes.SceneChanged += _ => _errors.Message = null;
     }
 
     /// <summary>Milliseconds from the start of <see cref="Run"/> to the end of the first drawn frame.</summary>
     public double FirstFrameMilliseconds { get; private set; }
-
-    /// <summary>Frames run so far.</summary>
-    public int FramesRun { get; private set; }
 
     /// <summary>Whether the screenshot was written.</summary>
     public bool ScreenshotSaved { get; private set; }
@@ -64,79 +64,97 @@ public sealed class DesktopHost : IDisposable
     /// <returns>0 on a normal end; 1 when the screenshot could not be written.</returns>
     public int Run(Action? onReady = null)
     {
-        var clock = Stopwatch.StartNew();
+        _clock.Restart();
         OpenWindow();
-        var app = _engine.Application;
         try { onReady?.Invoke(); }
-        catch (Exception e) { _engine.ReportError("Starting the first scene", e); }
-
-        double last = clock.Elapsed.TotalSeconds;
-        while (!RL.WindowShouldClose() && !app.QuitRequested)
-        {
-            if (_options.Frames > 0 && FramesRun >= _options.Frames) break;
-            ApplyFrameCap();
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = _options.FixedFrameTime > 0f ? _options.FixedFrameTime : FramesRun == 0 ? 1f / 60f : (float)(now - last);
-            last = now;
-
-            if (RL.IsWindowFocused()) _everFocused = true;
-            bool paused = _options.Frames == 0 && _everFocused && !RL.IsWindowFocused() && !app.RunInBackground;
-
-            if (RL.IsKeyPressed(KeyboardKey.F11)) app.FullScreen = !app.FullScreen;
-            FollowWindowRequests();
-            var fit = new ScreenFit(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.ScreenWidth, _options.ScreenHeight);
-            _engine.Screen.Set(fit.ScreenWidth, fit.ScreenHeight, _options.SafeArea);
-
-            if (!paused)
-            {
-                SampleInput(fit);
-                try { _engine.RunFrame(dt); }
-                catch (Exception e) { Report("Frame", e); }
-                _audio?.Update(dt);
-                _video?.Update();
-            }
-
-            RL.BeginDrawing();
-            RL.ClearBackground(new RlColor(0, 0, 0, 255));
-            try { _renderer!.Draw(_engine, fit); }
-            catch (Exception e) { Report("Drawing", e); }
-            DrawSceneError(fit);
-            _frameStats.Add(clock.Elapsed.TotalSeconds);
-            if (app.ShowFrameStats) DrawFrameStats(fit);
-            bool lastFrame = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
-            if (lastFrame && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
-            RL.EndDrawing();
-            if (!paused) _engine.Input.EndFrame();
-
-            FramesRun++;
-            if (FramesRun == 1)
-            {
-                FirstFrameMilliseconds = clock.Elapsed.TotalMilliseconds;
-                _engine.Log.Info($"Window: first frame drawn {FirstFrameMilliseconds:F0} ms after start.");
-            }
-        }
-        double ran = clock.Elapsed.TotalMilliseconds - FirstFrameMilliseconds;
+        catch (Exception e) { Engine.ReportError("Starting the first scene", e); }
+        _lastFrameStart = _clock.Elapsed.TotalSeconds;
+        base.Run();
+        double ran = _clock.Elapsed.TotalMilliseconds - FirstFrameMilliseconds;
         if (FramesRun > 1 && ran > 0)
-            _engine.Log.Info(FormattableString.Invariant($"Window: {FramesRun - 1} frames after the first in {ran / 1000.0:F2} s ({(FramesRun - 1) * 1000.0 / ran:F1} a second)."));
+            Engine.Log.Info(FormattableString.Invariant($"Window: {FramesRun - 1} frames after the first in {ran / 1000.0:F2} s ({(FramesRun - 1) * 1000.0 / ran:F1} a second)."));
         return _options.ScreenshotPath is not null && _options.Frames > 0 && !ScreenshotSaved ? 1 : 0;
     }
 
+    /// <inheritdoc />
+    protected override bool ShouldContinue()
+    {
+        if (RL.WindowShouldClose() || Engine.Application.QuitRequested) return false;
+        return _options.Frames <= 0 || FramesRun < _options.Frames;
+    }
+
+    /// <inheritdoc />
+    protected override float NextFrameTime()
+    {
+        ApplyFrameCap();
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = _options.FixedFrameTime > 0f ? _options.FixedFrameTime : FramesRun == 0 ? 1f / 60f : (float)(now - _lastFrameStart);
+        _lastFrameStart = now;
+        return dt;
+    }
+
+    /// <inheritdoc />
+    protected override bool IsStepping => !_paused;
+
+    /// <inheritdoc />
+    protected override void BeginFrame()
+    {
+        if (RL.IsWindowFocused()) _everFocused = true;
+        _paused = _options.Frames == 0 && _everFocused && !RL.IsWindowFocused() && !Engine.Application.RunInBackground;
+        if (RL.IsKeyPressed(KeyboardKey.F11)) Engine.Application.FullScreen = !Engine.Application.FullScreen;
+        FollowWindowRequests();
+        _fit = new ScreenFit(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.ScreenWidth, _options.ScreenHeight);
+        Engine.Screen.Set(_fit.ScreenWidth, _fit.ScreenHeight, _options.SafeArea);
+    }
+
+    /// <inheritdoc />
+    protected override void StepEngine(float realDeltaSeconds)
+    {
+        base.StepEngine(realDeltaSeconds);
+        _audio?.Update(realDeltaSeconds);
+        _video?.Update();
+    }
+
+    /// <inheritdoc />
+    protected override void Draw()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        try { _renderer!.Draw(Engine, _fit); }
+        catch (Exception e) { OnFrameFault("Drawing", e); }
+        DrawSceneError(_fit);
+        _frameStats.Add(_clock.Elapsed.TotalSeconds);
+        if (Engine.Application.ShowFrameStats) DrawFrameStats(_fit);
+        bool lastFrame = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
+        if (lastFrame && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
+        RL.EndDrawing();
+    }
+
+    /// <inheritdoc />
+    protected override void EndFrame()
+    {
+        if (FramesRun != 1) return;
+        FirstFrameMilliseconds = _clock.Elapsed.TotalMilliseconds;
+        Engine.Log.Info($"Window: first frame drawn {FirstFrameMilliseconds:F0} ms after start.");
+    }
+
     // A fault that repeats every frame would flood the log; the first few say enough.
-    private void Report(string where, Exception e)
+    /// <inheritdoc />
+    protected override void OnFrameFault(string where, Exception e)
     {
         const int MaxReports = 5;
-        if (++_reports <= MaxReports) _engine.ReportError(where, e);
-        if (_reports == MaxReports) _engine.Log.Error("Window: further errors of the frame loop are not logged.");
+        if (++_reports <= MaxReports) Engine.ReportError(where, e);
+        if (_reports == MaxReports) Engine.Log.Error("Window: further errors of the frame loop are not logged.");
     }
 
     private void OpenWindow()
     {
-        var app = _engine.Application;
+        var app = Engine.Application;
         var flags = ConfigFlags.ResizableWindow;
         _vsyncOn = app.VSyncCount > 0 && _options.Frames == 0;
         if (_vsyncOn) flags |= ConfigFlags.VSyncHint;
         if (app.RunInBackground) flags |= ConfigFlags.AlwaysRunWindow;
-        RaylibLogBridge.Install(_engine.Log);
+        RaylibLogBridge.Install(Engine.Log);
         RL.SetConfigFlags(flags);
         _windowWidth = Math.Max(1, _options.WindowWidth);
         _windowHeight = Math.Max(1, _options.WindowHeight);
@@ -149,7 +167,7 @@ public sealed class DesktopHost : IDisposable
             _windowWidth = Math.Min(_windowWidth, mw);
             _windowHeight = Math.Min(_windowHeight, mh);
             RL.SetWindowSize(_windowWidth, _windowHeight);
-            _engine.Log.Info($"Window: {_options.WindowWidth}x{_options.WindowHeight} is larger than the screen; opened at {_windowWidth}x{_windowHeight}.");
+            Engine.Log.Info($"Window: {_options.WindowWidth}x{_options.WindowHeight} is larger than the screen; opened at {_windowWidth}x{_windowHeight}.");
         }
         app.WindowWidth = _windowWidth;
         app.WindowHeight = _windowHeight;
@@ -158,17 +176,17 @@ public sealed class DesktopHost : IDisposable
         SetIcon();
         Rlgl.DisableBackfaceCulling();
         FollowWindowRequests();
-        _renderer = new SceneRenderer(_engine.Log, _options.DefaultFontPath);
-        _audio = new RaylibAudioBackend(_engine.Log, _options.Audio, _engine.Mixer);
-        _engine.Audio = _audio;
-        _video = new RaylibVideoBackend(_engine.Log);
-        _engine.Video = _video;
+        _renderer = new SceneRenderer(Engine.Log, _options.DefaultFontPath);
+        _audio = new RaylibAudioBackend(Engine.Log, _options.Audio, Engine.Mixer);
+        Engine.Audio = _audio;
+        _video = new RaylibVideoBackend(Engine.Log);
+        Engine.Video = _video;
     }
 
     private void ApplyFrameCap()
     {
         // A scripted run (screenshots, tests) goes as fast as it can; otherwise the game's cap holds.
-        var app = _engine.Application;
+        var app = Engine.Application;
         int fps = _options.FrameCap is { } cap ? Math.Max(0, cap) : _options.Frames > 0 ? 0 : Math.Max(0, app.TargetFrameRate);
         // Display sync is only a request (a virtual display ignores it): a timer at the display's rate backs it.
         if (fps == 0 && _options.FrameCap is null && _options.Frames == 0 && app.VSyncCount > 0)
@@ -190,14 +208,14 @@ public sealed class DesktopHost : IDisposable
         if (_options.IconPath is not { } path || !File.Exists(path)) return;
         var icon = RL.LoadImage(path);
         if (icon.Width > 0) RL.SetWindowIcon(icon);
-        else _engine.Log.Warning($"Window: the icon '{path}' could not be read (expected a PNG).");
+        else Engine.Log.Warning($"Window: the icon '{path}' could not be read (expected a PNG).");
         RL.UnloadImage(icon);
     }
 
     // The game asks through the application services (options screen, F11); the window follows here.
     private void FollowWindowRequests()
     {
-        var app = _engine.Application;
+        var app = Engine.Application;
         if (app.WindowWidth > 0 && app.WindowHeight > 0 && (app.WindowWidth != _windowWidth || app.WindowHeight != _windowHeight))
         {
             int monitor = RL.GetCurrentMonitor();
@@ -226,8 +244,10 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void SampleInput(in ScreenFit fit)
+    /// <inheritdoc />
+    protected override void SampleInput()
     {
+        var fit = _fit;
         _pointer.BeginFrame();
         bool down;
         Vector2 screen;
@@ -251,7 +271,7 @@ public sealed class DesktopHost : IDisposable
         }
         _pointer.EndFingers();
 
-        var input = _engine.Input;
+        var input = Engine.Input;
         input.SetTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pointer.Touches));
         if (!down) input.SetPointer(screen);
 
@@ -324,11 +344,11 @@ public sealed class DesktopHost : IDisposable
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             ScreenshotSaved = RL.ExportImage(image, full);
-            if (!ScreenshotSaved) _engine.Log.Error($"Screenshot: could not write '{full}' (expected a writable .png path).");
+            if (!ScreenshotSaved) Engine.Log.Error($"Screenshot: could not write '{full}' (expected a writable .png path).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _engine.Log.Error($"Screenshot: could not write '{path}': {e.Message}");
+            Engine.Log.Error($"Screenshot: could not write '{path}': {e.Message}");
         }
         finally { RL.UnloadImage(image); }
     }
@@ -340,13 +360,13 @@ public sealed class DesktopHost : IDisposable
         _renderer = null;
         if (_audio is not null)
         {
-            _engine.Audio = new LaneBattle.Platform.Audio.RecordingAudioBackend();
+            Engine.Audio = new LaneBattle.Platform.Audio.RecordingAudioBackend();
             _audio.Dispose();
             _audio = null;
         }
         if (_video is not null)
         {
-            _engine.Video = new LaneBattle.Platform.Video.HeadlessVideoBackend();
+            Engine.Video = new LaneBattle.Platform.Video.HeadlessVideoBackend();
             _video.Dispose();
             _video = null;
         }
