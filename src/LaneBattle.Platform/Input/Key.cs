@@ -21,6 +21,7 @@ public enum Key
     Digit7,
     Digit8,
     Digit9,
+    Shift,
     Tab,
 
     /// <summary>Gamepad A (the lower face button): presses the focused button.</summary>
