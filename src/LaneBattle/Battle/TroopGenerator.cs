@@ -67,6 +67,15 @@ public class TroopGenerator : Behaviour
 
     public ObjectTemplate GetUnit(int num) => unit[num];
 
+    /// <summary>Living units of template <paramref name="num"/>, as counted for its limit.</summary>
+    public int UnitCount(int num) => num >= 0 && num < _unitNum.Length ? _unitNum[num] : 0;
+
+    /// <summary>The population limit of template <paramref name="num"/>.</summary>
+    public int UnitLimit(int num) => num >= 0 && num < _maxNum.Length ? _maxNum[num] : 0;
+
+    /// <summary>The price of template <paramref name="num"/>.</summary>
+    public int UnitCost(int num) => Character(num).Cost;
+
     /// <summary>One unit of template <paramref name="id"/> is gone: its count drops (never below 0) and its text follows.</summary>
     public void UnitRemove(int id)
     {
