@@ -16,7 +16,7 @@ namespace LaneBattle.Feedback;
 public sealed class SpawnButtonGate : Behaviour
 {
     public Color dimColor = new(0.45f, 0.45f, 0.52f, 1f);
-    public Color warnColor = new(0.90f, 0.22f, 0.27f, 1f);
+    public Color warnColor = new(1f, 0.36f, 0.37f, 1f);
     public Color labelColor = Color.White;
     public string refusedSound = "audio/refused.wav";
     public float shakeTime = 0.35f;
