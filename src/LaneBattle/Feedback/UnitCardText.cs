@@ -48,9 +48,11 @@ public static class UnitCardText
         int low = int.MaxValue, high = 0;
         foreach (var s in skills)
         {
-            if (s._damage <= 0 || Heals(s) != healing) continue;
-            low = Math.Min(low, s._damage);
-            high = Math.Max(high, s._damage);
+            // Heals are struck as negative damage.
+            int amount = healing ? Math.Abs(s._damage) : s._damage;
+            if (amount <= 0 || Heals(s) != healing) continue;
+            low = Math.Min(low, amount);
+            high = Math.Max(high, amount);
         }
         if (high == 0) return Missing;
         return low == high ? high.ToString(CultureInfo.InvariantCulture) : low + "–" + high;
