@@ -6,9 +6,9 @@ using LaneBattle.Units;
 namespace LaneBattle.Feedback;
 
 /// <summary>
-/// Spreads standing units of one side a little in depth when they crowd the same spot, so a pile at a base
-/// reads as several figures. Only units that stand (waiting or fighting) are moved, and only up or down, within
-/// the lane's height band around the spawn point's height; walking units keep the paths they were given.
+/// Spreads waiting units of one side a little in depth when they crowd the same spot, so a pile at a base reads
+/// as several figures. Only units that stand waiting for orders, with no enemy in sight, are moved, and only up or down, within the lane's
+/// height band around the spawn point's height; walking and fighting units keep their places.
 /// </summary>
 public sealed class CrowdSpread : Behaviour
 {
@@ -95,8 +95,8 @@ public sealed class CrowdSpread : Behaviour
         if (y != p.Y) obj.LocalPosition = new Vector3(p.X, y, p.Z);
     }
 
+    // Only units waiting for orders with no enemy in sight: a fight's places belong to the fight.
     private static bool Standing(BaseCharacter unit) =>
-        unit.Health >= 1f && !unit._knockup &&
-        (unit._state == BaseCharacter.State.IDLE || unit._state == BaseCharacter.State.ATTACK) &&
-        (unit.GetCharacterType == BaseCharacter.CharacterType.ENEMY || unit._arriveEndPos);
+        unit.Health >= 1f && !unit._knockup && unit._state == BaseCharacter.State.IDLE && unit._arriveEndPos &&
+        unit._TargetList.Count == 0 && !unit._Target.Exists();
 }

@@ -15,7 +15,10 @@ namespace LaneBattle.Feedback;
 /// </summary>
 public sealed class SpawnButtonGate : Behaviour
 {
+    /// <summary>Tint of the frame of a refusing button that is not cooling down (a cooling one is greyed by the button itself).</summary>
     public Color dimColor = new(0.45f, 0.45f, 0.52f, 1f);
+    /// <summary>Tint of the portrait of a refusing button: dimmer, still recognisable.</summary>
+    public Color dimIconColor = new(0.72f, 0.72f, 0.78f, 1f);
     public Color warnColor = new(1f, 0.36f, 0.37f, 1f);
     public Color labelColor = Color.White;
     public string refusedSound = "audio/refused.wav";
@@ -110,11 +113,11 @@ public sealed class SpawnButtonGate : Behaviour
     }
 
     /// <summary>True while the button is drawn as refusing (dimmed).</summary>
-    public bool LooksRefused => _look > 0;
+    public bool LooksRefused => _look > 0 && _look != 4;
 
     protected override void OnFrame()
     {
-        if (_button.Exists() && _spawner.Exists() && _lm.Exists()) ShowLook(WouldRefuse(_button!.Id));
+        if (_button.Exists() && _spawner.Exists() && _lm.Exists()) ShowLook(WouldRefuse(_button!.Id), _button.CoolingDown);
         if (_shakeLeft > 0f && _rect.Exists())
         {
             // Real time, so the shake reads the same at every game speed and while paused.
@@ -139,14 +142,14 @@ public sealed class SpawnButtonGate : Behaviour
         return Refusal.None;
     }
 
-    private void ShowLook(Refusal refusal)
+    private void ShowLook(Refusal refusal, bool cooling)
     {
-        int look = (int)refusal;
+        int look = (int)refusal + (cooling ? 4 : 0);
         if (look == _look) return;
         _look = look;
-        var tint = refusal == Refusal.None ? Color.White : dimColor;
-        if (_frame.Exists()) _frame!.Color = tint;
-        if (_icon.Exists()) _icon!.Color = tint;
+        bool refused = refusal != Refusal.None;
+        if (_frame.Exists()) _frame!.Color = refused && !cooling ? dimColor : Color.White;
+        if (_icon.Exists()) _icon!.Color = refused ? dimIconColor : Color.White;
         if (_cost.Exists()) _cost!.Color = refusal == Refusal.Price ? warnColor : labelColor;
         if (_count.Exists()) _count!.Color = refusal == Refusal.Full ? warnColor : labelColor;
     }

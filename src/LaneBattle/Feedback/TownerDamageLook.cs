@@ -6,17 +6,18 @@ using LaneBattle.Platform.Ui;
 namespace LaneBattle.Feedback;
 
 /// <summary>
-/// Shows a base's state on the base itself: it wobbles at each blow, darkens and leans as it drops below two
-/// thirds and one third of its health, and collapses (sinks, flattens and greys) when it falls.
+/// Shows a base's state on the base itself: it flashes at each blow and darkens as it drops below two thirds
+/// and one third of its health; when it falls it greys, sinks and flattens. The base's own object carries its
+/// collider, so nothing here moves, turns or scales it while the battle is still being fought.
 /// </summary>
 public sealed class TownerDamageLook : Behaviour
 {
     public Color wornTint = new(0.86f, 0.80f, 0.77f, 1f);
     public Color brokenTint = new(0.68f, 0.62f, 0.60f, 1f);
     public Color fallenTint = new(0.45f, 0.42f, 0.42f, 0.85f);
-    /// <summary>Degrees a worn and a broken base lean.</summary>
-    public float wornLean = 1.5f;
-    public float brokenLean = 4f;
+    public Color flashTint = new(1f, 0.78f, 0.74f, 1f);
+    /// <summary>Real seconds a blow's flash lasts.</summary>
+    public float flashTime = 0.12f;
     /// <summary>Real seconds the collapse takes.</summary>
     public float collapseTime = 1.2f;
 
@@ -25,7 +26,7 @@ public sealed class TownerDamageLook : Behaviour
     private HitMarks? _marks;
     private int _full;
     private int _last;
-    private float _wobble;
+    private float _flash;
     private float _collapse;
     private Vector3 _scale;
 
@@ -51,7 +52,7 @@ public sealed class TownerDamageLook : Behaviour
         int health = _base!.Health;
         if (health < _last)
         {
-            _wobble = 0.25f;
+            _flash = flashTime;
             if (_marks.Exists())
             {
                 var p = SceneObject.LocalPosition;
@@ -60,21 +61,16 @@ public sealed class TownerDamageLook : Behaviour
         }
         _last = health;
         int stage = health <= 0 ? 3 : health * 3 <= _full ? 2 : health * 3 <= _full * 2 ? 1 : 0;
-        if (stage != Stage)
-        {
-            Stage = stage;
-            if (_image.Exists()) _image!.Color = stage switch { 0 => Color.White, 1 => wornTint, 2 => brokenTint, _ => fallenTint };
-        }
+        Stage = stage;
         float dt = Time.UnscaledDeltaTime;
-        float lean = stage == 1 ? wornLean : stage >= 2 ? brokenLean : 0f;
-        if (_wobble > 0f)
+        if (_flash > 0f) _flash = MathF.Max(0f, _flash - dt);
+        if (_image.Exists())
         {
-            _wobble = MathF.Max(0f, _wobble - dt);
-            lean += MathF.Sin(_wobble * 60f) * 2.5f * (_wobble / 0.25f);
+            var tint = stage switch { 0 => Color.White, 1 => wornTint, 2 => brokenTint, _ => fallenTint };
+            if (_flash > 0f && stage < 3) tint = tint * flashTint;
+            if (_image!.Color != tint) _image.Color = tint;
         }
-        // The base leans away from the field, toward its own side.
-        float side = _base.characterType == Towner.CharacterType.ENEMY ? 1f : -1f;
-        SceneObject.LocalEulerAngles = new Vector3(0f, 0f, lean * side);
+        // A fallen base has decided the battle: only now may its object change shape.
         if (stage == 3 && _collapse < collapseTime)
         {
             _collapse += dt;
