@@ -82,7 +82,8 @@ public static class UnitCardText
                 SkillTG => "gas canister",
                 _ => null,
             };
-            if (name is not null) found ??= name;
+            // A plain heal gives way to a kind's more telling skill (the medic's potion).
+            if (name is not null && (found is null || found == "heal")) found = name;
             else if (s is SkillFlash) strikes = true;
         }
         return found ?? (strikes ? "strikes" : Missing);
