@@ -19,7 +19,8 @@ public sealed class TimeBarLabel : Behaviour
         text!.Value = lm._GameMode switch
         {
             LevelManager.GameMode.Survival => countUp,
-            LevelManager.GameMode.Competition => noLimit,
+            // The tutorial's clock shows "∞": it never runs out either.
+            LevelManager.GameMode.Competition or LevelManager.GameMode.Tutorial => noLimit,
             _ => countdown,
         };
     }

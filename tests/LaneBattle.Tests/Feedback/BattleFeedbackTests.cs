@@ -52,6 +52,7 @@ public sealed class BattleFeedbackTests
     [InlineData("InBattle", "Time left")]
     [InlineData("InBattleSurvival", "Hold out")]
     [InlineData("InBattleCompetition", "No time limit")]
+    [InlineData("InBattleTutorial", "No time limit")]
     public void The_time_bar_says_what_it_measures(string scene, string label)
     {
         var host = GameScenes.Open(scene);
