@@ -85,14 +85,16 @@ public sealed class CrowdReadingTests
             unit.LocalPosition = new Vector3(1900f + i * 5f, spawnY + 143f, 0f);
             waiting.Add(unit.GetComponent<BaseCharacter>()!);
         }
+        // Spread before any enemy comes into sight: a fight's places are left alone.
+        host.RunSeconds(4f);
         var walkers = new List<SceneObject>();
         for (int i = 0; i < 2; i++)
         {
             var enemy = library.Get("units/enemy/Brute").Instantiate(group);
-            enemy.LocalPosition = new Vector3(1300f + i * 5f, spawnY, 0f);
+            enemy.LocalPosition = new Vector3(1100f + i * 5f, spawnY, 0f);
             walkers.Add(enemy);
         }
-        host.RunSeconds(4f);
+        host.RunSeconds(1f);
 
         var ys = waiting.Select(u => u.SceneObject.LocalPosition.Y).OrderBy(y => y).ToList();
         for (int i = 1; i < ys.Count; i++) Assert.True(ys[i] - ys[i - 1] >= spread.spacingY - 0.5f, $"depths {string.Join(", ", ys)}");

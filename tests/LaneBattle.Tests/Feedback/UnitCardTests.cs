@@ -22,10 +22,12 @@ public sealed class UnitCardTests
         return new Vector2(s.X, s.Y);
     }
 
+    // Words and the kind's own skill; the numbers are checked against the template, which balance work retunes.
     public static TheoryData<int, string[]> Cards => new()
     {
-        { 0, new[] { "Shield · holds the line", "Health 320", "Damage 14–30", "Reach 140", "Speed 0.6", "Cost 40", "Skill strikes" } },
-        { 2, new[] { "Medic · heals", "Health 150", "Heals 8–45", "Cost 45", "Skill healing potion" } },
+        { 0, new[] { "Shield · holds the line", @"Damage \d+–\d+", "Skill strikes" } },
+        // Heals are negative damage in the template; the card shows them as amounts healed.
+        { 2, new[] { "Medic · heals", @"Heals \d+–\d+", "Skill healing potion" } },
     };
 
     [Theory]
@@ -41,7 +43,13 @@ public sealed class UnitCardTests
         _host.Step();
         Assert.Equal(button, card.ShownFor);
         Assert.True(_host.Get<Image>("UnitCard").Enabled);
-        foreach (var part in parts) Assert.Contains(part, card.Shown);
+        foreach (var part in parts) Assert.Matches(part, card.Shown);
+        var unit = _host.Engine.FindWithTag("LevelManager")!.GetComponent<TroopGenerator>()!.GetUnit(button).GetComponent<BaseCharacter>()!;
+        float reach = unit.SceneObject.GetComponents<SkillBase>().Max(k => k._range);
+        Assert.Contains($"Health {unit._health}", card.Shown);
+        Assert.Contains($"Cost {unit._cost}", card.Shown);
+        Assert.Contains($"Reach {reach:0}", card.Shown);
+        Assert.Contains($"Speed {unit._speed.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}", card.Shown);
         var cardRect = _host.Get<RectTransform>("UnitCard").GetWorldBounds();
         var buttonRect = _host.Get<RectTransform>("Unit" + button).GetWorldBounds();
         Assert.True(cardRect.YMin >= buttonRect.YMax, "the card covers its button");
