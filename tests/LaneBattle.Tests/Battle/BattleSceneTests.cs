@@ -112,6 +112,7 @@ public class BattleSceneTests
 
         host.Click("PauseButton");
         host.Click("Quit");
+        host.Click("QuitYes");
         Assert.True(host.RunUntil(() => host.Engine.ActiveScene.Name == "StageMenu", 60 * 3));
         Assert.Empty(host.Errors());
     }
