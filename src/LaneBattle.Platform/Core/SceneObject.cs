@@ -268,7 +268,12 @@ public sealed class SceneObject
 
     internal void DetachForDestroy()
     {
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null)
+        {
+            // The newest children (projectiles, fresh units) are the ones destroyed most.
+            int at = Parent._children.LastIndexOf(this);
+            if (at >= 0) Parent._children.RemoveAt(at);
+        }
         else Scene.RemoveRoot(this);
         Parent = null;
     }
