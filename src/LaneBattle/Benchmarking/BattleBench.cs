@@ -33,6 +33,10 @@ public static class BattleBench
             pairs[c] = new double[rounds];
             bytes[c] = new double[rounds];
         }
+        // A throw-away small battle first, so no case is measured on code the JIT has not optimised yet.
+        progress.Write("warming up");
+        progress.Flush();
+        Measure(BenchBattle.Lane(50), 2 * frames);
         for (int r = 0; r < rounds; r++)
         {
             for (int c = 0; c < Cases.Count; c++)

@@ -46,8 +46,8 @@ public sealed class BenchBattle
     /// <summary>Overlapping pairs tracked by the physics world per live unit.</summary>
     public double PairsPerUnit => LiveUnits == 0 ? 0 : (double)Host.Engine.Physics.TrackedPairCount / LiveUnits;
 
-    /// <summary>A host with <paramref name="scene"/> loaded: the game's statics reset, log lines built at Info and dropped, sounds not kept.</summary>
-    public static HeadlessHost NewHost(string scene, int seed)
+    /// <summary>A host over the game's assets, nothing loaded: the game's statics reset, log lines built at Info and dropped, sounds not kept.</summary>
+    public static HeadlessHost NewHost(int seed)
     {
         LevelManager._gameSpeed = 1;
         GameManager.gm = null;
@@ -59,6 +59,12 @@ public sealed class BenchBattle
         host.Engine.Log.AddSink(DiscardLogSink.Instance);
         host.Engine.Log.MinimumLevel = LogLevel.Info;
         host.Audio.Recording = false;
+        return host;
+    }
+
+    private static HeadlessHost Open(string scene, int seed)
+    {
+        var host = NewHost(seed);
         if (host.LoadScene(scene) is { } error) throw new InvalidOperationException(scene + " did not load: " + error);
         return host;
     }
@@ -69,7 +75,7 @@ public sealed class BenchBattle
     /// </summary>
     public static BenchBattle Lane(int perSide, int seed = 7)
     {
-        var host = NewHost("InBattle", seed);
+        var host = Open("InBattle", seed);
         var engine = host.Engine;
         float length = 2 * perSide * LengthPerUnit;
         var (level, left, laneY) = Prepare(host, length);
@@ -90,7 +96,7 @@ public sealed class BenchBattle
     /// </summary>
     public static BenchBattle PileUp(int enemies, int defenders = 20, int seed = 7)
     {
-        var host = NewHost("InBattleSurvival", seed);
+        var host = Open("InBattleSurvival", seed);
         var engine = host.Engine;
         var (level, _, laneY) = Prepare(host, 3000f);
         var baseX = engine.FindWithTag("PlayerTowner")!.LocalPosition.X;
