@@ -7,7 +7,7 @@ namespace LaneBattle.Battle;
 /// <summary>An area at the field's edge: a unit (or the enemy base) that passes out of it leaves the battle.</summary>
 public sealed class DestroyManager : Behaviour
 {
-    /// <summary>Side label of an edge; nothing reads it.</summary>
+    /// <summary>Side label of an edge, set by scene data.</summary>
     public enum TownerType
     {
         PLAYER = 0,

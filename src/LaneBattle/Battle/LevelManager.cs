@@ -1,4 +1,5 @@
 using LaneBattle.Flow;
+using LaneBattle.SceneDataKinds;
 using LaneBattle.Units;
 using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Core;
@@ -30,17 +31,6 @@ public sealed class LevelManager : Behaviour
         Tutorial = 3,
     }
 
-    /// <summary>Difficulty label; nothing reads it.</summary>
-    public enum GameLevel
-    {
-        VERYEASY = 0,
-        EASY = 1,
-        NORMAL = 2,
-        HARD = 3,
-        DIFFICULT = 4,
-        Ex = 5,
-    }
-
     public GameState gameState;
     public GameMode gameMode;
     public GameLevel gameLevel;
@@ -49,6 +39,7 @@ public sealed class LevelManager : Behaviour
     public float timer;
     [SceneField] private float _startDelayTime;
     private float _maxTime;
+    private bool _menuReturnScheduled;
     public Text? timeText;
     public Slider? timeBar;
     private Text? _unitNumText;
@@ -167,12 +158,12 @@ public sealed class LevelManager : Behaviour
             if (p <= 0 && e > 0)
             {
                 bgm.PlayOneShot(_ogg[1]);
-                Schedule("GameOver", 0.5f);
+                Schedule(GameOver, 0.5f);
             }
             else
             {
                 bgm.PlayOneShot(_ogg[0]);
-                Schedule("QuestClear", 0.5f);
+                Schedule(QuestClear, 0.5f);
             }
         }
         else
@@ -181,7 +172,7 @@ public sealed class LevelManager : Behaviour
             bgm.Loop = false;
             bgm.Volume = 2.0f;
             bgm.PlayOneShot(_ogg[0]);
-            Schedule("TimeOut", 0.5f);
+            Schedule(TimeOut, 0.5f);
         }
     }
 
@@ -309,8 +300,8 @@ public sealed class LevelManager : Behaviour
 
     private void Refill() => resource += Time.DeltaTime * rCdSpeed * _gameSpeed;
 
-    // A result state runs its method again every frame: the panel stays on and each frame schedules another
-    // return to the menu; the first one, 5 s after the result began, ends the scene and the rest with it.
+    // A result state runs its method again every frame: the panel stays on, and the return to the menu is
+    // scheduled by the first run only, 5 s after the result began.
     private void QuestClear() => ShowResult(_QuestClear, GameState.WIN);
 
     private void GameOver() => ShowResult(_GameOver, GameState.GAME_OVER);
@@ -321,7 +312,9 @@ public sealed class LevelManager : Behaviour
     {
         panel!.SetActive(true);
         gameState = state;
-        Schedule("LoadScene", 5f);
+        if (_menuReturnScheduled) return;
+        _menuReturnScheduled = true;
+        Schedule(LoadScene, 5f);
     }
 
     private const int ClockNumber = 1;

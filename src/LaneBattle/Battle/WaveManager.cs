@@ -19,7 +19,7 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
     [SceneField] private int _waveNum;
     private LevelManager? _LM;
     private Text? _WaveText;
-    // Kept for the scene data, which may set it; nothing reads it.
+    // Set by scene data.
 #pragma warning disable CS0414
     [SceneField] private bool _nextWave = false;
 #pragma warning restore CS0414

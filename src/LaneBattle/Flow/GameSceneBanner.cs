@@ -12,7 +12,7 @@ public sealed class GameSceneBanner : Behaviour
 {
     [SceneField] private Image[] _banner = Array.Empty<Image>();
     [SceneField] private float[] _speed = Array.Empty<float>();
-#pragma warning disable CS0169 // set by scene data; nothing reads it
+#pragma warning disable CS0169 // set by scene data
     [SceneField] private float _delayStart;
 #pragma warning restore CS0169
 

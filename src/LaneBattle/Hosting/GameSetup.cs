@@ -1,7 +1,7 @@
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
-using LaneBattle.Platform.Ui;
 
 namespace LaneBattle.Hosting;
 
@@ -51,38 +51,28 @@ internal sealed class GameSetup : IDisposable
             return null;
         }
 
-        var assets = new AssetStore(root);
-        var engine = new Engine(seed, assets);
-        SceneDataAssets.RegisterDefaults(assets);
-        UiSystems.Install(engine);
-        ComponentTypes.Register(typeof(GameSetup).Assembly);
-        ComponentTypes.Register(typeof(Engine).Assembly);
-
         string data = Path.GetFullPath(dataDir ?? ApplicationServices.DefaultDataFolder());
-        var setup = new GameSetup(engine, assets.Root!, data);
-        engine.Log.MinimumLevel = level;
+        FileLogSink? fileLog = null;
         try
         {
             Directory.CreateDirectory(data);
-            if (logToFile)
-            {
-                setup._fileLog = new FileLogSink(Path.Combine(data, "lanebattle.log"), LogFileBytes);
-                engine.Log.AddSink(setup._fileLog);
-            }
+            if (logToFile) fileLog = new FileLogSink(Path.Combine(data, "lanebattle.log"), LogFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"The data folder '{data}' cannot be used: {e.Message}";
             return null;
         }
-        if (level <= LogLevel.Debug) engine.Log.AddSink(new ConsoleLogSink());
 
-        engine.Application.PersistentDataPath = data;
-        engine.Application.Settings = new SettingsStore(Path.Combine(data, "settings.json"), engine.Log);
-        engine.Application.Texts = new TextResources(Path.Combine(assets.Root!, "text"));
-        engine.Scenes.Source = new SceneFileSource(Path.Combine(assets.Root!, "scenes"));
-        TemplateLibrary.Of(engine);
-        engine.Log.Info($"Lane Battle: assets '{assets.Root}', data '{data}', seed {seed}.");
+        ComponentTypes.Register(typeof(GameSetup).Assembly);
+        var engine = EngineSetup.ForSceneFiles(root, seed, data, log =>
+        {
+            log.MinimumLevel = level;
+            if (fileLog is not null) log.AddSink(fileLog);
+            if (level <= LogLevel.Debug) log.AddSink(new ConsoleLogSink());
+        });
+        var setup = new GameSetup(engine, engine.Assets.Root!, data) { _fileLog = fileLog };
+        engine.Log.Info($"Lane Battle: assets '{engine.Assets.Root}', data '{data}', seed {seed}.");
         return setup;
     }
 

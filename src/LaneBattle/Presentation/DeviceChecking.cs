@@ -12,7 +12,7 @@ public sealed class DeviceChecking : Behaviour
 {
     public Text? fpsText;
     public float deltaTime;
-#pragma warning disable CS0169, CS0649, CS0414 // kept for the scene data and for a debugger; nothing reads them
+#pragma warning disable CS0169, CS0649, CS0414 // kept for the scene data and for a debugger
     [SceneField] private RectTransform? _waveText;
     private float _sWidth;
     private float _sHeight;

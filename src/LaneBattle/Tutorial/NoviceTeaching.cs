@@ -13,7 +13,7 @@ namespace LaneBattle.Tutorial;
 /// </summary>
 public sealed class NoviceTeaching : Behaviour
 {
-#pragma warning disable CS0414 // the scene data fills them or the flow counts them; nothing reads them
+#pragma warning disable CS0414 // the scene data fills them or the flow counts them
     [SceneField] private SceneObject?[] _step = Array.Empty<SceneObject?>();
     private int _currentStep;
 #pragma warning restore CS0414
@@ -55,9 +55,9 @@ public sealed class NoviceTeaching : Behaviour
     {
         LM = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
         _scrollbar = FindWithTag("BattleAreaCanvas")!.GetComponent<RectTransform>();
-        Schedule("CallPause", 1f);
-        Schedule("ShowLogBox", 2f);
-        StartRoutine("PrintText", 2f);
+        Schedule(CallPause, 1f);
+        Schedule(ShowLogBox, 2f);
+        StartRoutine(PrintText(2f));
         _waveText = FindWithTag("WaveText")!.GetComponent<Text>();
         _waveText!.Value = "WAVE: 1/2";
     }
@@ -100,7 +100,7 @@ public sealed class NoviceTeaching : Behaviour
                 Resume();
                 break;
             case LastStep:
-                Schedule("CallWin", 0.5f);
+                Schedule(CallWin, 0.5f);
                 _next = false;
                 _log!.SetActive(false);
                 lm.PauseGame(false);
@@ -117,7 +117,7 @@ public sealed class NoviceTeaching : Behaviour
                     _log!.SetActive(true);
                     _next = true;
                     lm.PauseGame(true);
-                    StartRoutine("PrintText", 0f);
+                    StartRoutine(PrintText(0f));
                 }
                 break;
         }
@@ -165,12 +165,12 @@ public sealed class NoviceTeaching : Behaviour
         if (players.Count == 1 && !_next && id <= 7 && IsFirstUnitTagged(players[0]))
         {
             MessageTrigger();
-            Schedule("CallPause", 0f);
+            Schedule(CallPause, 0f);
         }
         else if (players.Count == 2 && id <= WeakenStep && !_next && IsWeakened(players[0]))
         {
             MessageTrigger();
-            Schedule("CallPause", 0f);
+            Schedule(CallPause, 0f);
         }
         else if (id == FirstEnemyStep && !enemy[0].Exists() && !_next)
         {
@@ -216,8 +216,8 @@ public sealed class NoviceTeaching : Behaviour
 
     private void MessageTrigger()
     {
-        Schedule("ShowLogBox", 2f);
-        StartRoutine("PrintText", 2f);
+        Schedule(ShowLogBox, 2f);
+        StartRoutine(PrintText(2f));
         _next = true;
     }
 

@@ -66,7 +66,7 @@ public abstract partial class BaseCharacter
         hit = true;
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("hit: " + "True");
         if (_TargetList.Count > 0 && _Target.Exists()) _state = State.ATTACK;
-        Schedule("StopSenseTakeDamage", 1f);
+        Schedule(StopSenseTakeDamage, 1f);
     }
 
     private void StopSenseTakeDamage()
