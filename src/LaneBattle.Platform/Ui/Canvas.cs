@@ -23,12 +23,9 @@ public sealed class Canvas : Behaviour
         return true;
     }
 
-    // Only the canvas's own subtree can change whether it lies under a root canvas; a spray's canvas coming and
-    // going must not send every rectangle of the field through layout again.
+    /// <inheritdoc />
+    protected override void OnEnabled() => UiSystems.Layout(Engine).Invalidate();
 
     /// <inheritdoc />
-    protected override void OnEnabled() => UiSystems.Layout(Engine).MarkSubtreeDirty(SceneObject);
-
-    /// <inheritdoc />
-    protected override void OnDisabled() => UiSystems.Layout(Engine).MarkSubtreeDirty(SceneObject);
+    protected override void OnDisabled() => UiSystems.Layout(Engine).Invalidate();
 }

@@ -8,9 +8,8 @@ namespace LaneBattle.Platform.Ui;
 /// and drawing. A pass over unchanged rectangles costs one comparison each.
 /// </summary>
 /// <remarks>
-/// <see cref="Version"/> changes when the screen's size does; a rectangle whose size changes marks the rectangles
-/// below it, and a canvas that comes or goes marks its own subtree. A rectangle that is not marked, saw the current
-/// version and has the same parent is up to date, so a pass costs one comparison per unchanged rectangle.
+/// <see cref="Version"/> changes whenever some rectangle's size or a canvas changes, or the screen's size does;
+/// a rectangle whose last layout saw the current version and the same parent is up to date.
 /// </remarks>
 public sealed class LayoutSystem : IEngineSystem
 {
@@ -21,8 +20,6 @@ public sealed class LayoutSystem : IEngineSystem
     private int _settledVersion;
     private int _screenWidth;
     private int _screenHeight;
-    // Set when a subtree was marked for layout during a pass: rectangles visited before it need the next pass.
-    private bool _subtreeDirtied;
 
     /// <summary>A layout system for the root canvases of <paramref name="screen"/>.</summary>
     public LayoutSystem(Screen screen) => _screen = screen;
@@ -52,9 +49,8 @@ public sealed class LayoutSystem : IEngineSystem
     public void UpdateAll()
     {
         int start = Version;
-        _subtreeDirtied = false;
         for (int i = 0; i < _live.Count; i++) _live[i].EnsureLayout();
-        _settledVersion = Version == start && !_subtreeDirtied ? start : 0;
+        _settledVersion = Version == start ? start : 0;
     }
 
     /// <summary>
@@ -71,38 +67,12 @@ public sealed class LayoutSystem : IEngineSystem
 
     internal void Invalidate() => _version++;
 
-    /// <summary>Lays out again, at the next pass, every rectangle on <paramref name="root"/> and below it.</summary>
-    internal void MarkSubtreeDirty(SceneObject root)
-    {
-        _subtreeDirtied = true;
-        MarkRects(root);
-    }
-
-    /// <summary>Lays out again, at the next pass, every rectangle below <paramref name="parent"/>.</summary>
-    internal void MarkChildrenDirty(SceneObject parent)
-    {
-        var children = parent.Children;
-        if (children.Count == 0) return;
-        _subtreeDirtied = true;
-        for (int i = 0; i < children.Count; i++) MarkRects(children[i]);
-    }
-
-    private static void MarkRects(SceneObject root)
-    {
-        var components = root.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is RectTransform rt) rt.MarkDirty();
-        var children = root.Children;
-        for (int i = 0; i < children.Count; i++) MarkRects(children[i]);
-    }
-
-    // A rectangle coming or going changes no other rectangle's layout: it is dirty itself when it comes, and
-    // children read their parent's rectangle whether it is switched on or not.
     internal void Register(RectTransform rt)
     {
         if (rt.LayoutSlot >= 0) return;
         rt.LayoutSlot = _live.Count;
         _live.Add(rt);
+        _version++;
     }
 
     internal void Unregister(RectTransform rt)
@@ -115,5 +85,6 @@ public sealed class LayoutSystem : IEngineSystem
         moved.LayoutSlot = slot;
         _live.RemoveAt(last);
         rt.LayoutSlot = -1;
+        _version++;
     }
 }

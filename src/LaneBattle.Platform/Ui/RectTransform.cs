@@ -174,8 +174,6 @@ public sealed class RectTransform : Component
     /// <inheritdoc />
     protected override void OnDisabled() => UiSystems.Layout(Engine).Unregister(this);
 
-    internal void MarkDirty() => _dirty = true;
-
     private void Changed()
     {
         _dirty = true;
@@ -221,8 +219,7 @@ public sealed class RectTransform : Component
         if (rect != _rect)
         {
             _rect = rect;
-            // Only the rectangles under this one read it: they, not the whole interface, are laid out again.
-            layout.MarkChildrenDirty(obj);
+            layout.Invalidate();
         }
 
         if (lp.X != place.X || lp.Y != place.Y) obj.LocalPosition = new Vector3(place.X, place.Y, lp.Z);

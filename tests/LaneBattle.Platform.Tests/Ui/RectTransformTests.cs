@@ -37,36 +37,6 @@ public class RectTransformTests
         Assert.Equal(new Vector3(500 + expectedPosition.X, 500 + expectedPosition.Y, 0), child.SceneObject.Position);
     }
 
-    /// <summary>
-    /// A short-lived nested canvas (a projectile's) coming and going leaves every other rectangle alone, while a
-    /// canvas put on an object outside any canvas still makes it a root canvas that spans the design space.
-    /// </summary>
-    [Fact]
-    public void A_canvas_coming_and_going_lays_out_only_its_own_subtree()
-    {
-        var ui = new UiFixture();
-        var panel = ui.Element("Panel", new Vector2(500, 500), new Vector2(400, 200));
-        var free = ui.Scene.CreateObject("Free").AddComponent<RectTransform>();
-        free.SizeDelta = new Vector2(100, 50);
-        ui.Host.Step();
-        var layout = UiSystems.Layout(ui.Engine);
-        int settled = layout.Version;
-
-        var shot = ui.Scene.CreateObject("Shot", panel.SceneObject);
-        shot.AddComponent<Canvas>();
-        var mist = ui.Scene.CreateObject("Mist", shot).AddComponent<RectTransform>();
-        mist.SizeDelta = new Vector2(10, 10);
-        ui.Host.Step();
-        Assert.Equal(settled, layout.Version);
-        LaneBattle.Platform.Core.SceneObject.Destroy(shot);
-        ui.Host.Step();
-        Assert.Equal(settled, layout.Version);
-
-        free.SceneObject.AddComponent<Canvas>();
-        ui.Host.Step();
-        Assert.Equal(layout.RootRect.Size, free.Rect.Size);
-    }
-
     [Theory]
     [InlineData(2248, 1080, 88, 0, 2072, 1080)]
     [InlineData(1124, 540, 44, 0, 1036, 540)]
