@@ -66,6 +66,17 @@ public sealed class LevelManager : Behaviour
     private int _shownClock = int.MinValue;
     private bool _shownInfinity;
 
+    // Set once the outcome is asked for: from then on the battle takes no more orders, and its last seconds
+    // (the result delay, the return to the menu) run at time scale 1 whatever the game speed was.
+    private bool _decided;
+    private string _resultReason = "";
+
+    // What the result panel tells the player about the battle just fought.
+    private float _battleTime;
+    private int _unitsSent;
+    private int _unitsLost;
+    private int _enemiesDefeated;
+
     public LevelManager()
     {
         targetFrameRate = 60;
@@ -78,6 +89,24 @@ public sealed class LevelManager : Behaviour
     public GameMode _GameMode => gameMode;
     public List<SceneObject> PlayerList => _PlayerList;
     public List<SceneObject> EnemyList => _EnemyList;
+
+    /// <summary>True from the moment the outcome is asked for; spawning and orders stop then.</summary>
+    public bool IsDecided => _decided;
+
+    /// <summary>Why the battle ended where the fallen base does not say it (empty otherwise).</summary>
+    public string ResultReason => _resultReason;
+
+    /// <summary>Clock seconds the battle ran (paused time and the start delay not counted) until it was decided.</summary>
+    public float BattleTime => _battleTime;
+
+    /// <summary>Player units that took the field.</summary>
+    public int UnitsSent => _unitsSent;
+
+    /// <summary>Player units that fell before the battle was decided.</summary>
+    public int UnitsLost => _unitsLost;
+
+    /// <summary>Enemy units that fell before the battle was decided.</summary>
+    public int EnemiesDefeated => _enemiesDefeated;
 
     public static int GetGameSpeed() => _gameSpeed;
 
@@ -102,12 +131,18 @@ public sealed class LevelManager : Behaviour
         _PlayerTowner = FindWithTag("PlayerTowner");
         _EnemyTowner = FindWithTag("EnemyTowner");
         _startDelayTime += 1f;
+        // The chosen speed holds from the battle's first frame; the menus before it ran at 1.
+        Time.TimeScale = _gameSpeed;
     }
+
+    // Whatever way the battle is left (result, quit, retry), the scenes after it run at normal speed.
+    protected override void OnDestroyed() => Time.TimeScale = 1f;
 
     protected override void OnFrame()
     {
         if (_isPause) return;
-        Time.TimeScale = _gameSpeed;
+        Time.TimeScale = _decided ? 1f : _gameSpeed;
+        if (!_decided && (gameState == GameState.START || gameState == GameState.CONTINUE)) _battleTime += Time.DeltaTime * _gameSpeed;
         switch (gameState)
         {
             case GameState.READY: GameStateReady(); break;
@@ -147,6 +182,8 @@ public sealed class LevelManager : Behaviour
     /// <summary>Decides the outcome and schedules its panel 0.5 s later; every call schedules its own.</summary>
     public void Result()
     {
+        _decided = true;
+        Time.TimeScale = 1f;
         var bgm = _BGM!;
         if (timer > 0f)
         {
@@ -176,6 +213,24 @@ public sealed class LevelManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Ends the battle as a loss that no fallen base explains (<paramref name="reason"/> says what happened), with
+    /// the loss jingle and the loss panel 0.5 s later; a second call while decided does nothing.
+    /// </summary>
+    public void Concede(string reason)
+    {
+        if (_decided) return;
+        _decided = true;
+        _resultReason = reason;
+        Time.TimeScale = 1f;
+        var bgm = _BGM!;
+        bgm.Stop();
+        bgm.Loop = false;
+        bgm.Volume = 2.0f;
+        bgm.PlayOneShot(_ogg[1]);
+        Schedule(GameOver, 0.5f);
+    }
+
     public void GameStateWin() => QuestClear();
 
     public void LoadScene()
@@ -203,7 +258,11 @@ public sealed class LevelManager : Behaviour
 
     public void AddUnit(SceneObject unit)
     {
-        if (unit.Tag == "Player") _PlayerList.Add(unit);
+        if (unit.Tag == "Player")
+        {
+            _PlayerList.Add(unit);
+            _unitsSent++;
+        }
         if (unit.Tag == "Enemy") _EnemyList.Add(unit);
         WriteUnitCount();
     }
@@ -217,8 +276,16 @@ public sealed class LevelManager : Behaviour
         }
         var b = unit.GetComponent<BaseCharacter>();
         if (!b.Exists()) return;
-        if (unit.Tag == "Player" && _PlayerList.Count > 0) _PlayerList.Remove(b!.SceneObject);
-        else if (unit.Tag == "Enemy" && _EnemyList.Count > 0) _EnemyList.Remove(b!.SceneObject);
+        // Only a unit that fell counts as lost or defeated; one that walked off the field did not fall.
+        bool fell = b!.Health <= 0f && !_decided;
+        if (unit.Tag == "Player" && _PlayerList.Count > 0)
+        {
+            if (_PlayerList.Remove(b.SceneObject) && fell) _unitsLost++;
+        }
+        else if (unit.Tag == "Enemy" && _EnemyList.Count > 0)
+        {
+            if (_EnemyList.Remove(b.SceneObject) && fell) _enemiesDefeated++;
+        }
         if (b!.GetCharacterType == BaseCharacter.CharacterType.PLAYER)
         {
             Log.Info("BCID Player: " + b.ID);
@@ -258,6 +325,9 @@ public sealed class LevelManager : Behaviour
                 if (timer > 0f) CountDownClock();
                 else gameState = GameState.CONTINUE;
                 break;
+            case GameMode.Competition:
+                CheckCompetitionStall();
+                break;
             case GameMode.Tutorial:
                 WriteClockText(ClockInfinity, 0);
                 if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("Tutorial battle running, resource " + resource);
@@ -269,6 +339,9 @@ public sealed class LevelManager : Behaviour
     {
         switch (gameMode)
         {
+            case GameMode.Competition:
+                CheckCompetitionStall();
+                break;
             case GameMode.Survival:
                 if (timer > 0f) CountUp();
                 else gameState = GameState.TIMEOUT;
@@ -279,6 +352,19 @@ public sealed class LevelManager : Behaviour
                 break;
         }
     }
+
+    // Without a clock or a refill, a player with no unit left and no means to send one can neither win nor lose
+    // by a base: the battle would only wait to be quit. That is a loss, and the panel says why.
+    private void CheckCompetitionStall()
+    {
+        if (_decided || _PlayerList.Count > 0) return;
+        var troops = GetComponent<TroopGenerator>();
+        if (!troops.Exists() || troops!.LivingCount > 0 || troops.CanSendAny()) return;
+        Concede(NoUnitsReason);
+    }
+
+    /// <summary>What the loss panel says when a battle ends because the player could send no more units.</summary>
+    public const string NoUnitsReason = "No units left and no Cost to send more.";
 
     private void GameStateGameOver() => GameOver();
 
@@ -312,6 +398,7 @@ public sealed class LevelManager : Behaviour
     {
         panel!.SetActive(true);
         gameState = state;
+        _decided = true;
         if (_menuReturnScheduled) return;
         _menuReturnScheduled = true;
         Schedule(LoadScene, 5f);

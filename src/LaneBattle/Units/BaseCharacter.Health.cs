@@ -48,10 +48,12 @@ public abstract partial class BaseCharacter
         if (_health > threshold && outline.Enabled) outline.ResetStart();
     }
 
-    // A waiting player unit that is struck turns on its last detected enemy.
+    // A player unit without a commanded target that is struck turns on its last detected enemy: one that waits,
+    // and one walking to a point, which stops to fight what attacks it on the way.
     private void SenseBehit()
     {
-        if (_TargetList.Count == 0 || GetComponent<PlayerController>()!.GetTarget().Exists() || !_arriveEndPos) return;
+        if (_TargetList.Count == 0 || GetComponent<PlayerController>()!.GetTarget().Exists()) return;
+        if (!_arriveEndPos && _LastPos.LengthSquared() < SamePointDistanceSquared) return;
         hit = true;
         if (!SameObject(_Target, _TargetList[0]))
         {
