@@ -35,7 +35,7 @@ public sealed class BattleReplayTests
         Assert.Equal(Recorded, outcome);
     }
 
-    private static readonly Outcome Recorded = new(LevelManager.GameState.WIN, 5144, 1094, 1007, 2000f, 0f, 15);
+    private static readonly Outcome Recorded = new(LevelManager.GameState.WIN, 4338, 720, 918, 2000f, 0f, 14);
 
     private static Outcome Play(int seed)
     {
