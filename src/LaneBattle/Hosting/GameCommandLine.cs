@@ -50,6 +50,7 @@ internal static class GameCommandLine
             root.Add(o);
         root.SetAction(Execute);
         root.Add(BenchRenderCommand());
+        root.Add(BenchBattleCommand());
         return root.Parse(args).Invoke();
     }
 
@@ -71,6 +72,27 @@ internal static class GameCommandLine
             var r = RenderBenchmark.Run(n, f);
             Console.WriteLine(FormattableString.Invariant(
                 $"sprites={r.Sprites} frames={r.Frames} renderer-fps={r.RendererFps:F1} plain-fps={r.PlainFps:F1} ratio={r.Ratio:F2} first-frame-ms={r.FirstFrameMs:F0}"));
+            return 0;
+        });
+        return command;
+    }
+
+    private static System.CommandLine.Command BenchBattleCommand()
+    {
+        var rounds = new Option<int>("--rounds") { Description = "Rounds; each builds every case afresh and measures it.", DefaultValueFactory = _ => 5 };
+        var frames = new Option<int>("--frames") { Description = "Frames measured per case and round.", DefaultValueFactory = _ => 60 };
+        var command = new System.CommandLine.Command("bench-battle", "Headless battle frames: the lane growth curve and the survival pile-up, interleaved, at a fixed battle age.");
+        command.Add(rounds);
+        command.Add(frames);
+        command.SetAction(p =>
+        {
+            int r = p.GetValue(rounds), f = p.GetValue(frames);
+            if (r < 1 || f < 1)
+            {
+                Console.Error.WriteLine("bench-battle: --rounds and --frames must be at least 1.");
+                return UsageError;
+            }
+            Benchmarking.BattleBench.Print(Benchmarking.BattleBench.Run(r, f, Console.Error), Console.Out);
             return 0;
         });
         return command;
@@ -98,6 +120,7 @@ internal static class GameCommandLine
             return UsageError;
         }
         var engine = setup.Engine;
+        Flow.GameOptions.Load(engine);
         if (o.ScreenWidth > 0) engine.Screen.Set(o.ScreenWidth, o.ScreenHeight, o.SafeArea);
         else if (o.SafeArea is { } safe) engine.Screen.Set(engine.Screen.Width, engine.Screen.Height, safe);
         return o.Headless ? RunHeadless(setup, scene, o.Frames) : RunWindow(setup, scene, o);
@@ -121,10 +144,14 @@ internal static class GameCommandLine
 
     private static int RunWindow(GameSetup setup, string scene, in RunOptions o)
     {
+        // The command line wins over the stored options.
+        var app = setup.Engine.Application;
+        if (o.WindowedGiven) app.FullScreen = false;
+        bool storedSize = !o.WindowedGiven && app.WindowWidth > 0 && app.WindowHeight > 0;
         var options = new DesktopOptions
         {
-            WindowWidth = o.WindowWidth,
-            WindowHeight = o.WindowHeight,
+            WindowWidth = storedSize ? app.WindowWidth : o.WindowWidth,
+            WindowHeight = storedSize ? app.WindowHeight : o.WindowHeight,
             Fullscreen = o.Fullscreen,
             ScreenWidth = o.ScreenWidth,
             ScreenHeight = o.ScreenHeight,
@@ -134,6 +161,7 @@ internal static class GameCommandLine
             FixedFrameTime = o.Frames > 0 || o.Screenshot is not null ? 1f / 60f : 0f,
             Script = o.Script,
             DefaultFontPath = setup.DefaultFontPath(),
+            IconPath = Path.Combine(setup.AssetsRoot, "icon.png"),
             Audio = !o.Silent,
             FrameCap = o.Fps,
         };
@@ -192,6 +220,7 @@ internal static class GameCommandLine
             if (!OptionFormats.TryParseSize(windowed, out int w, out int h, out var e)) { error = "--windowed " + e; return false; }
             o.WindowWidth = w;
             o.WindowHeight = h;
+            o.WindowedGiven = true;
         }
         if (p.GetValue(SafeAreaOption) is { } safe)
         {
@@ -219,6 +248,7 @@ internal static class GameCommandLine
         public int ScreenWidth, ScreenHeight;
         public int WindowWidth, WindowHeight;
         public bool Fullscreen;
+        public bool WindowedGiven;
         public bool DebugOverlay;
         public string? AssetsDir;
         public ScriptedPointer? Script;
