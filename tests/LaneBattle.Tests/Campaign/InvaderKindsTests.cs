@@ -38,11 +38,12 @@ public sealed class InvaderKindsTests
         for (int f = 0; f < 40 * 60 && house.Health == house.OriginHealth && invader.Exists(); f++)
         {
             host.Step();
+            if (!invader.Exists()) break;
             var target = invader.GetComponent<BaseCharacter>()!._Target;
             if (target.Exists() && target == shield) metShield = true;
             if (sprite.Sprite!.Name.StartsWith(walkFrames, StringComparison.Ordinal)) walked = true;
         }
-        Assert.Equal(reachesHouse, house.Health < house.OriginHealth);
+        Assert.True(reachesHouse == house.Health < house.OriginHealth, $"house {house.Health}, invader alive {invader.Exists()}, met shield {metShield}");
         Assert.Equal(!reachesHouse, metShield);
         Assert.True(walked, "the invader should walk with its own frames");
         Assert.Empty(host.Errors());
