@@ -51,6 +51,7 @@ internal static class GameCommandLine
         root.SetAction(Execute);
         root.Add(BenchRenderCommand());
         root.Add(BenchBattleCommand());
+        root.Add(CheckStagesCommand());
         return root.Parse(args).Invoke();
     }
 
@@ -94,6 +95,35 @@ internal static class GameCommandLine
             }
             Benchmarking.BattleBench.Print(Benchmarking.BattleBench.Run(r, f, Console.Error), Console.Out);
             return 0;
+        });
+        return command;
+    }
+
+    private static System.CommandLine.Command CheckStagesCommand()
+    {
+        var command = new System.CommandLine.Command("check-stages", "Load every campaign stage and check its waves, references, roster and par; one line per stage, or its errors.");
+        command.Add(AssetsOption);
+        command.SetAction(p =>
+        {
+            var assets = p.GetValue(AssetsOption) ?? Platform.Services.AssetStore.Locate();
+            if (assets is null || !Directory.Exists(assets))
+            {
+                Console.Error.WriteLine("check-stages: no assets folder found (give --assets DIR).");
+                return RunError;
+            }
+            var reports = Campaign.StageChecker.CheckAll(assets);
+            int broken = 0;
+            foreach (var r in reports)
+            {
+                if (r.IsPlayable) Console.WriteLine(r.Summary);
+                else
+                {
+                    broken++;
+                    foreach (var e in r.Errors) Console.WriteLine($"{r.Scene}  unavailable: {e}");
+                }
+            }
+            Console.WriteLine($"{reports.Count} stages, {reports.Count - broken} playable, {broken} broken");
+            return broken == 0 && reports.Count > 0 ? 0 : RunError;
         });
         return command;
     }

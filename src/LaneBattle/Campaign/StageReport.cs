@@ -1,0 +1,10 @@
+namespace LaneBattle.Campaign;
+
+/// <summary>What the stage checker found in one stage file: a summary line when it is sound, else its errors.</summary>
+public sealed record StageReport(string Scene, string Summary, IReadOnlyList<string> Errors)
+{
+    public bool IsPlayable => Errors.Count == 0;
+
+    /// <summary>File of the stage, as error messages name it.</summary>
+    public string File => StageChecker.FileOf(Scene);
+}
