@@ -1,0 +1,82 @@
+using LaneBattle.Campaign;
+using LaneBattle.Tests.Desktop;
+using LaneBattle.Tests.Support;
+
+namespace LaneBattle.Tests.Campaign;
+
+/// <summary>The stage file checker over the shipped stages and over copies broken on purpose.</summary>
+public sealed class StageCheckerTests
+{
+    [Fact]
+    public void The_command_prints_one_line_per_shipped_stage_and_succeeds()
+    {
+        var (code, stdout, stderr) = GameProcess.RunHeadless("check-stages");
+
+        Assert.True(code == 0, stdout + stderr);
+        var lines = stdout.Trim().Split('\n');
+        Assert.Equal(13, lines.Length);
+        for (int n = 1; n <= 12; n++)
+            Assert.StartsWith($"Stage{n:00} ", lines[n - 1]);
+        Assert.Contains("enemies Brute, Sprayer, Thrower, Raider", lines[3]);
+        Assert.Contains("roster Shield, Runner  ", lines[0]);
+        Assert.Equal("12 stages, 12 playable, 0 broken", lines[12].Trim());
+    }
+
+    // Each edit (of the first match) breaks a copy of stage 1 in one way; the error must name the file and the field.
+    [Theory]
+    [InlineData("\"roster\": [\n       0,\n       3\n      ]", "\"roster\": []", "field 'roster'")]
+    [InlineData("\"enemyId\": 0", "\"enemyId\": 9", "field 'enemyId': expected an enemy number below 5, got 9")]
+    [InlineData("\"LevelManager:LevelManager.timer\"", "\"LevelManager:LevelManager.timr\"", "timr")]
+    [InlineData("\"parTime\": 110", "\"parTime\": 400", "field 'parTime'")]
+    [InlineData("\"type\": \"CampaignStage\"", "\"type\": \"CampaignStag\"", "CampaignStag")]
+    public void A_broken_stage_is_reported_unavailable_naming_its_file_and_field_and_the_others_still_check(string find, string replace, string expected)
+    {
+        var assets = CopyOfAssetsWithStages(out var scenes);
+        var good = File.ReadAllText(Path.Combine(GameScenes.AssetsRoot, "scenes", "Stage01.scene.json"));
+        Assert.Contains(find, good);
+        int at = good.IndexOf(find, StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(scenes, "Stage01.scene.json"), good[..at] + replace + good[(at + find.Length)..]);
+
+        var reports = StageChecker.CheckAll(assets);
+
+        Assert.Equal(2, reports.Count);
+        var broken = reports[0];
+        Assert.False(broken.IsPlayable);
+        var error = Assert.Single(broken.Errors);
+        Assert.Contains("scenes/Stage01.scene.json", error);
+        Assert.Contains(expected, error);
+        Assert.True(reports[1].IsPlayable, string.Join("\n", reports[1].Errors));
+    }
+
+    [Fact]
+    public void The_command_fails_when_a_stage_is_broken()
+    {
+        var assets = CopyOfAssetsWithStages(out var scenes);
+        File.WriteAllText(Path.Combine(scenes, "Stage01.scene.json"), "{ \"objects\": [ ");
+
+        var (code, stdout, _) = GameProcess.RunHeadless("check-stages", "--assets", assets);
+
+        Assert.Equal(1, code);
+        Assert.Contains("Stage01  unavailable: ", stdout);
+        Assert.Contains("1 broken", stdout);
+    }
+
+    /// <summary>A folder that links to the real assets but holds its own scenes: the real Stage01 and Stage02.</summary>
+    private static string CopyOfAssetsWithStages(out string scenes)
+    {
+        var root = GameProcess.NewDataFolder();
+        foreach (var entry in Directory.EnumerateFileSystemEntries(GameScenes.AssetsRoot))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == "scenes") continue;
+            var link = Path.Combine(root, name);
+            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(link, entry);
+            else File.CreateSymbolicLink(link, entry);
+        }
+        scenes = Path.Combine(root, "scenes");
+        Directory.CreateDirectory(scenes);
+        foreach (var stage in new[] { "Stage01", "Stage02" })
+            File.Copy(Path.Combine(GameScenes.AssetsRoot, "scenes", stage + ".scene.json"), Path.Combine(scenes, stage + ".scene.json"));
+        return root;
+    }
+}
