@@ -107,28 +107,27 @@ public static class StageChecker
         }
         if (errors.Count > 0) return new StageReport(scene, "", errors);
 
+        var enemyNames = Names(kinds, invaders.unit);
+        var rosterNames = Names(stage.roster, troops.unit);
+        var facts = new StageFacts(stage.number, stage.title, enemyNames, rosterNames, clock, stage.parTime);
         var line = new StringBuilder();
         line.Append(CultureInfo.InvariantCulture, $"{scene}  {stage.number,2}. {stage.title}  waves {waveObjects.Count}  enemies ");
-        AppendNames(line, kinds, invaders.unit);
+        line.AppendJoin(", ", enemyNames);
         line.Append("  roster ");
-        AppendNames(line, stage.roster, troops.unit);
+        line.AppendJoin(", ", rosterNames);
         line.Append(CultureInfo.InvariantCulture, $"  purse {Num(lm.resource)} +{Num(lm.rCdSpeed)}/s  clock {Num(clock)} s  par {Num(stage.parTime)} s");
-        return new StageReport(scene, line.ToString(), errors);
+        return new StageReport(scene, line.ToString(), errors, facts);
     }
 
     private const float ExtraClockSecond = 1f;
 
     private static int StageNumber(string scene) => int.Parse(scene.AsSpan(5), CultureInfo.InvariantCulture);
 
-    private static void AppendNames(StringBuilder line, IEnumerable<int> ids, ObjectTemplate[] templates)
+    private static List<string> Names(IEnumerable<int> ids, ObjectTemplate[] templates)
     {
-        bool first = true;
-        foreach (int id in ids)
-        {
-            if (!first) line.Append(", ");
-            line.Append(KindName(templates[id]));
-            first = false;
-        }
+        var names = new List<string>();
+        foreach (int id in ids) names.Add(KindName(templates[id]));
+        return names;
     }
 
     /// <summary>The kind's name: the last part of its template's name.</summary>
