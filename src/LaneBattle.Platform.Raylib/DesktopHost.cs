@@ -63,7 +63,13 @@ public sealed class DesktopHost : IDisposable
     public int Run(Action? onReady = null)
     {
         var clock = Stopwatch.StartNew();
-        OpenWindow();
+        WindowProblem = DisplayCheck.Problem();
+        if (WindowProblem is null && !OpenWindow()) WindowProblem = "the window could not be opened (no display server reachable, or no OpenGL 3.3 driver)";
+        if (WindowProblem is not null)
+        {
+            _engine.Log.Error($"Window: {WindowProblem}.");
+            return 1;
+        }
         var app = _engine.Application;
         try { onReady?.Invoke(); }
         catch (Exception e) { _engine.ReportError("Starting the first scene", e); }
@@ -121,7 +127,11 @@ public sealed class DesktopHost : IDisposable
         if (_reports == MaxReports) _engine.Log.Error("Window: further errors of the frame loop are not logged.");
     }
 
-    private void OpenWindow()
+    /// <summary>Why no window could be opened (set when <see cref="Run"/> returned 1 before the first frame), or null.</summary>
+    public string? WindowProblem { get; private set; }
+
+    // False when raylib could not make the window or its GL context; every later raylib call would then crash.
+    private bool OpenWindow()
     {
         var app = _engine.Application;
         var flags = ConfigFlags.ResizableWindow;
@@ -131,6 +141,7 @@ public sealed class DesktopHost : IDisposable
         RL.SetTraceLogLevel(_engine.Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Error);
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(1, _options.WindowWidth), Math.Max(1, _options.WindowHeight), Title);
+        if (!RL.IsWindowReady()) return false;
         _windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
@@ -140,6 +151,7 @@ public sealed class DesktopHost : IDisposable
         _engine.Audio = _audio;
         _video = new RaylibVideoBackend(_engine.Log);
         _engine.Video = _video;
+        return true;
     }
 
     private void ApplyFrameCap()
