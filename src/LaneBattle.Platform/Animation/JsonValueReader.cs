@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Services;
 
@@ -35,8 +36,8 @@ internal static class JsonValueReader
         if (type == typeof(string)) return value.ValueKind == JsonValueKind.String ? value.GetString() : throw Expected("a string", value);
         if (type == typeof(bool)) return value.ValueKind is JsonValueKind.True or JsonValueKind.False ? value.GetBoolean() : throw Expected("true or false", value);
         if (type == typeof(int)) return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) ? i : throw Expected("a whole number", value);
-        if (type == typeof(float)) return value.ValueKind == JsonValueKind.Number ? (float)value.GetDouble() : throw Expected("a number", value);
-        if (type == typeof(double)) return value.ValueKind == JsonValueKind.Number ? value.GetDouble() : throw Expected("a number", value);
+        if (type == typeof(float)) return JsonFiles.TryGetFloat(value, out float f) ? f : throw Expected(JsonFiles.FloatRange, value);
+        if (type == typeof(double)) return JsonFiles.TryGetFinite(value, out double d) ? d : throw Expected("a finite number", value);
         if (type.IsEnum)
         {
             if (value.ValueKind == JsonValueKind.String && Enum.TryParse(type, value.GetString(), false, out var e) && Enum.IsDefined(type, e!)) return e;
@@ -95,8 +96,7 @@ internal static class JsonValueReader
         int k = 0;
         foreach (var item in value.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) throw Expected($"an array of {min} to {max} numbers", value);
-            result[k++] = (float)item.GetDouble();
+            if (!JsonFiles.TryGetFloat(item, out result[k++])) throw Expected($"an array of {min} to {max} numbers, each {JsonFiles.FloatRange}", value);
         }
         return result;
     }

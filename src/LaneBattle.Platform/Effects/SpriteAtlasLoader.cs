@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Animation;
 using LaneBattle.Platform.Services;
 
@@ -114,8 +115,7 @@ public static class SpriteAtlasLoader
         int k = 0;
         foreach (var item in v.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) throw new AssetException(file, $"{entry} {name}: expected {count} numbers, got {v.GetRawText()}");
-            result[k++] = (float)item.GetDouble();
+            if (!JsonFiles.TryGetFloat(item, out result[k++])) throw new AssetException(file, $"{entry} {name}: expected {count} numbers, each {JsonFiles.FloatRange}, got {v.GetRawText()}");
         }
         return result;
     }

@@ -109,7 +109,12 @@ internal sealed class DescriptionReader
                     desc.Rotation = ValueReader.ReadRotation(p.Value, at);
                     break;
                 case "scale":
-                    if (p.Value.ValueKind == JsonValueKind.Number) { desc.Scale = new System.Numerics.Vector3(p.Value.GetSingle()); break; }
+                    if (p.Value.ValueKind == JsonValueKind.Number)
+                    {
+                        if (!JsonFiles.TryGetFloat(p.Value, out float one)) throw at.Fail($"{JsonFiles.FloatRange}, got {JsonFiles.Describe(p.Value)}");
+                        desc.Scale = new System.Numerics.Vector3(one);
+                        break;
+                    }
                     var s = ValueReader.Numbers(p.Value, 2, 3, at, "[x, y], [x, y, z] or one number");
                     desc.Scale = new System.Numerics.Vector3(s[0], s[1], s.Length > 2 ? s[2] : 1f);
                     break;

@@ -67,7 +67,8 @@ internal sealed class ValueReader
 
     public static Quaternion ReadRotation(JsonElement e, Site site)
     {
-        if (e.ValueKind == JsonValueKind.Number) return EulerAngles.ToQuaternion(new Vector3(0, 0, e.GetSingle()));
+        if (e.ValueKind == JsonValueKind.Number)
+            return JsonFiles.TryGetFloat(e, out float z) ? EulerAngles.ToQuaternion(new Vector3(0, 0, z)) : throw site.Fail($"{JsonFiles.FloatRange}, got {JsonFiles.Describe(e)}");
         var v = Numbers(e, 3, 3, site, "Euler degrees [x, y, z] or z degrees as a number");
         return EulerAngles.ToQuaternion(new Vector3(v[0], v[1], v[2]));
     }
@@ -92,7 +93,7 @@ internal sealed class ValueReader
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw site.Fail($"{expected}, got {JsonFiles.Describe(item)} in it");
-            result[i++] = item.GetSingle();
+            if (!JsonFiles.TryGetFloat(item, out result[i++])) throw site.Fail($"{expected} with each {JsonFiles.FloatRange}, got {JsonFiles.Describe(item)} in it");
         }
         return result;
     }
@@ -113,8 +114,8 @@ internal sealed class ValueReader
     {
         if (e.ValueKind == JsonValueKind.Number)
         {
-            if (type == typeof(float)) return e.GetSingle();
-            if (type == typeof(double)) return e.GetDouble();
+            if (type == typeof(float) && JsonFiles.TryGetFloat(e, out float f)) return f;
+            if (type == typeof(double) && JsonFiles.TryGetFinite(e, out double d)) return d;
             if (type == typeof(int) && e.TryGetInt32(out var i)) return i;
             if (type == typeof(long) && e.TryGetInt64(out var l)) return l;
             if (type == typeof(uint) && e.TryGetUInt32(out var u)) return u;
@@ -124,7 +125,7 @@ internal sealed class ValueReader
             if (type == typeof(ulong) && e.TryGetUInt64(out var ul)) return ul;
             if (type == typeof(sbyte) && e.TryGetSByte(out var sb)) return sb;
         }
-        string kind = type == typeof(float) || type == typeof(double) ? "a number" : $"a whole number that fits {TypeName(type)}";
+        string kind = type == typeof(float) ? JsonFiles.FloatRange : type == typeof(double) ? "a finite number" : $"a whole number that fits {TypeName(type)}";
         throw site.Fail($"{kind}, got {JsonFiles.Describe(e)}");
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Animation;
 using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Services;
@@ -65,9 +66,9 @@ public static class VideoClipLoader
     private static double Number(string file, JsonElement root, string name, bool positive)
     {
         if (!root.TryGetProperty(name, out var v)) throw new AssetException(file, $"{name}: missing");
-        if (v.ValueKind != JsonValueKind.Number || (positive && !(v.GetDouble() > 0)))
+        if (!JsonFiles.TryGetFinite(v, out double d) || (positive && !(d > 0)))
             throw new AssetException(file, $"{name}: expected a {(positive ? "positive " : "")}number, got {v.GetRawText()}");
-        return v.GetDouble();
+        return d;
     }
 
     private static int Whole(string file, JsonElement root, string name)

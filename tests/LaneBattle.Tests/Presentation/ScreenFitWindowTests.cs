@@ -10,7 +10,7 @@ public sealed class ScreenFitWindowTests
 
     public ScreenFitWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Theory]
+    [WindowTheory]
     [InlineData("", true)]
     [InlineData("1440x1080", false)] // the 1.3 row lifts the top bar by 180 units, above the screen's top
     public void The_top_bar_shows_at_the_top_unless_the_fit_lifts_it(string screen, bool barAtTop)
@@ -33,7 +33,7 @@ public sealed class ScreenFitWindowTests
         Assert.True(br + bg + bb < 300, $"the bottom bar still shows at the bottom: ({br}, {bg}, {bb})");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_story_scene_shows_its_picture_and_its_dialogue_box_in_the_centre()
     {
         if (NoWindow()) return;
