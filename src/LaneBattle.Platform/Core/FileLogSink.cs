@@ -10,6 +10,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly long _maxBytes;
     private StreamWriter? _writer;
+    private FileStream? _lock;
 
     /// <summary>Opens (or creates) the log file at <paramref name="path"/>, or a file of this process's own beside it.</summary>
     public FileLogSink(string path, long maxBytes = 4 * 1024 * 1024)
@@ -62,6 +63,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _writer?.Dispose();
         _writer = null;
+        _lock?.Dispose();
+        _lock = null;
     }
 
     private static string OwnPath(string path) =>
@@ -75,14 +78,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
             var dir = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (new FileInfo(path).LinkTarget is not null) return false;
-            // FileShare.None takes an exclusive lock, so a second writer fails here instead of mixing lines.
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.None);
+            // The lock file is held exclusively, so a second writer fails here instead of mixing lines, while
+            // the log itself stays readable.
+            _lock ??= new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
             _writer = new StreamWriter(stream) { AutoFlush = true };
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writer = null;
+            _lock?.Dispose();
+            _lock = null;
             return false;
         }
     }
@@ -92,6 +99,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer?.Dispose();
         _writer = null;
         if (Path is null) return;
+        // The lock is kept across the rotation: the file is still ours.
         try { File.Move(Path, Path + ".1", overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         if (!TryOpen(Path)) Path = null;

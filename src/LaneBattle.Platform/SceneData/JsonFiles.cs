@@ -16,6 +16,8 @@ internal static class JsonFiles
         {
             throw new SceneDataException(file, "", "", "", $"a readable file ({e.Message})", e);
         }
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            throw new SceneDataException(file, "", "", "", "a UTF-8 text file (it holds bytes that are not UTF-8)");
         try { return JsonDocument.Parse(bytes, Options); }
         catch (JsonException e)
         {

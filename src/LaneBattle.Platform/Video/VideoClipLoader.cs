@@ -25,7 +25,9 @@ public static class VideoClipLoader
         string file = AssetFiles.Relative(store, json);
         if (!File.Exists(json)) throw new AssetException(file, $"a video folder needs a {DescriptionFile}");
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllBytes(json), Options); }
+        var bytes = File.ReadAllBytes(json);
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new AssetException(file, "not a UTF-8 text file (it holds bytes that are not UTF-8)");
+        try { doc = JsonDocument.Parse(bytes, Options); }
         catch (JsonException e) { throw new AssetException(file, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
         using (doc)
         {
