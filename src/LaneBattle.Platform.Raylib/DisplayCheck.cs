@@ -16,6 +16,9 @@ public static class DisplayCheck
         if (string.IsNullOrEmpty(display)) return "there is no display (DISPLAY is not set)";
         try
         {
+            // Xlib must hear XInitThreads before any other call in a program with threads; raylib's window
+            // library calls it again later, which is harmless.
+            XInitThreads();
             IntPtr connection = XOpenDisplay(null);
             if (connection == IntPtr.Zero) return $"the display '{display}' cannot be reached";
             XCloseDisplay(connection);
@@ -27,6 +30,9 @@ public static class DisplayCheck
             return null;
         }
     }
+
+    [DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string? name);

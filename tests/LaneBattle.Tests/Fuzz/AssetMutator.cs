@@ -88,8 +88,9 @@ public sealed class AssetMutator
         var nodes = new List<JsonNode>();
         Collect(root, nodes);
         string change;
-        switch (_random.Next(8))
+        switch (_random.Next(9))
         {
+            case 8: change = HugeArray(nodes); break;
             case 0: change = DeleteKey(nodes); break;
             case 1: change = ChangeType(nodes); break;
             case 2: change = OddNumber(nodes); break;
@@ -153,6 +154,19 @@ public sealed class AssetMutator
         string path = value.GetPath();
         Replace(value, JsonValue.Create(odd));
         return $"{path} became {odd:R}";
+    }
+
+    /// <summary>Entries in a grown array: the size that once made loading quadratic.</summary>
+    public const int HugeArrayLength = 100_000;
+
+    private string HugeArray(List<JsonNode> nodes)
+    {
+        var list = Pick<JsonArray>(nodes, a => a.Count > 0);
+        if (list is null) return "no array";
+        string first = list[0]?.ToJsonString() ?? "null";
+        list.Clear();
+        for (int i = 0; i < HugeArrayLength; i++) list.Add(JsonNode.Parse(first));
+        return $"{list.GetPath()} grown to {HugeArrayLength} copies of its first entry";
     }
 
     private string UnknownComponent(List<JsonNode> nodes)

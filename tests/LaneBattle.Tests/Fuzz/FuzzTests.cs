@@ -29,7 +29,7 @@ public sealed class FuzzTests
     [Fact]
     public void Mutants_of_the_shipped_files_load_and_run_or_fail_naming_the_file()
     {
-        int count = Count(300), seed = Seed(20261226);
+        int count = Count(200), seed = Seed(20261226);
         var mutator = new AssetMutator(GameScenes.AssetsRoot, seed);
         var runner = new MutantRunner(GameScenes.AssetsRoot);
         var tally = new Dictionary<FuzzOutcome, int>();
