@@ -123,6 +123,7 @@ internal sealed class DescriptionReader
                 case "components":
                 {
                     if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of component entries, got {JsonFiles.Describe(p.Value)}");
+                    CheckComponentCount(desc.Components.Length + p.Value.GetArrayLength(), at);
                     var list = new List<ComponentDesc>(desc.Components);
                     foreach (var c in p.Value.EnumerateArray()) list.Add(ReadComponent(c, desc, at));
                     desc.Components = list.ToArray();
@@ -204,9 +205,18 @@ internal sealed class DescriptionReader
     }
 
     /// <summary>Attaches the component entries of a <c>"Child/Path:components"</c> key after the descendant's own.</summary>
+    /// <summary>Most components one object may carry; components look each other up on their object, so that many would make building slow.</summary>
+    public const int MaxComponentsPerObject = 256;
+
+    private static void CheckComponentCount(int count, Site at)
+    {
+        if (count > MaxComponentsPerObject) throw at.Fail($"at most {MaxComponentsPerObject} components on one object, got {count}");
+    }
+
     private void AddComponents(ObjectDesc target, JsonElement entries, Site at)
     {
         if (entries.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of component entries, got {JsonFiles.Describe(entries)}");
+        CheckComponentCount(target.Components.Length + entries.GetArrayLength(), at);
         var list = new List<ComponentDesc>(target.Components);
         foreach (var c in entries.EnumerateArray()) list.Add(ReadComponent(c, target, at with { ObjectPath = target.Path }));
         target.Components = list.ToArray();
