@@ -161,7 +161,8 @@ public sealed class AssetMutator
 
     private string HugeArray(List<JsonNode> nodes)
     {
-        var list = Pick<JsonArray>(nodes, a => a.Count > 0);
+        // Entries that are whole objects (a battle placed 100,000 times) make a big scene, not a slow reader.
+        var list = Pick<JsonArray>(nodes, a => a.Count > 0 && (a[0]?.ToJsonString().Length ?? 4) < 200);
         if (list is null) return "no array";
         string first = list[0]?.ToJsonString() ?? "null";
         list.Clear();
