@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Effects;
+using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.Raylib.Rendering;
 using LaneBattle.Platform.Ui;
 using Raylib_cs;
@@ -53,10 +54,9 @@ public class RenderBenchmarks
         for (int i = 0; i < perRow * perRow; i++)
             atlas.Add(new Sprite(atlas, "s" + i, i % perRow * Cell, i / perRow * Cell, Cell, Cell, new Vector2(0.5f, 0.5f)));
 
-        _engine = new Engine(7);
+        _engine = EngineSetup.Create(7);
         _engine.Log.MinimumLevel = LogLevel.None;
         _engine.Screen.Set(Width, Height);
-        UiSystems.Install(_engine);
         var scene = _engine.Scenes.NewScene("RenderBench");
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

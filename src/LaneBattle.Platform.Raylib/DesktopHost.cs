@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Raylib.Audio;
 using LaneBattle.Platform.Raylib.Input;
@@ -17,17 +18,17 @@ namespace LaneBattle.Platform.Raylib;
 /// engine's input, runs one engine frame per window frame with the real frame time, then draws the scene.
 /// Escape reaches the game instead of closing the window; closing the window or a quit request ends the run.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : Host, IDisposable
 {
     /// <summary>The window's title.</summary>
     public const string Title = "Lane Battle";
 
-    private readonly Engine _engine;
     private readonly DesktopOptions _options;
     private readonly PointerTracker _pointer = new();
     private readonly List<Key> _keysDown = new();
     private readonly List<Key> _keysPressed = new();
     private readonly SceneErrorCapture _errors = new();
+    private readonly Stopwatch _clock = new();
     private RaylibAudioBackend? _audio;
     private RaylibVideoBackend? _video;
     private SceneRenderer? _renderer;
@@ -36,21 +37,20 @@ public sealed class DesktopHost : IDisposable
     private int _appliedFps = int.MinValue;
     private bool _vsyncOn;
     private int _reports;
+    private double _lastFrameStart;
+    private bool _paused;
+    private ScreenFit _fit;
 
     /// <summary>Creates a host for <paramref name="engine"/>; nothing opens until <see cref="Run"/>.</summary>
-    public DesktopHost(Engine engine, DesktopOptions options)
+    public DesktopHost(Engine engine, DesktopOptions options) : base(engine)
     {
-        _engine = engine;
         _options = options;
-        _engine.Log.AddSink(_errors);
-        _engine.Scenes.SceneChanged += _ => _errors.Message = null;
+        Engine.Log.AddSink(_errors);
+        Engine.Scenes.SceneChanged += _ => _errors.Message = null;
     }
 
     /// <summary>Milliseconds from the start of <see cref="Run"/> to the end of the first drawn frame.</summary>
     public double FirstFrameMilliseconds { get; private set; }
-
-    /// <summary>Frames run so far.</summary>
-    public int FramesRun { get; private set; }
 
     /// <summary>Whether the screenshot was written.</summary>
     public bool ScreenshotSaved { get; private set; }
@@ -62,69 +62,87 @@ public sealed class DesktopHost : IDisposable
     /// <returns>0 on a normal end; 1 when the screenshot could not be written.</returns>
     public int Run(Action? onReady = null)
     {
-        var clock = Stopwatch.StartNew();
+        _clock.Restart();
         WindowProblem = DisplayCheck.Problem();
         if (WindowProblem is null && !OpenWindow()) WindowProblem = "the window could not be opened (no display server reachable, or no OpenGL 3.3 driver)";
         if (WindowProblem is not null)
         {
-            _engine.Log.Error($"Window: {WindowProblem}.");
+            Engine.Log.Error($"Window: {WindowProblem}.");
             return 1;
         }
-        var app = _engine.Application;
         try { onReady?.Invoke(); }
-        catch (Exception e) { _engine.ReportError("Starting the first scene", e); }
-
-        double last = clock.Elapsed.TotalSeconds;
-        while (!RL.WindowShouldClose() && !app.QuitRequested)
-        {
-            if (_options.Frames > 0 && FramesRun >= _options.Frames) break;
-            ApplyFrameCap();
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = _options.FixedFrameTime > 0f ? _options.FixedFrameTime : FramesRun == 0 ? 1f / 60f : (float)(now - last);
-            last = now;
-
-            if (RL.IsWindowFocused()) _everFocused = true;
-            bool paused = _options.Frames == 0 && _everFocused && !RL.IsWindowFocused() && !app.RunInBackground;
-
-            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            var fit = new ScreenFit(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.ScreenWidth, _options.ScreenHeight);
-            _engine.Screen.Set(fit.ScreenWidth, fit.ScreenHeight, _options.SafeArea);
-
-            if (!paused)
-            {
-                SampleInput(fit);
-                try { _engine.RunFrame(dt); }
-                catch (Exception e) { Report("Frame", e); }
-                _audio?.Update(dt);
-                _video?.Update();
-            }
-
-            RL.BeginDrawing();
-            RL.ClearBackground(new RlColor(0, 0, 0, 255));
-            try { _renderer!.Draw(_engine, fit); }
-            catch (Exception e) { Report("Drawing", e); }
-            DrawSceneError(fit);
-            bool lastFrame = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
-            if (lastFrame && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
-            RL.EndDrawing();
-            if (!paused) _engine.Input.EndFrame();
-
-            FramesRun++;
-            if (FramesRun == 1)
-            {
-                FirstFrameMilliseconds = clock.Elapsed.TotalMilliseconds;
-                _engine.Log.Info($"Window: first frame drawn {FirstFrameMilliseconds:F0} ms after start.");
-            }
-        }
+        catch (Exception e) { Engine.ReportError("Starting the first scene", e); }
+        _lastFrameStart = _clock.Elapsed.TotalSeconds;
+        base.Run();
         return _options.ScreenshotPath is not null && _options.Frames > 0 && !ScreenshotSaved ? 1 : 0;
     }
 
+    /// <inheritdoc />
+    protected override bool ShouldContinue()
+    {
+        if (RL.WindowShouldClose() || Engine.Application.QuitRequested) return false;
+        return _options.Frames <= 0 || FramesRun < _options.Frames;
+    }
+
+    /// <inheritdoc />
+    protected override float NextFrameTime()
+    {
+        ApplyFrameCap();
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = _options.FixedFrameTime > 0f ? _options.FixedFrameTime : FramesRun == 0 ? 1f / 60f : (float)(now - _lastFrameStart);
+        _lastFrameStart = now;
+        return dt;
+    }
+
+    /// <inheritdoc />
+    protected override bool IsStepping => !_paused;
+
+    /// <inheritdoc />
+    protected override void BeginFrame()
+    {
+        if (RL.IsWindowFocused()) _everFocused = true;
+        _paused = _options.Frames == 0 && _everFocused && !RL.IsWindowFocused() && !Engine.Application.RunInBackground;
+        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        _fit = new ScreenFit(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.ScreenWidth, _options.ScreenHeight);
+        Engine.Screen.Set(_fit.ScreenWidth, _fit.ScreenHeight, _options.SafeArea);
+    }
+
+    /// <inheritdoc />
+    protected override void StepEngine(float realDeltaSeconds)
+    {
+        base.StepEngine(realDeltaSeconds);
+        _audio?.Update(realDeltaSeconds);
+        _video?.Update();
+    }
+
+    /// <inheritdoc />
+    protected override void Draw()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        try { _renderer!.Draw(Engine, _fit); }
+        catch (Exception e) { OnFrameFault("Drawing", e); }
+        DrawSceneError(_fit);
+        bool lastFrame = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
+        if (lastFrame && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
+        RL.EndDrawing();
+    }
+
+    /// <inheritdoc />
+    protected override void EndFrame()
+    {
+        if (FramesRun != 1) return;
+        FirstFrameMilliseconds = _clock.Elapsed.TotalMilliseconds;
+        Engine.Log.Info($"Window: first frame drawn {FirstFrameMilliseconds:F0} ms after start.");
+    }
+
     // A fault that repeats every frame would flood the log; the first few say enough.
-    private void Report(string where, Exception e)
+    /// <inheritdoc />
+    protected override void OnFrameFault(string where, Exception e)
     {
         const int MaxReports = 5;
-        if (++_reports <= MaxReports) _engine.ReportError(where, e);
-        if (_reports == MaxReports) _engine.Log.Error("Window: further errors of the frame loop are not logged.");
+        if (++_reports <= MaxReports) Engine.ReportError(where, e);
+        if (_reports == MaxReports) Engine.Log.Error("Window: further errors of the frame loop are not logged.");
     }
 
     /// <summary>Why no window could be opened (set when <see cref="Run"/> returned 1 before the first frame), or null.</summary>
@@ -133,12 +151,12 @@ public sealed class DesktopHost : IDisposable
     // False when raylib could not make the window or its GL context; every later raylib call would then crash.
     private bool OpenWindow()
     {
-        var app = _engine.Application;
+        var app = Engine.Application;
         var flags = ConfigFlags.ResizableWindow;
         _vsyncOn = app.VSyncCount > 0 && _options.Frames == 0;
         if (_vsyncOn) flags |= ConfigFlags.VSyncHint;
         if (app.RunInBackground) flags |= ConfigFlags.AlwaysRunWindow;
-        RL.SetTraceLogLevel(_engine.Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Error);
+        RL.SetTraceLogLevel(Engine.Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Error);
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(1, _options.WindowWidth), Math.Max(1, _options.WindowHeight), Title);
         if (!RL.IsWindowReady()) return false;
@@ -146,18 +164,18 @@ public sealed class DesktopHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
         if (_options.Fullscreen) ToggleFullscreen();
-        _renderer = new SceneRenderer(_engine.Log, _options.DefaultFontPath);
-        _audio = new RaylibAudioBackend(_engine.Log, _options.Audio);
-        _engine.Audio = _audio;
-        _video = new RaylibVideoBackend(_engine.Log);
-        _engine.Video = _video;
+        _renderer = new SceneRenderer(Engine.Log, _options.DefaultFontPath);
+        _audio = new RaylibAudioBackend(Engine.Log, _options.Audio);
+        Engine.Audio = _audio;
+        _video = new RaylibVideoBackend(Engine.Log);
+        Engine.Video = _video;
         return true;
     }
 
     private void ApplyFrameCap()
     {
         // A scripted run (screenshots, tests) goes as fast as it can; otherwise the game's cap holds.
-        var app = _engine.Application;
+        var app = Engine.Application;
         int fps = _options.FrameCap is { } cap ? Math.Max(0, cap) : _options.Frames > 0 ? 0 : Math.Max(0, app.TargetFrameRate);
         if (fps != _appliedFps)
         {
@@ -186,8 +204,10 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void SampleInput(in ScreenFit fit)
+    /// <inheritdoc />
+    protected override void SampleInput()
     {
+        var fit = _fit;
         _pointer.BeginFrame();
         bool down;
         Vector2 screen;
@@ -211,7 +231,7 @@ public sealed class DesktopHost : IDisposable
         }
         _pointer.EndFingers();
 
-        var input = _engine.Input;
+        var input = Engine.Input;
         input.SetTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pointer.Touches));
         if (!down) input.SetPointer(screen);
 
@@ -253,11 +273,11 @@ public sealed class DesktopHost : IDisposable
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             ScreenshotSaved = RL.ExportImage(image, full);
-            if (!ScreenshotSaved) _engine.Log.Error($"Screenshot: could not write '{full}' (expected a writable .png path).");
+            if (!ScreenshotSaved) Engine.Log.Error($"Screenshot: could not write '{full}' (expected a writable .png path).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _engine.Log.Error($"Screenshot: could not write '{path}': {e.Message}");
+            Engine.Log.Error($"Screenshot: could not write '{path}': {e.Message}");
         }
         finally { RL.UnloadImage(image); }
     }
@@ -269,13 +289,13 @@ public sealed class DesktopHost : IDisposable
         _renderer = null;
         if (_audio is not null)
         {
-            _engine.Audio = new LaneBattle.Platform.Audio.RecordingAudioBackend();
+            Engine.Audio = new LaneBattle.Platform.Audio.RecordingAudioBackend();
             _audio.Dispose();
             _audio = null;
         }
         if (_video is not null)
         {
-            _engine.Video = new LaneBattle.Platform.Video.HeadlessVideoBackend();
+            Engine.Video = new LaneBattle.Platform.Video.HeadlessVideoBackend();
             _video.Dispose();
             _video = null;
         }

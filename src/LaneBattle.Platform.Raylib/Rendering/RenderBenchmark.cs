@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Effects;
+using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.Ui;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -48,10 +49,9 @@ public static class RenderBenchmark
         for (int i = 0; i < kinds; i++)
             atlas.Add(new Sprite(atlas, "s" + i, i % (AtlasSize / Cell) * Cell, i / (AtlasSize / Cell) * Cell, Cell, Cell, new Vector2(0.5f, 0.5f)));
 
-        var engine = new Engine(7);
+        var engine = EngineSetup.Create(7);
         engine.Log.MinimumLevel = LogLevel.None;
         engine.Screen.Set(Width, Height);
-        UiSystems.Install(engine);
         var scene = engine.Scenes.NewScene("RenderBenchmark");
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

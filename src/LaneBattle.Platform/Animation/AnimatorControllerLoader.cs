@@ -1,6 +1,6 @@
 using System.Text.Json;
-using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Effects;
+using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
 
 namespace LaneBattle.Platform.Animation;
@@ -185,10 +185,10 @@ public static class AnimatorControllerLoader
                     if (fields.ValueKind != JsonValueKind.Object) throw Error(be + " fields", "expected an object of field values");
                     foreach (var field in fields.EnumerateObject())
                     {
-                        var member = JsonValueReader.FindMember(type, field.Name)
+                        var member = JsonValues.FindMember(type, field.Name)
                             ?? throw Error($"{be} field '{field.Name}'", $"{typeName} has no public or [SceneField] field of that name");
-                        try { values.Add(new(member, JsonValueReader.Read(field.Value, JsonValueReader.TypeOf(member), _store))); }
-                        catch (Exception e) when (e is FormatException or AssetException) { throw Error($"{be} field '{field.Name}'", e.Message.TrimEnd('.'), e); }
+                        try { values.Add(new(member, JsonValues.ReadValue(field.Value, JsonValues.TypeOf(member), _store))); }
+                        catch (JsonValueException e) { throw Error($"{be} field '{field.Name}'{e.Path}", "expected " + e.Message.TrimEnd('.'), e); }
                     }
                 }
                 try { result.Add(new StateBehaviourTemplate(type, values)); }

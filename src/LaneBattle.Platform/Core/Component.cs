@@ -147,6 +147,12 @@ public abstract class Component
     /// </summary>
     public ScheduledCall Schedule(string methodName, float seconds) => Engine.Scheduler.Schedule(this, methodName, seconds);
 
+    /// <summary>
+    /// Calls <paramref name="call"/> (a method of this component) once game time has advanced by
+    /// <paramref name="seconds"/>; the handle cancels it. Code uses this; names are for scene data.
+    /// </summary>
+    public ScheduledCall Schedule(Action call, float seconds) => Engine.Scheduler.Schedule(this, call, seconds);
+
     /// <summary>Cancels every pending call of <paramref name="methodName"/> on this component.</summary>
     public void CancelScheduled(string methodName) => Engine.Scheduler.Cancel(this, methodName);
 

@@ -5,7 +5,7 @@ using System.Reflection;
 namespace LaneBattle.Platform.Core;
 
 /// <summary>
-/// Delayed calls by method name, routine waits and delayed destruction, run in due-time order once per frame
+/// Delayed calls (of a delegate, or of a method by name for scene data), routine waits and delayed destruction, run in due-time order once per frame
 /// after the per-frame steps. Work scheduled while the pass runs waits for the next frame's pass. Work belongs
 /// to its component: a destroyed owner's work is dropped, and a deactivated owner's routines stop.
 /// </summary>
@@ -37,6 +37,19 @@ public sealed class Scheduler
         return new ScheduledCall(this, seq);
     }
 
+    /// <summary>
+    /// Schedules <paramref name="call"/> for <paramref name="owner"/> after <paramref name="seconds"/> of game time;
+    /// the call belongs to the owner (dropped with it) and answers to the name of its method when cancelled by name.
+    /// </summary>
+    public ScheduledCall Schedule(Component owner, Action call, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        long seq = _nextSeq++;
+        _pendingCalls.Add(seq);
+        _queue.Enqueue(new Entry(EntryKind.Call, owner, null, null, null, 0, null, Direct: call), new Key(Due(seconds), seq));
+        return new ScheduledCall(this, seq);
+    }
+
     /// <summary>Destroys <paramref name="target"/> after <paramref name="seconds"/> of game time.</summary>
     internal void ScheduleDestroy(SceneObject target, float seconds)
     {
@@ -52,16 +65,16 @@ public sealed class Scheduler
     public void Cancel(Component owner, string methodName)
     {
         foreach (var (entry, key) in _queue.UnorderedItems)
-            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.Method == methodName) _pendingCalls.Remove(key.Seq);
+            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.MethodName == methodName) _pendingCalls.Remove(key.Seq);
         foreach (var (entry, key) in _deferred)
-            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.Method == methodName) _pendingCalls.Remove(key.Seq);
+            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.MethodName == methodName) _pendingCalls.Remove(key.Seq);
     }
 
     /// <summary>True while a call of <paramref name="methodName"/> on <paramref name="owner"/> is pending.</summary>
     public bool IsPending(Component owner, string methodName)
     {
         foreach (var (entry, key) in _queue.UnorderedItems)
-            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.Method == methodName && _pendingCalls.Contains(key.Seq)) return true;
+            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.MethodName == methodName && _pendingCalls.Contains(key.Seq)) return true;
         return false;
     }
 
@@ -156,8 +169,12 @@ public sealed class Scheduler
             case EntryKind.Call:
                 if (!_pendingCalls.Remove(key.Seq)) return;
                 if (!entry.Owner.Exists()) return;
-                try { entry.Call!(entry.Owner!); }
-                catch (Exception e) { _engine.ReportError($"delayed call {entry.Owner!.GetType().Name}.{entry.Method} on '{entry.Owner.SceneObject.Path}'", e); }
+                try
+                {
+                    if (entry.Direct is not null) entry.Direct();
+                    else entry.Call!(entry.Owner!);
+                }
+                catch (Exception e) { _engine.ReportError($"delayed call {entry.Owner!.GetType().Name}.{entry.MethodName} on '{entry.Owner.SceneObject.Path}'", e); }
                 return;
             case EntryKind.Routine:
                 var routine = entry.Routine!;
@@ -245,7 +262,11 @@ public sealed class Scheduler
 
     private enum EntryKind : byte { Call, Routine, Destroy }
 
-    private readonly record struct Entry(EntryKind Kind, Component? Owner, Action<Component>? Call, string? Method, Routine? Routine, int RoutineGeneration, SceneObject? Target, long NotBeforeFrame = 0);
+    private readonly record struct Entry(EntryKind Kind, Component? Owner, Action<Component>? Call, string? Method, Routine? Routine, int RoutineGeneration, SceneObject? Target, long NotBeforeFrame = 0, Action? Direct = null)
+    {
+        /// <summary>The called method's name; a delegate's is read only when asked for (cancelling by name, errors).</summary>
+        public string? MethodName => Method ?? Direct?.Method.Name;
+    }
 
     private readonly record struct Key(double Due, long Seq) : IComparable<Key>
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Input;
-using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
 
 namespace LaneBattle.Platform.Hosting;
@@ -10,27 +9,28 @@ namespace LaneBattle.Platform.Hosting;
 /// <summary>
 /// Runs an engine without a window: frames advance by a given real frame time, touches and the screen are
 /// injected, sound is recorded, the log is kept in memory. The same seed and the same steps give the same run.
+/// By default the first error the engine reports (a fault in a start-up, a frame, a delayed call or a scene
+/// load) fails the run with <see cref="EngineErrorException"/>, so a test cannot pass over a logged fault.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : Host
 {
     private readonly List<Touch> _nextTouches = new();
+    private readonly FirstErrorSink _errors = new();
+    private int _framesToRun;
 
     /// <summary>Creates a headless engine over <paramref name="assets"/> with scenes from <paramref name="scenes"/>.</summary>
     public HeadlessHost(int seed = 1, AssetStore? assets = null, ISceneSource? scenes = null, string? dataFolder = null)
+        : this(EngineSetup.Create(seed, assets, scenes, dataFolder))
     {
-        Engine = new Engine(seed, assets);
-        PlatformAssets.RegisterAll(Engine.Assets);
         Engine.Log.MinimumLevel = LogLevel.Debug;
+    }
+
+    /// <summary>Runs <paramref name="engine"/>, wired already (see <see cref="EngineSetup"/>), without a window.</summary>
+    public HeadlessHost(Engine engine) : base(engine)
+    {
         Engine.Log.AddSink(LogSink);
+        Engine.Log.AddSink(_errors);
         Engine.Audio = Audio;
-        Engine.Scenes.Source = scenes;
-        if (dataFolder is not null)
-        {
-            Engine.Application.PersistentDataPath = dataFolder;
-            Engine.Application.Settings = new SettingsStore(Path.Combine(dataFolder, "settings.json"), Engine.Log);
-        }
-        if (assets?.Root is not null)
-            Engine.Application.Texts = new TextResources(Path.Combine(assets.Root, "text"));
     }
 
     /// <summary>
@@ -39,9 +39,8 @@ public sealed class HeadlessHost
     /// </summary>
     public static HeadlessHost WithSceneFiles(string assetsRoot, int seed = 1, string? dataFolder = null)
     {
-        var assets = new AssetStore(assetsRoot);
-        var host = new HeadlessHost(seed, assets, new SceneFileSource(Path.Combine(assets.Root!, "scenes")), dataFolder);
-        TemplateLibrary.Of(host.Engine);
+        var host = new HeadlessHost(EngineSetup.ForSceneFiles(assetsRoot, seed, dataFolder));
+        host.Engine.Log.MinimumLevel = LogLevel.Debug;
         return host;
     }
 
@@ -49,9 +48,6 @@ public sealed class HeadlessHost
     /// <exception cref="DirectoryNotFoundException">No assets folder was found.</exception>
     public static HeadlessHost ForGame(int seed = 1, string? dataFolder = null) =>
         WithSceneFiles(AssetStore.Locate() ?? throw new DirectoryNotFoundException("No assets folder found (set LANEBATTLE_ASSETS)."), seed, dataFolder);
-
-    /// <summary>The engine being run.</summary>
-    public Engine Engine { get; }
 
     /// <summary>Every log line.</summary>
     public MemoryLogSink LogSink { get; } = new();
@@ -62,8 +58,21 @@ public sealed class HeadlessHost
     /// <summary>Real time per frame used by <see cref="Step()"/> (1/60 s by default).</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
+    /// <summary>
+    /// Whether an error the engine reports fails the run (on by default). A step or a scene load that saw one
+    /// throws <see cref="EngineErrorException"/> naming it; off, errors are only logged and the run goes on.
+    /// </summary>
+    public bool FailOnError { get; set; } = true;
+
     /// <summary>Loads scene <paramref name="name"/> at once; null on success, otherwise the error.</summary>
-    public string? LoadScene(string name) => Engine.Scenes.LoadSceneNow(name);
+    /// <remarks>A load error is returned, not thrown: the caller asked for the load and sees its outcome.</remarks>
+    public string? LoadScene(string name)
+    {
+        var error = Engine.Scenes.LoadSceneNow(name);
+        if (error is not null) _errors.Forget(error);
+        ThrowOnError();
+        return error;
+    }
 
     /// <summary>Sets the simulated screen size and safe area.</summary>
     public void SetScreen(int width, int height, SafeRect? safeArea = null) => Engine.Screen.Set(width, height, safeArea);
@@ -73,29 +82,20 @@ public sealed class HeadlessHost
         _nextTouches.Add(new Touch(fingerId, screenPosition, phase));
 
     /// <summary>Runs one frame of <see cref="FrameTime"/>.</summary>
-    public void Step() => Step(FrameTime);
+    public void Step() => RunFrame(FrameTime);
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>.</summary>
-    public void Step(float realDeltaSeconds)
-    {
-        Engine.Input.SetTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_nextTouches));
-        _nextTouches.Clear();
-        Engine.RunFrame(realDeltaSeconds);
-        Engine.Input.EndFrame();
-    }
+    public void Step(float realDeltaSeconds) => RunFrame(realDeltaSeconds);
 
     /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameTime"/>.</summary>
     public void Frames(int frames)
     {
-        for (int i = 0; i < frames; i++) Step(FrameTime);
+        _framesToRun = frames;
+        Run();
     }
 
     /// <summary>Runs frames of <see cref="FrameTime"/> until <paramref name="seconds"/> of real time have passed.</summary>
-    public void RunSeconds(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / FrameTime);
-        Frames(frames);
-    }
+    public void RunSeconds(float seconds) => Frames((int)MathF.Round(seconds / FrameTime));
 
     /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxFrames"/> pass; true if it held.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames)
@@ -106,5 +106,60 @@ public sealed class HeadlessHost
             Step(FrameTime);
         }
         return condition();
+    }
+
+    /// <summary>Forgets the errors reported so far, so that a test can go on after one it provoked on purpose.</summary>
+    public void ClearErrors() => _errors.Clear();
+
+    /// <inheritdoc />
+    protected override float NextFrameTime() => FrameTime;
+
+    /// <inheritdoc />
+    protected override bool ShouldContinue() => _framesToRun-- > 0;
+
+    /// <inheritdoc />
+    protected override void SampleInput()
+    {
+        Engine.Input.SetTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_nextTouches));
+        _nextTouches.Clear();
+    }
+
+    /// <inheritdoc />
+    protected override void StepEngine(float realDeltaSeconds)
+    {
+        base.StepEngine(realDeltaSeconds);
+        ThrowOnError();
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrameFault(string where, Exception e)
+    {
+        if (FailOnError) throw new EngineErrorException($"{where} threw {e.GetType().Name}: {e.Message}", e);
+        base.OnFrameFault(where, e);
+    }
+
+    private void ThrowOnError()
+    {
+        if (!FailOnError || _errors.First is not { } first) return;
+        _errors.Clear();
+        throw new EngineErrorException(first);
+    }
+
+    /// <summary>Keeps the first error line until it is thrown or cleared.</summary>
+    private sealed class FirstErrorSink : ILogSink
+    {
+        public string? First { get; private set; }
+
+        public void Write(LogLevel level, string message)
+        {
+            if (level >= LogLevel.Error) First ??= message;
+        }
+
+        public void Forget(string message)
+        {
+            if (First is not null && First.Contains(message, StringComparison.Ordinal)) First = null;
+        }
+
+        public void Clear() => First = null;
     }
 }

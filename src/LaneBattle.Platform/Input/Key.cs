@@ -21,4 +21,5 @@ public enum Key
     Digit7,
     Digit8,
     Digit9,
+    Shift,
 }

@@ -48,85 +48,35 @@ internal sealed class ValueReader
         throw site.Fail($"a value of a type scene files can set, but {TypeName(type)} is not one");
     }
 
-    /// <summary>Numbers, booleans, strings, enums, vectors, rotations and colours (boxed once); null for other types.</summary>
+    /// <summary>The plain kinds (<see cref="JsonValues.ReadPlain"/>), boxed once; null for other types.</summary>
     private static object? ReadSimple(JsonElement e, Type type, Site site)
     {
-        if (type == typeof(string))
-            return e.ValueKind == JsonValueKind.String ? e.GetString()! : throw site.Fail($"a string, got {JsonFiles.Describe(e)}");
-        if (type == typeof(bool))
-            return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw site.Fail($"true or false, got {JsonFiles.Describe(e)}");
-        if (type.IsEnum) return ReadEnum(e, type, site);
-        if (type.IsPrimitive) return ReadNumber(e, type, site);
-        if (type == typeof(Vector2)) { var v = Numbers(e, 2, 2, site, "[x, y]"); return new Vector2(v[0], v[1]); }
-        if (type == typeof(Vector3)) { var v = Numbers(e, 2, 3, site, "[x, y] or [x, y, z]"); return new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0f); }
-        if (type == typeof(Vector4)) { var v = Numbers(e, 4, 4, site, "[x, y, z, w]"); return new Vector4(v[0], v[1], v[2], v[3]); }
-        if (type == typeof(Quaternion)) return ReadRotation(e, site);
-        if (type == typeof(Color)) return ReadColor(e, site);
-        return null;
+        try { return JsonValues.ReadPlain(e, type); }
+        catch (JsonValueException x) { throw site.Fail(x.Message); }
     }
 
     public static Quaternion ReadRotation(JsonElement e, Site site)
     {
-        if (e.ValueKind == JsonValueKind.Number)
-            return JsonFiles.TryGetFloat(e, out float z) ? EulerAngles.ToQuaternion(new Vector3(0, 0, z)) : throw site.Fail($"{JsonFiles.FloatRange}, got {JsonFiles.Describe(e)}");
-        var v = Numbers(e, 3, 3, site, "Euler degrees [x, y, z] or z degrees as a number");
-        return EulerAngles.ToQuaternion(new Vector3(v[0], v[1], v[2]));
-    }
-
-    private static object ReadColor(JsonElement e, Site site)
-    {
-        const string expected = "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1";
-        if (e.ValueKind == JsonValueKind.String)
-            return Color.TryParseHex(e.GetString()!, out var c) ? c : throw site.Fail($"{expected}, got {JsonFiles.Describe(e)}");
-        var v = Numbers(e, 3, 4, site, expected);
-        foreach (var x in v)
-            if (x < 0f || x > 1f) throw site.Fail($"{expected}, got a component of {x}");
-        return new Color(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
+        try { return JsonValues.ReadRotation(e); }
+        catch (JsonValueException x) { throw site.Fail(x.Message); }
     }
 
     public static float[] Numbers(JsonElement e, int min, int max, Site site, string expected)
     {
-        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() < min || e.GetArrayLength() > max)
-            throw site.Fail($"{expected}, got {JsonFiles.Describe(e)}");
-        var result = new float[e.GetArrayLength()];
-        int i = 0;
-        foreach (var item in e.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number) throw site.Fail($"{expected}, got {JsonFiles.Describe(item)} in it");
-            if (!JsonFiles.TryGetFloat(item, out result[i++])) throw site.Fail($"{expected} with each {JsonFiles.FloatRange}, got {JsonFiles.Describe(item)} in it");
-        }
-        return result;
+        try { return JsonValues.Numbers(e, min, max, expected); }
+        catch (JsonValueException x) { throw site.Fail(x.Message); }
     }
 
     private static object ReadEnum(JsonElement e, Type type, Site site)
     {
-        var names = Enum.GetNames(type);
-        if (e.ValueKind == JsonValueKind.String)
-        {
-            var s = e.GetString()!;
-            foreach (var n in names)
-                if (n == s) return Enum.Parse(type, s);
-        }
-        throw site.Fail($"one of {string.Join(", ", names)}, got {JsonFiles.Describe(e)}");
+        try { return JsonValues.ReadEnum(e, type); }
+        catch (JsonValueException x) { throw site.Fail(x.Message); }
     }
 
     public static object ReadNumber(JsonElement e, Type type, Site site)
     {
-        if (e.ValueKind == JsonValueKind.Number)
-        {
-            if (type == typeof(float) && JsonFiles.TryGetFloat(e, out float f)) return f;
-            if (type == typeof(double) && JsonFiles.TryGetFinite(e, out double d)) return d;
-            if (type == typeof(int) && e.TryGetInt32(out var i)) return i;
-            if (type == typeof(long) && e.TryGetInt64(out var l)) return l;
-            if (type == typeof(uint) && e.TryGetUInt32(out var u)) return u;
-            if (type == typeof(short) && e.TryGetInt16(out var s)) return s;
-            if (type == typeof(byte) && e.TryGetByte(out var b)) return b;
-            if (type == typeof(ushort) && e.TryGetUInt16(out var us)) return us;
-            if (type == typeof(ulong) && e.TryGetUInt64(out var ul)) return ul;
-            if (type == typeof(sbyte) && e.TryGetSByte(out var sb)) return sb;
-        }
-        string kind = type == typeof(float) ? JsonFiles.FloatRange : type == typeof(double) ? "a finite number" : $"a whole number that fits {TypeName(type)}";
-        throw site.Fail($"{kind}, got {JsonFiles.Describe(e)}");
+        try { return JsonValues.ReadNumber(e, type); }
+        catch (JsonValueException x) { throw site.Fail(x.Message); }
     }
 
     private ArrayValue ReadArray(JsonElement e, Type element, Site site, ObjectDesc owner)
@@ -210,11 +160,8 @@ internal sealed class ValueReader
 
     private ConstantValue ReadAsset(JsonElement e, Type type, Site site)
     {
-        if (!e.TryGetProperty("asset", out var path) || path.ValueKind != JsonValueKind.String || HasOtherKeys(e, "asset"))
-            throw site.Fail($"an asset {{ \"asset\": \"path\" }}, got {JsonFiles.Describe(e)}");
-        if (!_assets.CanLoad(type)) throw site.Fail($"{TypeName(type)}, which is not an asset type (no loader is registered)");
-        try { return new ConstantValue(_assets.Load(type, path.GetString()!)); }
-        catch (AssetException a) { throw site.Fail($"an asset of type {TypeName(type)} that loads ({a.Message})", a); }
+        try { return new ConstantValue(JsonValues.ReadAsset(e, type, _assets)); }
+        catch (JsonValueException x) { throw site.Fail(x.Message, x.InnerException); }
     }
 
     private CallListValue ReadCalls(JsonElement e, Site site, ObjectDesc owner)
@@ -300,16 +247,5 @@ internal sealed class ValueReader
         return false;
     }
 
-    public static string TypeName(Type t)
-    {
-        if (t == typeof(int)) return "int";
-        if (t == typeof(float)) return "float";
-        if (t == typeof(double)) return "double";
-        if (t == typeof(long)) return "long";
-        if (t == typeof(uint)) return "uint";
-        if (t == typeof(bool)) return "bool";
-        if (t == typeof(string)) return "string";
-        if (t.IsGenericType) return t.Name[..t.Name.IndexOf('`')] + "<" + string.Join(", ", Array.ConvertAll(t.GetGenericArguments(), TypeName)) + ">";
-        return t.Name;
-    }
+    public static string TypeName(Type t) => JsonValues.TypeName(t);
 }

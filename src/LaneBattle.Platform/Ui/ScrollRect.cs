@@ -9,8 +9,9 @@ namespace LaneBattle.Platform.Ui;
 /// </summary>
 /// <remarks>
 /// The position is read from where the content actually is, so content moved by code counts too; the scroll
-/// bar follows after the frame's steps. Dragging and the wheel keep the content covering the viewport; code
-/// may move it further. Setting the scroll bar's value moves the content at once.
+/// bar follows after the frame's steps. Dragging, the wheel and <see cref="ScrollBy"/> keep the content covering
+/// the viewport; code may move it further. Setting the scroll bar's value moves the content at once.
+/// <see cref="HiddenLeft"/> and <see cref="HiddenRight"/> narrow the part of the content that scrolling shows.
 /// </remarks>
 public sealed class ScrollRect : Behaviour
 {
@@ -71,8 +72,9 @@ public sealed class ScrollRect : Behaviour
                 return;
             }
             float hidden = content.Width - view.Width;
-            if (hidden <= 0f) return;
-            MoveContent(view.XMin - v * hidden - content.XMin);
+            if (hidden < 0f && (HiddenLeft != 0f || HiddenRight != 0f)) MoveContent(view.XMin - hidden / 2f - content.XMin);
+            else if (hidden > 0f) MoveContent(view.XMin - v * hidden - content.XMin);
+            else return;
             SyncScrollbar();
         }
     }
@@ -89,6 +91,15 @@ public sealed class ScrollRect : Behaviour
 
     /// <summary>Design units moved per step of the mouse wheel.</summary>
     public float ScrollSensitivity { get; set; } = 60f;
+
+    /// <summary>
+    /// Width at the content's left end, in the content's own units, that scrolling never brings into view (0:
+    /// the whole content scrolls). Where what is left is narrower than the viewport, it is centred in it.
+    /// </summary>
+    public float HiddenLeft { get; set; }
+
+    /// <summary>Width at the content's right end, in the content's own units, that scrolling never brings into view.</summary>
+    public float HiddenRight { get; set; }
 
     /// <summary>The rectangle that masks the content: <see cref="Viewport"/>, or this object's own.</summary>
     public RectTransform? ViewRect => _viewport ?? GetComponent<RectTransform>();
@@ -121,6 +132,12 @@ public sealed class ScrollRect : Behaviour
         Unhook();
         UiSystems.Events(Engine).Unregister(this);
     }
+
+    /// <summary>
+    /// Moves the content sideways by <paramref name="worldDx"/> design units (positive: to the right, showing
+    /// more of its left end), stopping where an end of the scrolled part meets the viewport's edge.
+    /// </summary>
+    public void ScrollBy(float worldDx) => DragBy(new Vector2(worldDx, 0f));
 
     /// <summary>Moves the content by a drag of <paramref name="worldDelta"/>, keeping it over the viewport.</summary>
     internal void DragBy(Vector2 worldDelta)
@@ -174,6 +191,13 @@ public sealed class ScrollRect : Behaviour
         if (v is null || !c.Exists() || !v.Exists()) return false;
         view = v.GetWorldBounds();
         content = c!.GetWorldBounds();
+        if (HiddenLeft != 0f || HiddenRight != 0f)
+        {
+            float local = c.Rect.Width;
+            float scale = local > 0f ? content.Width / local : 1f;
+            float left = HiddenLeft * scale, width = content.Width - (HiddenLeft + HiddenRight) * scale;
+            content = new Rect(content.X + left, content.Y, Math.Max(0f, width), content.Height);
+        }
         return true;
     }
 

@@ -10,7 +10,7 @@ public sealed class CreateUnitBtn : Behaviour
     private Button? _Button;
     [SceneField] private int _id = 0;
     private float _cd;
-    // Kept for the scene data, which may set it; nothing reads it.
+    // Set by scene data.
 #pragma warning disable CS0414
     [SceneField] private float _speed;
 #pragma warning restore CS0414

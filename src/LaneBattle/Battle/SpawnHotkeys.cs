@@ -24,8 +24,9 @@ public sealed class SpawnHotkeys : Behaviour
 
     protected override void OnFrame()
     {
-        // The pause panel covers the bar, so a paused battle takes no key presses either.
-        if (_lm.Exists() && _lm!.GameIsPause) return;
+        // The pause panel covers the bar, so a paused battle takes no key presses either; nor does a decided one,
+        // whose result panel covers it.
+        if (_lm.Exists() && (_lm!.GameIsPause || _lm.IsDecided)) return;
         var input = Engine.Input;
         for (int i = 0; i < KeyCount; i++)
         {

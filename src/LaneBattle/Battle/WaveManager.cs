@@ -19,7 +19,7 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
     [SceneField] private int _waveNum;
     private LevelManager? _LM;
     private Text? _WaveText;
-    // Kept for the scene data, which may set it; nothing reads it.
+    // Set by scene data.
 #pragma warning disable CS0414
     [SceneField] private bool _nextWave = false;
 #pragma warning restore CS0414
@@ -72,12 +72,15 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
         timer = (int)time;
     }
 
+    // A wave starts once its second has been reached, not only on that second: a long frame at a high game
+    // speed can carry the clock over a whole second, and the wave must still come. The chain keeps them in
+    // order, one a frame.
     private void TimedStep()
     {
-        if (timer == maxTime && _waveNum <= 0) StartTimedWave(0);
-        else if (timer == maxTime - _wave[1].WaveTime && _waveNum <= 1) StartTimedWave(1);
-        else if (timer == maxTime - _wave[2].WaveTime && _waveNum <= 2) StartTimedWave(2);
-        else if (timer == maxTime - _wave[3].WaveTime && _waveNum <= 3) StartTimedWave(3);
+        if (timer <= maxTime && _waveNum <= 0) StartTimedWave(0);
+        else if (timer <= maxTime - _wave[1].WaveTime && _waveNum <= 1) StartTimedWave(1);
+        else if (timer <= maxTime - _wave[2].WaveTime && _waveNum <= 2) StartTimedWave(2);
+        else if (timer <= maxTime - _wave[3].WaveTime && _waveNum <= 3) StartTimedWave(3);
     }
 
     private void StartTimedWave(int k)
@@ -90,10 +93,10 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
 
     private void SurvivalStep()
     {
-        if (timer == 0 && _waveNum <= 0) StartSurvivalWave(0);
-        else if (timer == _wave[1].WaveTime && _waveNum <= 1) StartSurvivalWave(1);
-        else if (timer == _wave[2].WaveTime && _waveNum <= 2) StartSurvivalWave(2);
-        else if (timer == _wave[3].WaveTime && _waveNum <= 3) StartSurvivalWave(3);
+        if (timer >= 0 && _waveNum <= 0) StartSurvivalWave(0);
+        else if (timer >= _wave[1].WaveTime && _waveNum <= 1) StartSurvivalWave(1);
+        else if (timer >= _wave[2].WaveTime && _waveNum <= 2) StartSurvivalWave(2);
+        else if (timer >= _wave[3].WaveTime && _waveNum <= 3) StartSurvivalWave(3);
         else if (_waveNum >= _wave.Length && canAddWave) StartRoutine(EndlessCounter(EndlessStep));
     }
 

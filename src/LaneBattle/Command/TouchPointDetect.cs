@@ -59,7 +59,7 @@ public sealed class TouchPointDetect : Behaviour
         _NowSelectEnemy = null;
         _lockAlpha!.Color = UnlockedColor;
         // A release just after the finger slid off the enemy still counts as a release on it.
-        Schedule("ClearDelay", 0.1f);
+        Schedule(ClearDelay, 0.1f);
     }
 
     private void ClearDelay() => _FinalSelectEnemy = null;

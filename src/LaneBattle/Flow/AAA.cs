@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace LaneBattle.Flow;
 
-/// <summary>The default record written beside the project at each start of a save component; nothing reads it back.</summary>
+/// <summary>The default record written beside the project at each start of a save component.</summary>
 public sealed class AAA
 {
 #pragma warning disable CS0414 // read by the serialiser only

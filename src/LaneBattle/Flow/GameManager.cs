@@ -55,7 +55,7 @@ public sealed class GameManager : Behaviour
     public void LoadSceneDelay(string level)
     {
         _nextScene = level;
-        StartRoutine("LoadScene222", level);
+        StartRoutine(LoadScene222(level));
     }
 
     private System.Collections.IEnumerator LoadScene222(string level)

@@ -26,7 +26,7 @@ public sealed class LoadAsyncScene : Behaviour
     {
         progress = GetComponent<Text>();
         slider = FindFirstSlider();
-        StartRoutine("LoadScene", null);
+        StartRoutine(LoadScene(null));
     }
 
     private IEnumerator LoadScene(object? unused)

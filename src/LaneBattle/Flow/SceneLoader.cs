@@ -13,7 +13,7 @@ public sealed class SceneLoader : Behaviour
         var gameManager = FindWithTag("GameManager")!.GetComponent<GameManager>()!;
         gameManager.SoundSE();
         gameManager.NextScene = level;
-        Schedule("LoadSceneDelay", 0.1f);
+        Schedule(LoadSceneDelay, 0.1f);
     }
 
     public void LoadGameScene(string level) => LoadScene(level);
@@ -30,7 +30,7 @@ public sealed class SceneLoader : Behaviour
         var gameManager = FindWithTag("GameManager")!.GetComponent<GameManager>()!;
         nextScene = gameManager.NextScene;
         gameManager.SoundSE();
-        Schedule("LoadSceneDelay", 0.1f);
+        Schedule(LoadSceneDelay, 0.1f);
     }
 
     public void LoadSceneDelay()

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Raylib;
 using LaneBattle.Platform.Raylib.Input;
@@ -113,18 +114,15 @@ internal static class GameCommandLine
     private static int RunHeadless(GameSetup setup, string scene, int frames)
     {
         var engine = setup.Engine;
-        var loadError = engine.Scenes.LoadSceneNow(scene);
+        // A player's run carries on past a fault, as the window does; the log keeps it.
+        var host = new HeadlessHost(engine) { FailOnError = false };
+        var loadError = host.LoadScene(scene);
         if (loadError is not null)
         {
             Console.Error.WriteLine(loadError);
             return RunError;
         }
-        for (int i = 0; i < frames; i++)
-        {
-            try { engine.RunFrame(1f / 60f); }
-            catch (Exception e) { engine.ReportError("Frame", e); }
-            engine.Input.EndFrame();
-        }
+        host.Frames(frames);
         Console.WriteLine($"scene={engine.ActiveScene.Name} frames={frames} objects={setup.CountObjects()}");
         return 0;
     }

@@ -1,7 +1,7 @@
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
-using LaneBattle.Platform.Ui;
 
 namespace LaneBattle.Hosting;
 
@@ -83,42 +83,35 @@ internal sealed class GameSetup : IDisposable
             return null;
         }
 
-        var assets = new AssetStore(root);
-        var engine = new Engine(seed, assets);
-        SceneDataAssets.RegisterDefaults(assets);
-        UiSystems.Install(engine);
-        ComponentTypes.Register(typeof(GameSetup).Assembly);
-        ComponentTypes.Register(typeof(Engine).Assembly);
-
         string data = Path.GetFullPath(dataDir ?? ApplicationServices.DefaultDataFolder());
-        var setup = new GameSetup(engine, assets.Root!, data);
-        engine.Log.MinimumLevel = level;
         string? problem = DataFolderProblem(data);
+        FileLogSink? fileLog = null;
         if (problem is null && logToFile)
         {
-            setup._fileLog = new FileLogSink(Path.Combine(data, LogFileName), LogFileBytes);
-            if (setup._fileLog.Path is null) problem = $"the log file '{Path.Combine(data, LogFileName)}' cannot be opened";
-            else engine.Log.AddSink(setup._fileLog);
+            fileLog = new FileLogSink(Path.Combine(data, LogFileName), LogFileBytes);
+            if (fileLog.Path is null)
+            {
+                problem = $"the log file '{Path.Combine(data, LogFileName)}' cannot be opened";
+                fileLog = null;
+            }
         }
-        // Without a file the log goes to standard error, so a failed save is never invisible.
-        if (level <= LogLevel.Debug || (problem is not null && logToFile)) engine.Log.AddSink(new ConsoleLogSink());
-        engine.Log.Info(StartLine(DateTimeOffset.Now, seed, requestedScene ?? StartScene, data, assets.Root!, options));
-        if (problem is not null)
-        {
-            engine.Application.DataFolderProblem = problem;
-            engine.Log.Error($"The data folder '{data}' cannot be written ({problem}): settings, the save and the log file are not kept this run.");
-        }
-        else
-        {
-            int stale = AtomicFile.RemoveStaleTemporaries(data, OwnFiles);
-            if (stale > 0) engine.Log.Info($"Removed {stale} temporary file(s) that an interrupted run left in '{data}'.");
-        }
+        // Stale temporaries go before the settings are read, so nothing of a killed run is mistaken for ours.
+        int stale = problem is null ? AtomicFile.RemoveStaleTemporaries(data, OwnFiles) : 0;
 
-        engine.Application.PersistentDataPath = data;
-        engine.Application.Settings = new SettingsStore(Path.Combine(data, "settings.json"), engine.Log);
-        engine.Application.Texts = new TextResources(Path.Combine(assets.Root!, "text"));
-        engine.Scenes.Source = new SceneFileSource(Path.Combine(assets.Root!, "scenes"));
-        TemplateLibrary.Of(engine);
+        ComponentTypes.Register(typeof(GameSetup).Assembly);
+        var engine = EngineSetup.ForSceneFiles(root, seed, data, log =>
+        {
+            log.MinimumLevel = level;
+            if (fileLog is not null) log.AddSink(fileLog);
+            // Without a file the log goes to standard error, so a failed save is never invisible.
+            if (level <= LogLevel.Debug || (problem is not null && logToFile)) log.AddSink(new ConsoleLogSink());
+            log.Info(StartLine(DateTimeOffset.Now, seed, requestedScene ?? StartScene, data, Path.GetFullPath(root), options));
+            if (problem is not null)
+                log.Error($"The data folder '{data}' cannot be written ({problem}): settings, the save and the log file are not kept this run.");
+            if (stale > 0) log.Info($"Removed {stale} temporary file(s) that an interrupted run left in '{data}'.");
+        });
+        engine.Application.DataFolderProblem = problem;
+        var setup = new GameSetup(engine, engine.Assets.Root!, data) { _fileLog = fileLog };
         return setup;
     }
 

@@ -6,7 +6,8 @@ namespace LaneBattle.Presentation;
 
 /// <summary>
 /// Whether the debug overlays show: off unless <c>--debug-overlay</c> was given; F3 switches them. One per
-/// engine, added by the first overlay that asks for it, so it outlives scene changes.
+/// engine, so it outlives scene changes; the persistent game manager's <see cref="DebugOverlaySwitch"/> adds it
+/// when the first scene loads, so F3 counts before any overlay exists.
 /// </summary>
 public sealed class DebugOverlay : IEngineSystem
 {

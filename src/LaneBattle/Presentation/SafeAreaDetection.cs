@@ -4,6 +4,10 @@ using LaneBattle.Platform.Input;
 namespace LaneBattle.Presentation;
 
 /// <summary>Watches the screen's safe area and tells every listener of <see cref="OnSafeAreaChanged"/> when it changes.</summary>
+/// <remarks>
+/// A safe area that already leaves out part of the screen when the detector arrives (a phone with a notch, or
+/// <c>--safe-area</c> at launch) is announced on its first frame, so the panels fit before anything is drawn.
+/// </remarks>
 public sealed class SafeAreaDetection : Behaviour
 {
     /// <summary>Program-wide: panels add themselves while enabled.</summary>
@@ -13,7 +17,9 @@ public sealed class SafeAreaDetection : Behaviour
 
     protected override void OnCreate()
     {
-        _safeArea = Engine.Screen.SafeArea;
+        // Start from the whole screen: the scene's anchors are laid out for it.
+        var screen = Engine.Screen;
+        _safeArea = new SafeRect(0f, 0f, screen.Width, screen.Height);
     }
 
     protected override void OnFrame()

@@ -27,13 +27,13 @@ public sealed class SkillRecovery : SkillBase
     public override void CallTarget(SceneObject target)
     {
         _owner = SceneObject;
-        Schedule("BuildWall", _delayTime);
+        Schedule(BuildWall, _delayTime);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
         _owner = SceneObject;
-        Schedule("BuildWall", _delayTime);
+        Schedule(BuildWall, _delayTime);
     }
 
     public override void CallTowner(Towner target)

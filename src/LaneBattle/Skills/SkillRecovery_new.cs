@@ -28,19 +28,19 @@ public sealed class SkillRecovery_new : SkillBase
     public override void CallTarget(SceneObject target)
     {
         _owner = SceneObject;
-        Schedule("BuildWall", _waitTime);
+        Schedule(BuildWall, _waitTime);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
         _owner = SceneObject;
-        Schedule("BuildWall", 1.5f);
+        Schedule(BuildWall, 1.5f);
     }
 
     public override void CallTowner(Towner target)
     {
         _owner = SceneObject;
-        Schedule("BuildWall", 1.5f);
+        Schedule(BuildWall, 1.5f);
     }
 
     /// <summary>Places the potion; its damage comes from the unit's first skill of this kind, the rest from this one.</summary>

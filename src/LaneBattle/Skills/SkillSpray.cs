@@ -30,19 +30,19 @@ public sealed class SkillSpray : SkillBase
     public override void CallTarget(SceneObject target)
     {
         _owner = SceneObject;
-        Schedule("Spray", 0f);
+        Schedule(Spray, 0f);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
         _owner = SceneObject;
-        Schedule("Spray", 0f);
+        Schedule(Spray, 0f);
     }
 
     public override void CallTowner(Towner target)
     {
         _owner = SceneObject;
-        Schedule("Spray", 0f);
+        Schedule(Spray, 0f);
     }
 
     /// <summary>The launch: a copy of the spray 150 units above the caster, turned to the caster's facing.</summary>

@@ -32,19 +32,19 @@ public sealed class SkillTG : SkillBase
     public override void CallTarget(SceneObject target)
     {
         _owner = SceneObject;
-        Schedule("BuildWall", _waitTime);
+        Schedule(BuildWall, _waitTime);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
         _owner = SceneObject;
-        Schedule("BuildWall", 1.5f);
+        Schedule(BuildWall, 1.5f);
     }
 
     public override void CallTowner(Towner target)
     {
         _owner = SceneObject;
-        Schedule("BuildWall", 1.5f);
+        Schedule(BuildWall, 1.5f);
     }
 
     /// <summary>The throw: a canister 100 units above the caster, flying the way the caster faces.</summary>

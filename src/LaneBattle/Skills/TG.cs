@@ -61,7 +61,7 @@ public sealed class TG : Behaviour
         _LM = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
         _AS = GetComponent<AudioSource>();
         _circleCollider = GetComponent<CircleCollider2D>();
-        StartRoutine("ActiveCollider", 1);
+        StartRoutine(ActiveCollider(1));
         _img = SceneObject.GetComponentsInChildren<Image>().ToArray();
         for (int i = 1; i < _img.Length; i++) _img[i].GetComponent<Canvas>()!.SortingOrder = _sortingOrder;
     }
@@ -96,7 +96,7 @@ public sealed class TG : Behaviour
             if (_speed != 0f)
             {
                 _speed = 0f;
-                Schedule("DelaySound", _attackDelayTime + 1f);
+                Schedule(DelaySound, _attackDelayTime + 1f);
                 SceneObject.Destroy(SceneObject, _existTime);
             }
         }

@@ -13,7 +13,7 @@ namespace LaneBattle.Tutorial;
 /// </summary>
 public sealed class NoviceTeaching : Behaviour
 {
-#pragma warning disable CS0414 // the scene data fills them or the flow counts them; nothing reads them
+#pragma warning disable CS0414 // the scene data fills them or the flow counts them
     [SceneField] private SceneObject?[] _step = Array.Empty<SceneObject?>();
     private int _currentStep;
 #pragma warning restore CS0414
@@ -38,6 +38,10 @@ public sealed class NoviceTeaching : Behaviour
     // still to come or half typed, the typed count can equal the length of the entry before; the next control must
     // not act then, or a second typing of the same entry would start over the first and run past its end.
     private bool _typing;
+    // Set by a press while an entry is typed: the routine writes the rest of the entry at once.
+    private bool _finishTyping;
+
+    private const int BuilderButton = 1;
 
     private const int FirstPlayStep = 4;
     private const int WeakenStep = 8;
@@ -51,13 +55,16 @@ public sealed class NoviceTeaching : Behaviour
         _textSpeed = 0.05f;
     }
 
+    /// <summary>An entry is on its way into the log box: waiting to start or half typed.</summary>
+    public bool IsTyping => _typing;
+
     protected override void OnStart()
     {
         LM = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
         _scrollbar = FindWithTag("BattleAreaCanvas")!.GetComponent<RectTransform>();
-        Schedule("CallPause", 1f);
-        Schedule("ShowLogBox", 2f);
-        StartRoutine("PrintText", 2f);
+        Schedule(CallPause, 1f);
+        Schedule(ShowLogBox, 2f);
+        StartRoutine(PrintText(2f));
         _waveText = FindWithTag("WaveText")!.GetComponent<Text>();
         _waveText!.Value = "WAVE: 1/2";
     }
@@ -67,6 +74,12 @@ public sealed class NoviceTeaching : Behaviour
     /// <summary>The player's next control: the following entry in a message phase, or back to play where a step ends.</summary>
     public void NextLog()
     {
+        // A press while an entry is still being typed completes it; the next press moves on.
+        if (_typing && _log.Exists() && _log!.ActiveSelf)
+        {
+            _finishTyping = true;
+            return;
+        }
         if (id == 0 || _typing || subId != storyLog[id - 1].Length) return;
         Log.Info("NextLog: " + id);
         var lm = LM!;
@@ -86,6 +99,9 @@ public sealed class NoviceTeaching : Behaviour
                 break;
             case FirstEnemyStep:
                 characterBtn[1]!.Enabled = false;
+                // The Thrower comes only now, when the Runner is there to meet it; had it walked in from the start,
+                // its gas could fell the 3-health Shield before the player could act.
+                if (enemy[0].Exists()) enemy[0]!.SetActive(true);
                 Resume();
                 break;
             case WallStep:
@@ -100,7 +116,7 @@ public sealed class NoviceTeaching : Behaviour
                 Resume();
                 break;
             case LastStep:
-                Schedule("CallWin", 0.5f);
+                Schedule(CallWin, 0.5f);
                 _next = false;
                 _log!.SetActive(false);
                 lm.PauseGame(false);
@@ -117,7 +133,7 @@ public sealed class NoviceTeaching : Behaviour
                     _log!.SetActive(true);
                     _next = true;
                     lm.PauseGame(true);
-                    StartRoutine("PrintText", 0f);
+                    StartRoutine(PrintText(0f));
                 }
                 break;
         }
@@ -139,6 +155,7 @@ public sealed class NoviceTeaching : Behaviour
     public IEnumerator PrintText(float time)
     {
         _typing = true;
+        _finishTyping = false;
         yield return Wait.Seconds(time);
         subId = 0;
         _logText!.Value = "";
@@ -146,6 +163,15 @@ public sealed class NoviceTeaching : Behaviour
         string entry = storyLog[id];
         while (true)
         {
+            if (_finishTyping)
+            {
+                _logText.Value = entry;
+                subId = entry.Length;
+                id++;
+                _typing = false;
+                _finishTyping = false;
+                yield break;
+            }
             _logText.Value += entry[subId];
             subId = Math.Clamp(subId + 1, 0, entry.Length);
             if (subId >= entry.Length)
@@ -162,15 +188,17 @@ public sealed class NoviceTeaching : Behaviour
     public void TeachingFlow()
     {
         var players = LM!.PlayerList;
-        if (players.Count == 1 && !_next && id <= 7 && IsFirstUnitTagged(players[0]))
+        if (!_next) HandOutAgainWhereStuck(players);
+        // At least one unit: a player who pressed more than one button at once has still sent a first unit.
+        if (players.Count >= 1 && !_next && id <= 7 && IsFirstUnitTagged(players[0]))
         {
             MessageTrigger();
-            Schedule("CallPause", 0f);
+            Schedule(CallPause, 0f);
         }
-        else if (players.Count == 2 && id <= WeakenStep && !_next && IsWeakened(players[0]))
+        else if (players.Count >= 2 && id <= WeakenStep && !_next && IsWeakened(players[0]))
         {
             MessageTrigger();
-            Schedule("CallPause", 0f);
+            Schedule(CallPause, 0f);
         }
         else if (id == FirstEnemyStep && !enemy[0].Exists() && !_next)
         {
@@ -196,6 +224,39 @@ public sealed class NoviceTeaching : Behaviour
         }
     }
 
+    // A play phase must never wait for what can no longer come: where the player has spent everything and has no
+    // unit left that could do what the step asks, the step's resource is handed out again.
+    private void HandOutAgainWhereStuck(List<SceneObject> players)
+    {
+        var troops = LM!.GetComponent<TroopGenerator>();
+        if (!troops.Exists() || troops!.CanSendAny() || LM.GameIsPause) return;
+        float grant;
+        switch (id)
+        {
+            case FirstPlayStep:
+                if (troops.LivingCount > 0) return;
+                grant = 50f;
+                break;
+            case WeakenStep:
+                if (troops.LivingCount >= 2) return;
+                grant = 100f;
+                break;
+            case FirstEnemyStep:
+            case SecondEnemyStep:
+                if (troops.LivingCount > 0) return;
+                grant = 100f;
+                break;
+            case WallStep:
+                if (troops.LivingOf(BuilderButton) > 0) return;
+                grant = 350f;
+                break;
+            default:
+                return;
+        }
+        Log.Info("Tutorial step " + id + ": nothing left to do it with; handing out " + grant + " again");
+        LM.SetResource(grant);
+    }
+
     private bool IsFirstUnitTagged(SceneObject first)
     {
         var tagged = FindWithTag("Player");
@@ -216,8 +277,8 @@ public sealed class NoviceTeaching : Behaviour
 
     private void MessageTrigger()
     {
-        Schedule("ShowLogBox", 2f);
-        StartRoutine("PrintText", 2f);
+        Schedule(ShowLogBox, 2f);
+        StartRoutine(PrintText(2f));
         _next = true;
     }
 

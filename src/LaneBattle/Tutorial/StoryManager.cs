@@ -18,7 +18,7 @@ public sealed class StoryManager : Behaviour
     private const float RightStop = 1970f;
     private const float LeftStop = -1680f;
 
-#pragma warning disable CS0414 // the scene data fills them; nothing reads them
+#pragma warning disable CS0414 // the scene data fills them
     [SceneField] private Image[] _img = Array.Empty<Image>();
     private RectTransform? _cgPos;
 #pragma warning restore CS0414

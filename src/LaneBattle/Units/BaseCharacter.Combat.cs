@@ -194,7 +194,7 @@ public abstract partial class BaseCharacter
             anim.SetInteger("Atk", n);
             nextFire = skill.GetCD();
             myTime = 0f;
-            Schedule("Attack", skill.GetTakeDamageDelayTime());
+            Schedule(Attack, skill.GetTakeDamageDelayTime());
             return;
         }
 

@@ -49,10 +49,12 @@ public abstract partial class BaseCharacter
         if (_health > threshold && outline.Enabled) outline.ResetStart();
     }
 
-    // A waiting player unit that is struck turns on its last detected enemy.
+    // A player unit without a commanded target that is struck turns on its last detected enemy: one that waits,
+    // and one walking to a point, which stops to fight what attacks it on the way.
     private void SenseBehit()
     {
-        if (_TargetList.Count == 0 || GetComponent<PlayerController>()!.GetTarget().Exists() || !_arriveEndPos) return;
+        if (_TargetList.Count == 0 || GetComponent<PlayerController>()!.GetTarget().Exists()) return;
+        if (!_arriveEndPos && _LastPos.LengthSquared() < SamePointDistanceSquared) return;
         hit = true;
         if (!SameObject(_Target, _TargetList[0]))
         {
@@ -67,7 +69,7 @@ public abstract partial class BaseCharacter
         hit = true;
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("hit: " + "True");
         if (_TargetList.Count > 0 && _Target.Exists()) _state = State.ATTACK;
-        Schedule("StopSenseTakeDamage", 1f);
+        Schedule(StopSenseTakeDamage, 1f);
     }
 
     private void StopSenseTakeDamage()

@@ -88,6 +88,8 @@ public abstract partial class BaseCharacter : Behaviour
     [SceneField] internal bool hit;
     [SceneField] internal bool isPause;
     internal bool canRemove;
+    private RoutineHandle _deathDrift;
+    private bool _destroyScheduled;
 
     protected BaseCharacter()
     {
@@ -114,7 +116,7 @@ public abstract partial class BaseCharacter : Behaviour
 
     protected override void OnStart()
     {
-        Schedule("AddUnitInList", 0.1f);
+        Schedule(AddUnitInList, 0.1f);
         att = SceneObject.GetComponents<SkillBase>();
         _AttackArea = new SceneObject?[att.Length];
         _Anim = GetComponent<Animator>();
@@ -136,7 +138,7 @@ public abstract partial class BaseCharacter : Behaviour
         SetCharacterType();
         if (Tag == "Player") right = false;
         else if (Tag == "Enemy") right = true;
-        if (characterType == CharacterType.PLAYER) Schedule("StartReady", 1f);
+        if (characterType == CharacterType.PLAYER) Schedule(StartReady, 1f);
         GS = FindWithTag("LevelManager")!.GetComponent<LevelManager>()!.GetGameState;
     }
 
@@ -158,6 +160,8 @@ public abstract partial class BaseCharacter : Behaviour
 
     public void StartReady()
     {
+        // A drag given during the opening walk has already ended it; the order stands.
+        if (!_auto) return;
         _auto = false;
         _arriveEndPos = true;
         _dist = 0f;
@@ -205,7 +209,13 @@ public abstract partial class BaseCharacter : Behaviour
                 _state = State.ATTACK;
             }
             else if (characterType == CharacterType.ENEMY) _state = State.WALK;
-            else _state = _arriveEndPos ? State.IDLE : State.WALK;
+            else
+            {
+                // A commanded unit whose target slipped out of reach (a knock-up, a retreat) goes after it again
+                // for as long as the target lives.
+                if (_arriveEndPos && CommandedTargetLives()) _arriveEndPos = false;
+                _state = _arriveEndPos ? State.IDLE : State.WALK;
+            }
         }
         else
         {
@@ -275,7 +285,7 @@ public abstract partial class BaseCharacter : Behaviour
                     SceneObject.Destroy(_pc2D);
                     SceneObject.Find("TargetDetectArea")!.GetComponent<PolygonCollider2D>()!.Enabled = false;
                 }
-                Schedule("Dead", 1f / gameSpeed);
+                if (!_deathDrift.IsRunning) _deathDrift = StartRoutine(DeathDrift(1f / gameSpeed));
                 break;
             case State.EVENT:
                 break;
@@ -284,6 +294,15 @@ public abstract partial class BaseCharacter : Behaviour
 
     public virtual void Idle()
     {
+    }
+
+    private bool CommandedTargetLives()
+    {
+        var commanded = GetComponent<PlayerController>()!.GetTarget();
+        if (!commanded.Exists()) return false;
+        if (!IsUnitTag(commanded!.Tag)) return true;
+        var unit = commanded.GetComponent<BaseCharacter>();
+        return unit.Exists() && unit!._health > 0;
     }
 
     public void ChangeState(State state) => _state = state;
@@ -310,7 +329,19 @@ public abstract partial class BaseCharacter : Behaviour
 
     private void Blockade() => Log.Info("Blockade");
 
-    // One step of the death drift; scheduled every frame the unit spends dead.
+    // Started once on death: after the first delay, one step of the drift in every frame the unit stays dead,
+    // the same steps that a call scheduled anew each frame would give, without refilling the queue every frame.
+    private System.Collections.IEnumerator DeathDrift(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        while (_state == State.DEAD)
+        {
+            Dead();
+            yield return Wait.NextFrame;
+        }
+    }
+
+    // One step of the death drift.
     private void Dead()
     {
         if (characterType == CharacterType.ENEMY)
@@ -338,6 +369,10 @@ public abstract partial class BaseCharacter : Behaviour
             _lm!.RemoveUnit(SceneObject);
             canRemove = false;
         }
-        if (a <= 0f) Schedule("DestroyObj", gameSpeed * 0.1f);
+        if (a <= 0f && !_destroyScheduled)
+        {
+            _destroyScheduled = true;
+            Schedule(DestroyObj, gameSpeed * 0.1f);
+        }
     }
 }

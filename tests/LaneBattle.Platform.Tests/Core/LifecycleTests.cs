@@ -140,6 +140,8 @@ public class LifecycleTests
     public void A_throwing_component_is_logged_and_the_frame_goes_on()
     {
         var (host, scene) = NewScene();
+        // The fault is provoked on purpose: it must be logged, not fail the run.
+        host.FailOnError = false;
         scene.CreateObject("Bad").AddComponent<Thrower>();
         var p = scene.CreateObject("Good").AddComponent<Probe>();
         host.Frames(2);

@@ -14,7 +14,7 @@ public sealed class LogFileTests : IDisposable
     public void A_component_that_throws_every_frame_for_a_minute_leaves_the_start_line_and_the_first_error()
     {
         string path = Path.Combine(_dir, "game.log");
-        var host = new HeadlessHost();
+        var host = new HeadlessHost { FailOnError = false };
         using var file = new FileLogSink(path, maxBytes: 64 * 1024);
         host.Engine.Log.AddSink(file);
         host.Engine.Log.Info("run started: the start line");

@@ -19,6 +19,8 @@ internal sealed class Probe : Behaviour
 
     private void Ping() => Journal.Add($"{Label}.ping@{Engine.Time.FrameCount}");
 
+    public void Hit() => Journal.Add($"{Label}.hit@{Engine.Time.FrameCount}");
+
     public System.Collections.IEnumerator Ticker(int count)
     {
         for (int i = 0; i < count; i++)

@@ -163,6 +163,33 @@ public class SchedulerTests
         Assert.DoesNotContain(probe.Journal, l => l.StartsWith("P.ping"));
     }
 
+    [Theory]
+    [InlineData("runs")]
+    [InlineData("handle")]
+    [InlineData("name")]
+    [InlineData("owner destroyed")]
+    public void A_call_scheduled_by_delegate_runs_once_after_its_delay_unless_cancelled_or_its_owner_is_gone(string how)
+    {
+        var (host, probe) = Setup();
+        host.FrameTime = 0.01f;
+        var call = probe.Schedule(probe.Hit, 0.1f);
+        Assert.True(call.IsPending);
+        Assert.True(probe.IsScheduled(nameof(Probe.Hit)));
+        switch (how)
+        {
+            case "handle": call.Cancel(); break;
+            case "name": probe.CancelScheduled(nameof(Probe.Hit)); break;
+            case "owner destroyed": SceneObject.Destroy(probe.SceneObject); break;
+        }
+        host.RunSeconds(0.08f);
+        Assert.DoesNotContain(probe.Journal, l => l.StartsWith("P.hit"));
+        host.RunSeconds(0.1f);
+
+        int expected = how == "runs" ? 1 : 0;
+        Assert.Equal(expected, probe.Journal.Count(l => l.StartsWith("P.hit")));
+        Assert.False(call.IsPending);
+    }
+
     private sealed class ScheduleOnStart : Behaviour
     {
         public Probe? Target;

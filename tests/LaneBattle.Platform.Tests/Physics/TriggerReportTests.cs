@@ -190,7 +190,8 @@ public class TriggerReportTests
     [Fact]
     public void A_failing_handler_is_logged_and_the_other_side_still_hears_the_pair()
     {
-        var host = new HeadlessHost();
+        // The fault is provoked on purpose: it must be logged, not fail the run.
+        var host = new HeadlessHost { FailOnError = false };
         var scene = host.Engine.Scenes.NewScene("T");
         var journal = new List<string>();
         var area = TriggerArea(scene, "Area", 10f);

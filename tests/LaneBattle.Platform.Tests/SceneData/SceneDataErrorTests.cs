@@ -106,6 +106,8 @@ public sealed class SceneDataErrorTests
         var keeper = host.Engine.ActiveScene.FindRoot("Keeper")!;
 
         var error = host.LoadScene("Bad");
+        // The scene change by name fails on purpose too: it must be logged, not fail the run.
+        host.FailOnError = false;
         host.Engine.Scenes.LoadScene("Bad");
         host.Step();
 

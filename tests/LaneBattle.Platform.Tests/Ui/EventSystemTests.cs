@@ -185,6 +185,26 @@ public class EventSystemTests
         Assert.DoesNotContain(s.Ui.Journal, e => e.EndsWith(".click"));
     }
 
+    [Theory]
+    [InlineData(300f, 200f, -5000f, -340f, 1f)]   // the right end of the scrolled part meets the view's right edge
+    [InlineData(300f, 200f, 5000f, 160f, 0f)]     // its left end meets the view's left edge
+    [InlineData(300f, 200f, -100f, -190f, 0.7f)]  // from the middle (content left -90) a step of 100
+    [InlineData(600f, 600f, -5000f, -40f, 0f)]    // the part left is narrower than the view: centred, it stays
+    public void Hidden_ends_narrow_what_scrolling_shows(float hiddenLeft, float hiddenRight, float scrollBy, float contentLeft, float barValue)
+    {
+        var s = new ScrollScene();
+        s.Scroll.HiddenLeft = hiddenLeft;
+        s.Scroll.HiddenRight = hiddenRight;
+        s.Scroll.HorizontalNormalizedPosition = 0.5f;
+
+        s.Scroll.ScrollBy(scrollBy);
+
+        Assert.Equal(contentLeft, s.ContentLeft, 2);
+        Assert.Equal(barValue, s.Bar.Value, 3);
+        float shown = 2000f - hiddenLeft - hiddenRight;
+        Assert.Equal(Math.Min(1f, 1000f / shown), s.Bar.Size, 3);
+    }
+
     [Fact]
     public void The_scroll_bar_and_the_content_keep_in_step_both_ways()
     {

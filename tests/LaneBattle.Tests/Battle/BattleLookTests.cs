@@ -109,10 +109,9 @@ public sealed class BattleLookTests
     [MemberData(nameof(UnitTemplates))]
     public void Every_attack_of_every_unit_plays_one_of_the_hit_sounds(string template)
     {
-        ComponentTypes.Register(typeof(BaseCharacter).Assembly);
-        var host = HeadlessHost.WithSceneFiles(GameScenes.AssetsRoot);
-        var scene = host.Engine.Scenes.NewScene("T");
-        var unit = TemplateLibrary.Of(host.Engine).Get(template).Instantiate(scene.CreateObject("Group"));
+        // A unit starts up inside a battle (it registers with the level), so it is placed in the real one.
+        var host = GameScenes.Open("InBattle");
+        var unit = TemplateLibrary.Of(host.Engine).Get(template).Instantiate(host.Engine.Find("BattleAreaGroup")!);
         var animator = unit.GetComponent<Animator>()!;
         host.Step();
         for (int atk = 1; atk <= 3; atk++)

@@ -173,6 +173,8 @@ public sealed class IntroVideoTests
     public void Without_an_image_nothing_plays_and_the_fault_is_logged()
     {
         OpenStart(Clip(12f, 66), withImage: false);
+        // The fault is provoked on purpose: it must be logged, not fail the run.
+        _host.FailOnError = false;
         _host.RunSeconds(1.5f);
 
         Assert.Contains(_host.LogSink.AtLeast(LogLevel.Error), l => l.Contains("StreamVideo"));

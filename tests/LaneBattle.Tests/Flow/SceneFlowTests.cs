@@ -108,6 +108,8 @@ public class SceneFlowTests
     [Fact]
     public void An_unknown_scene_name_is_reported_and_the_stage_menu_comes_back_after_three_seconds()
     {
+        // The fault is provoked on purpose: it must be logged, not fail the run.
+        _host.FailOnError = false;
         Manager.LoadScene("NoSuchStage");
         _host.Step();
         _host.Step();

@@ -69,6 +69,7 @@ public sealed class FuzzTests
                 Statics.Reset();
                 ComponentTypes.Register(typeof(SaveData).Assembly);
                 var host = HeadlessHost.WithSceneFiles(GameScenes.AssetsRoot, seed: 1, dataFolder: data);
+                host.FailOnError = false; // errors are collected and reported below
                 host.Engine.Log.MinimumLevel = LogLevel.Info;
                 var error = host.LoadScene("Start");
                 if (error is not null) failures.Add($"#{i} {file}: {mutant.Change} -> the start scene failed: {error}");

@@ -31,6 +31,7 @@ public sealed class LargeArrayTests
         {
             ComponentTypes.Register(typeof(LevelManager).Assembly);
             var host = HeadlessHost.WithSceneFiles(root);
+            host.FailOnError = false; // a refused load is an expected outcome here
             result = host.LoadScene("Big");
             if (result is null) host.Frames(2);
         }, 64 * 1024 * 1024) { IsBackground = true };

@@ -92,6 +92,7 @@ public sealed class MutantRunner
         Statics.Reset();
         ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.WithSceneFiles(root, seed: 1);
+        host.FailOnError = false; // the errors are what the fuzzer judges
         host.SetScreen(1280, 720);
         host.Engine.Log.MinimumLevel = LogLevel.Info;
         error = null;
@@ -109,9 +110,9 @@ public sealed class MutantRunner
     private (FuzzOutcome, string) RunInside(string root, Mutant mutant)
     {
         string scene = SceneFor(mutant.File);
-        var baseline = Baseline(scene);
         try
         {
+            var baseline = Baseline(scene);
             var host = Open(root, scene, out string? error);
             if (error is not null) return Classify(error, mutant);
             host.Frames(Frames);

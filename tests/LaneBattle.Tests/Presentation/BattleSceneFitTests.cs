@@ -13,17 +13,20 @@ namespace LaneBattle.Tests.Presentation;
 public sealed class BattleSceneFitTests
 {
     [Fact]
-    public void On_a_4_to_3_screen_the_battle_moves_its_bars_grows_its_field_and_sets_its_scroll_bar()
+    public void On_a_4_to_3_screen_the_battle_keeps_its_bars_on_screen_shifts_its_field_and_sets_its_scroll_bar()
     {
         var host = GameScenes.Open("Start");
         host.SetScreen(1440, 1080);
         Assert.Null(host.LoadScene("InBattle"));
         host.Step();
 
-        Assert.Equal(new Vector3(0, 180, 0), host.Engine.FindWithTag("TopUI")!.LocalPosition);
-        Assert.Equal(new Vector3(0, -120, 0), host.Engine.FindWithTag("UnderUI")!.LocalPosition);
-        Assert.Equal(new Vector3(1.3f, 1.3f, 1f), host.Engine.FindWithTag("BattleAreaCanvas")!.LocalScale);
-        Assert.Equal(new Vector3(0, -30, 0), host.Engine.FindWithTag("InGameScrollView")!.LocalPosition);
+        var top = host.Engine.FindWithTag("TopUI")!.GetComponent<RectTransform>()!.GetWorldBounds();
+        var under = host.Engine.FindWithTag("UnderUI")!.GetComponent<RectTransform>()!.GetWorldBounds();
+        Assert.Equal((960f, 1080f), (top.Y, top.YMax));
+        Assert.Equal((0f, 190f), (under.Y, under.YMax));
+        Assert.Equal((0f, 1440f), (top.X, top.XMax));
+        Assert.Equal(Vector3.One, host.Engine.FindWithTag("BattleAreaCanvas")!.LocalScale);
+        Assert.Equal(new Vector3(0, -22, 0), host.Engine.FindWithTag("InGameScrollView")!.LocalPosition);
         Assert.Equal(0.8f, host.Engine.FindWithTag("ScreenScrollbar")!.GetComponent<Scrollbar>()!.Value, 3);
         Assert.True(host.LogSink.Contains("aaa"));
         Assert.True(host.LogSink.Contains("1440,1080"));
@@ -60,32 +63,44 @@ public sealed class BattleSceneFitTests
         Assert.Equal(1080f, top.YMax, 1);
     }
 
-    [Fact]
-    public void Holding_an_edge_scrolls_the_field_until_the_finger_lifts()
+    [Theory]
+    [InlineData(1280, 720, "EdgeRight", 1f)]
+    [InlineData(1280, 720, "EdgeLeft", 0f)]
+    [InlineData(1440, 1080, "EdgeRight", 1f)]
+    [InlineData(1440, 1080, "EdgeLeft", 0f)]
+    public void Holding_an_edge_for_ten_seconds_scrolls_the_field_to_a_little_past_that_base_and_the_scroll_bar_follows(
+        int width, int height, string edgeName, float end)
     {
-        var host = GameScenes.Open("InBattle");
+        var host = GameScenes.Open("Start");
+        host.SetScreen(width, height);
+        Assert.Null(host.LoadScene("InBattle"));
         host.Step();
-        var field = host.Engine.FindWithTag("BattleAreaCanvas")!;
-        var edge = host.Engine.Find("EdgeRight")!.GetComponent<RectTransform>()!.GetWorldBounds();
-        var cam = host.Engine.Camera;
-        var screen = cam.WorldToScreen(new Vector3(edge.X + edge.Width / 2, edge.Y + edge.Height / 2, 0f));
+        var viewport = host.Engine.FindWithTag("BattleAreaCanvas")!;
+        var content = host.Engine.Find("BattleAreaGroup")!.GetComponent<RectTransform>()!;
+        var bar = host.Engine.FindWithTag("ScreenScrollbar")!.GetComponent<Scrollbar>()!;
+        var viewportAt = viewport.Position;
+        var edge = host.Engine.Find(edgeName)!.GetComponent<RectTransform>()!.GetWorldBounds();
+        var screen = host.Engine.Camera.WorldToScreen(new Vector3(edge.X + edge.Width / 2, edge.Y + edge.Height / 2, 0f));
         var pixel = new Vector2(screen.X, screen.Y);
-        float x0 = field.Position.X;
 
         host.QueueTouch(pixel, TouchPhase.Began);
         host.Step();
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < 600; i++)
         {
             host.QueueTouch(pixel, TouchPhase.Stationary);
             host.Step();
         }
         host.QueueTouch(pixel, TouchPhase.Ended);
         host.Step();
-        float moved = field.Position.X - x0;
-        host.RunSeconds(0.5f);
 
-        Assert.True(moved < -300f, $"moved {moved}");
-        Assert.Equal(x0 + moved, field.Position.X, 1);
+        Assert.Equal(viewportAt, viewport.Position); // the mask stays where it is
+        var view = viewport.GetComponent<RectTransform>()!.GetWorldBounds();
+        var field = content.GetWorldBounds();
+        float unit = field.Width / content.Rect.Width; // design units per field unit
+        // The view ends 250 past the outer edge of the base at that end (bases 300 wide, at field x 950 and 2450).
+        float shownEnd = end == 0f ? (view.XMin - field.XMin) / unit : (view.XMax - field.XMin) / unit;
+        Assert.Equal(end == 0f ? 550f : 2850f, shownEnd, 1);
+        Assert.Equal(end, bar.Value, 3);
         Assert.True(host.LogSink.Contains("End"));
     }
 

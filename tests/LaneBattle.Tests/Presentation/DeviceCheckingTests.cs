@@ -20,8 +20,10 @@ public sealed class DeviceCheckingTests
         { 1620, 1080, Start, Start, BigArea, Start, 0.3f, false },                                   // 1.5
         { 1728, 1080, Start, Start, BigArea, Start, 0.3f, false },                                   // 1.6
         { 1825, 1080, Start, Start, BigArea, Start, 0.3f, false },                                   // 1.69
-        { 1566, 1080, new(0, 130, 0), new(0, -120, 0), new(1.3f, 1.3f, 1f), new(0, -30, 0), 0.8f, false }, // 1.45
-        { 1440, 1080, new(0, 180, 0), new(0, -120, 0), new(1.3f, 1.3f, 1f), new(0, -30, 0), 0.8f, true },  // 1.33
+        // The narrow rows in our 1080-high space: bars at the edges, the field's 1.3 and the view's -30 times
+        // 1080 / (1920 / aspect), the field never below 1.
+        { 1566, 1080, Vector3.Zero, Vector3.Zero, new(1.06f, 1.06f, 1f), new(0, -24, 0), 0.8f, false },    // 1.45
+        { 1440, 1080, Vector3.Zero, Vector3.Zero, Vector3.One, new(0, -22, 0), 0.8f, true },               // 1.33
         { 1350, 1080, Start, Start, BigArea, Start, 0.3f, false },                                   // 1.25
     };
 

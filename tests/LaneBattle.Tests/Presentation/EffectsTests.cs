@@ -8,6 +8,7 @@ using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Ui;
 using LaneBattle.Presentation;
+using LaneBattle.SceneDataKinds;
 using LaneBattle.Tests.Support;
 
 namespace LaneBattle.Tests.Presentation;

@@ -1,9 +1,11 @@
+using System.Numerics;
+using LaneBattle.Platform.Raylib.Rendering;
 using LaneBattle.Tests.Desktop;
 using Xunit.Abstractions;
 
 namespace LaneBattle.Tests.Presentation;
 
-/// <summary>Screenshots of the real window: the battle on a 4:3 screen and the story scene.</summary>
+/// <summary>Screenshots of the real window: the battle on narrow and wide screens, and the story scene.</summary>
 public sealed class ScreenFitWindowTests
 {
     private readonly ITestOutputHelper _output;
@@ -11,26 +13,41 @@ public sealed class ScreenFitWindowTests
     public ScreenFitWindowTests(ITestOutputHelper output) => _output = output;
 
     [WindowTheory]
-    [InlineData("", true)]
-    [InlineData("1440x1080", false)] // the 1.3 row lifts the top bar by 180 units, above the screen's top
-    public void The_top_bar_shows_at_the_top_unless_the_fit_lifts_it(string screen, bool barAtTop)
+    [InlineData(0, 0)]       // the window itself, 16:9
+    [InlineData(1440, 1080)] // 4:3, the 1.3 row of the fit
+    [InlineData(1544, 1080)] // 1.43, the 1.4 row
+    [InlineData(1920, 1080)] // 16:9, the 1.7 row
+    [InlineData(2340, 1080)] // 2.17, wider than every row's screen
+    public void Both_bars_lie_wholly_on_the_screen(int width, int height)
     {
         if (NoWindow()) return;
         var png = Path.Combine(GameProcess.NewDataFolder(), "battle.png");
         var args = new List<string> { "--scene", "InBattle", "--screenshot", png, "--frames", "120", "--windowed", "1280x720", "--silent",
             "--data-dir", GameProcess.NewDataFolder(), "--seed", "1" };
-        if (screen.Length > 0) { args.Add("--screen"); args.Add(screen); }
+        if (width > 0) { args.Add("--screen"); args.Add($"{width}x{height}"); }
 
         var (code, stdout, stderr) = GameProcess.RunWindow(args.ToArray());
 
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         var image = PngPixels.Read(png);
-        // Near the top edge, a little left of the centre (clear of the time bar): the bar's dark blue, or the sky.
-        var (r, g, b, _) = image.At(560, 6);
-        bool dark = r + g + b < 300;
-        Assert.True(dark == barAtTop, $"pixel (560, 6) is ({r}, {g}, {b})");
-        var (br, bg, bb, _) = image.At(250, 712);
-        Assert.True(br + bg + bb < 300, $"the bottom bar still shows at the bottom: ({br}, {bg}, {bb})");
+        var fit = new ScreenFit(1280, 720, width, height);
+        float w = fit.DesignWidth;
+        // Both ends of each bar's outer and inner edge (top bar 960..1080, bottom bar 0..190), clear of its buttons:
+        // each must show the bar's dark blue, not the field below it nor the black beside the screen.
+        var probes = new (string Where, float X, float Y)[]
+        {
+            ("top bar, top left", 6, 1074), ("top bar, top right", w - 6, 1074),
+            ("top bar, bottom left", 6, 966), ("top bar, bottom right", w - 6, 966),
+            ("bottom bar, top left", 6, 184), ("bottom bar, top right", w - 6, 184),
+            ("bottom bar, bottom left", 6, 6), ("bottom bar, bottom right", w - 6, 6),
+        };
+        foreach (var (where, x, y) in probes)
+        {
+            var at = fit.DesignToWindowPoint(new Vector2(x, y));
+            var (r, g, b, _) = image.At((int)at.X, (int)at.Y);
+            bool barColour = r + g + b is > 60 and < 300 && b >= r + 5 && b >= g + 5;
+            Assert.True(barColour, $"{width}x{height}: {where} at pixel ({(int)at.X}, {(int)at.Y}) is ({r}, {g}, {b})");
+        }
     }
 
     [WindowFact]

@@ -142,6 +142,8 @@ public sealed class SaveDataTests : IDisposable
         var blocked = Path.Combine(_data, "blocked");
         File.WriteAllText(blocked, "a file, not a folder");
         _host.Engine.Application.PersistentDataPath = blocked;
+        // The fault is provoked on purpose: it must be logged, not fail the run.
+        _host.FailOnError = false;
 
         _save.Save();
         _host.Step();

@@ -23,17 +23,14 @@ public sealed class StartSceneSaveTests : IDisposable
     }
 
     [Fact]
-    public void The_start_scene_loads_the_saved_flag_and_its_skip_buttons_save_it()
+    public void The_start_scene_loads_the_saved_flag_and_leaves_the_file_as_it_is()
     {
         File.WriteAllText(Path.Combine(_data, "MySaveData.json"), "{\"CanSkip\":true}");
         var host = OpenStart();
-        var save = host.Get<SaveData>("SaveData");
-        Assert.True(save.CanSkip);
+        host.RunSeconds(1f);
 
-        host.Click("SkipIntroOff");
-        Assert.Equal("{\"CanSkip\":false}", File.ReadAllText(Path.Combine(_data, "MySaveData.json")));
-        Assert.True(host.LogSink.Contains("canSkip: False"));
-        host.Click("SkipIntroOn");
+        Assert.True(host.Get<SaveData>("SaveData").CanSkip);
+        Assert.Null(host.Engine.Find("Canvas/SkipIntro")); // the flag follows the intro, not a pair of buttons
         Assert.Equal("{\"CanSkip\":true}", File.ReadAllText(Path.Combine(_data, "MySaveData.json")));
         Assert.Empty(host.Errors());
     }

@@ -89,6 +89,14 @@ public sealed class ScriptedBattleTests
             playerBase.GetComponent<Towner>()!.Health, enemyBase.GetComponent<Towner>()!.Health, panel);
     }
 
+    // A recording: a change to the engine's plumbing must not move it. A change meant to alter how battles
+    // play (balance, rules) re-records it, and says so in its commit.
+    [Fact]
+    public void A_fought_battle_from_seed_7_ends_as_recorded()
+    {
+        Assert.Equal(new Outcome(LevelManager.GameState.GAME_OVER, 5657, 0, 438, "_GameOver"), Fight(7));
+    }
+
     [Fact]
     public void A_fought_battle_ends_with_a_result_and_replays_the_same_with_the_same_seed()
     {

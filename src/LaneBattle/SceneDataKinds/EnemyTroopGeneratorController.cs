@@ -1,4 +1,6 @@
-namespace LaneBattle.Battle;
+using LaneBattle.Battle;
+
+namespace LaneBattle.SceneDataKinds;
 
 /// <summary>A second spawner with buttons, a player spawner in every respect that also keeps the spawner beside it.</summary>
 public class EnemyTroopGeneratorController : TroopGenerator

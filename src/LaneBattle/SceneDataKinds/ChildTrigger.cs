@@ -1,7 +1,7 @@
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Physics;
 
-namespace LaneBattle.Units;
+namespace LaneBattle.SceneDataKinds;
 
 /// <summary>Holds a reference for scene data; its steps do nothing.</summary>
 public sealed class ChildTrigger : Behaviour

@@ -2,7 +2,7 @@ using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Effects;
 using LaneBattle.Platform.Ui;
 
-namespace LaneBattle.Presentation;
+namespace LaneBattle.SceneDataKinds;
 
 /// <summary>Shows the atlas sprite named by <see cref="currentType"/> whenever it changes.</summary>
 public sealed class AtlasTest : Behaviour

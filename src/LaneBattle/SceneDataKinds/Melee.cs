@@ -1,6 +1,6 @@
 using LaneBattle.Platform.Core;
 
-namespace LaneBattle.Units;
+namespace LaneBattle.SceneDataKinds;
 
 /// <summary>A marker component that templates may carry; it does nothing.</summary>
 public sealed class Melee : Behaviour

@@ -1,4 +1,4 @@
-namespace LaneBattle.Presentation;
+namespace LaneBattle.SceneDataKinds;
 
 /// <summary>Sprite names in the effects atlas, spelled as the atlas spells them.</summary>
 public enum SpriteType

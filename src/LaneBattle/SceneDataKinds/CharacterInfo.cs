@@ -1,8 +1,8 @@
 using LaneBattle.Platform.Core;
 
-namespace LaneBattle.Presentation;
+namespace LaneBattle.SceneDataKinds;
 
-/// <summary>A label of a unit kind set in scene data; nothing reads it.</summary>
+/// <summary>A label of a unit kind set in scene data.</summary>
 public sealed class CharacterInfo : Behaviour
 {
     public int _id;

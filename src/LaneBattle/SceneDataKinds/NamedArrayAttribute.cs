@@ -1,4 +1,4 @@
-namespace LaneBattle.Presentation;
+namespace LaneBattle.SceneDataKinds;
 
 /// <summary>Names the entries of an array field for editors; no field carries it.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,7 +1,7 @@
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Ui;
 
-namespace LaneBattle.Flow;
+namespace LaneBattle.SceneDataKinds;
 
 /// <summary>Looks up the game manager and its own button at start-up and does nothing more.</summary>
 public sealed class GetInfo : Behaviour
