@@ -161,8 +161,8 @@ public sealed class AssetMutator
 
     private string HugeArray(List<JsonNode> nodes)
     {
-        // Entries that are whole objects (a battle placed 100,000 times) make a big scene, not a slow reader.
-        var list = Pick<JsonArray>(nodes, a => a.Count > 0 && (a[0]?.ToJsonString().Length ?? 4) < 200);
+        // Entries that are whole objects or placed templates (a battle placed 100,000 times) make a big scene, not a slow reader.
+        var list = Pick<JsonArray>(nodes, a => a.Count > 0 && (a[0]?.ToJsonString().Length ?? 4) < 200 && !(a[0] is JsonObject o && o.ContainsKey("template")));
         if (list is null) return "no array";
         string first = list[0]?.ToJsonString() ?? "null";
         list.Clear();
