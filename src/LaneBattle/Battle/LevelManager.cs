@@ -50,6 +50,7 @@ public sealed class LevelManager : Behaviour
     private SceneObject? _PlayerTowner;
     private SceneObject? _EnemyTowner;
     public int targetFrameRate;
+    private bool _recorded;
     [SceneField] private SceneObject? _QuestClear = null;
     [SceneField] private SceneObject? _GameOver = null;
     [SceneField] private SceneObject? _TimeOut = null;
@@ -119,6 +120,8 @@ public sealed class LevelManager : Behaviour
     {
         Engine.Application.VSyncCount = 0;
         Engine.Application.TargetFrameRate = targetFrameRate;
+        // The player's frame cap, when one is stored, holds over the scene's.
+        if (Engine.Application.Settings.HasKey(GameOptions.FrameCapKey)) GameOptions.ReapplyFrameCap(Engine);
         gameState = GameState.READY;
         timeText = FindObject("TimeText")!.GetComponent<Text>();
         timeBar = FindObject("TimeBar")!.GetComponent<Slider>();
@@ -192,6 +195,7 @@ public sealed class LevelManager : Behaviour
             bgm.Stop();
             bgm.Loop = false;
             bgm.Volume = 2.0f;
+            KeepRecord(won: !(p <= 0 && e > 0), p);
             if (p <= 0 && e > 0)
             {
                 bgm.PlayOneShot(_ogg[1]);
@@ -205,6 +209,7 @@ public sealed class LevelManager : Behaviour
         }
         else
         {
+            KeepRecord(won: false, 0);
             // The music is left to play on to its end under the jingle.
             bgm.Loop = false;
             bgm.Volume = 2.0f;
@@ -222,6 +227,7 @@ public sealed class LevelManager : Behaviour
         if (_decided) return;
         _decided = true;
         _resultReason = reason;
+        KeepRecord(won: false, 0);
         Time.TimeScale = 1f;
         var bgm = _BGM!;
         bgm.Stop();
@@ -232,6 +238,17 @@ public sealed class LevelManager : Behaviour
     }
 
     public void GameStateWin() => QuestClear();
+
+    // One record per battle, however often the result is asked for; the clock is the battle's own (game speed squared).
+    private void KeepRecord(bool won, int baseHealth)
+    {
+        if (_recorded) return;
+        _recorded = true;
+        var records = ProgressRecords.Of(Engine);
+        string stage = Engine.ActiveScene.Name;
+        if (gameMode == GameMode.Survival) records.AddSurvival(stage, _battleTime);
+        else records.AddBattle(stage, won, _battleTime, baseHealth, _PlayerTowner!.GetComponent<Towner>()!.OriginHealth);
+    }
 
     public void LoadScene()
     {

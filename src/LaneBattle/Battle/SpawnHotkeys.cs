@@ -1,3 +1,4 @@
+using LaneBattle.Feedback;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Ui;
@@ -32,7 +33,10 @@ public sealed class SpawnHotkeys : Behaviour
         {
             var button = _buttons[i];
             if (!input.WasPressed(Key.Digit1 + i) || !button.Exists()) continue;
-            if (button!.Interactable && button.IsActiveAndEnabled) button.OnClick.Invoke(Engine);
+            if (!button!.IsActiveAndEnabled) continue;
+            if (button.Interactable) button.OnClick.Invoke(Engine);
+            // A key pressed during the cooldown is answered as a refused click would be.
+            else if (button.GetComponent<SpawnButtonGate>() is { } gate) gate.Refuse();
         }
     }
 }

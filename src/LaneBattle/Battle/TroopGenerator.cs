@@ -69,6 +69,15 @@ public class TroopGenerator : Behaviour
 
     public ObjectTemplate GetUnit(int num) => unit[num];
 
+    /// <summary>Living units of template <paramref name="num"/>, as counted for its limit.</summary>
+    public int UnitCount(int num) => num >= 0 && num < _unitNum.Length ? _unitNum[num] : 0;
+
+    /// <summary>The population limit of template <paramref name="num"/>.</summary>
+    public int UnitLimit(int num) => num >= 0 && num < _maxNum.Length ? _maxNum[num] : 0;
+
+    /// <summary>The price of template <paramref name="num"/>.</summary>
+    public int UnitCost(int num) => Character(num).Cost;
+
     /// <summary>Units sent and not yet gone, counted from the press, so a unit still walking on counts too.</summary>
     public int LivingCount
     {

@@ -29,6 +29,9 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
     private int _afterWaveCounter;
     public bool canAddWave;
 
+    /// <summary>Raised with the wave's number (1 for the first) when a scheduled wave starts, for its banner.</summary>
+    public event Action<int>? WaveStarted;
+
     private const float EndlessStep = 5f;
 
     private bool IsSurvival => _LM!._GameMode == LevelManager.GameMode.Survival;
@@ -89,6 +92,7 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
         WriteWaveText();
         if (k <= 2) WriteWaveLog(k);
         _specificSpwan[k]!.SetActive(true);
+        WaveStarted?.Invoke(_waveNum);
     }
 
     private void SurvivalStep()
@@ -110,6 +114,7 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
         if (k <= 1)
         {
             StartStream(e1, 0);
+            WaveStarted?.Invoke(_waveNum);
             return;
         }
         // A first entry with one stream also holds back the second entry's first stream.
@@ -119,6 +124,7 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
             StartStream(e1, 0);
         }
         if (e1.Quantity.Length >= 2) StartStream(e1, 1);
+        WaveStarted?.Invoke(_waveNum);
     }
 
     private void StartStream(in Enemy e, int stream) =>

@@ -106,6 +106,7 @@ internal static class GameCommandLine
         var scene = setup.ResolveScene(o.Scene, out error);
         if (scene is null) return o.Scene is null ? Fail(error) : Usage(error);
         var engine = setup.Engine;
+        Flow.GameOptions.Load(engine);
         if (o.ScreenWidth > 0) engine.Screen.Set(o.ScreenWidth, o.ScreenHeight, o.SafeArea);
         else if (o.SafeArea is { } safe) engine.Screen.Set(engine.Screen.Width, engine.Screen.Height, safe);
         return o.Headless ? RunHeadless(setup, scene, o.Frames) : RunWindow(setup, scene, o);
@@ -129,10 +130,14 @@ internal static class GameCommandLine
 
     private static int RunWindow(GameSetup setup, string scene, in RunOptions o)
     {
+        // The command line wins over the stored options.
+        var app = setup.Engine.Application;
+        if (o.WindowedGiven) app.FullScreen = false;
+        bool storedSize = !o.WindowedGiven && app.WindowWidth > 0 && app.WindowHeight > 0;
         var options = new DesktopOptions
         {
-            WindowWidth = o.WindowWidth,
-            WindowHeight = o.WindowHeight,
+            WindowWidth = storedSize ? app.WindowWidth : o.WindowWidth,
+            WindowHeight = storedSize ? app.WindowHeight : o.WindowHeight,
             Fullscreen = o.Fullscreen,
             ScreenWidth = o.ScreenWidth,
             ScreenHeight = o.ScreenHeight,
@@ -142,6 +147,7 @@ internal static class GameCommandLine
             FixedFrameTime = o.Frames > 0 || o.Screenshot is not null ? 1f / 60f : 0f,
             Script = o.Script,
             DefaultFontPath = setup.DefaultFontPath(),
+            IconPath = Path.Combine(setup.AssetsRoot, "icon.png"),
             Audio = !o.Silent,
             FrameCap = o.Fps,
         };
@@ -220,6 +226,7 @@ internal static class GameCommandLine
             if (!OptionFormats.TryParseSize(windowed, out int w, out int h, out var e)) { error = "--windowed " + e; return false; }
             o.WindowWidth = w;
             o.WindowHeight = h;
+            o.WindowedGiven = true;
         }
         if (p.GetValue(SafeAreaOption) is { } safe)
         {
@@ -247,6 +254,7 @@ internal static class GameCommandLine
         public int ScreenWidth, ScreenHeight;
         public int WindowWidth, WindowHeight;
         public bool Fullscreen;
+        public bool WindowedGiven;
         public bool DebugOverlay;
         public string? AssetsDir;
         public ScriptedPointer? Script;
