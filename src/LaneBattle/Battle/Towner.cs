@@ -1,6 +1,7 @@
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Physics;
 using LaneBattle.Platform.Ui;
+using LaneBattle.Units;
 
 namespace LaneBattle.Battle;
 
@@ -69,8 +70,7 @@ public sealed class Towner : Behaviour
     public void HealthText()
     {
         if (_health < 0) _health = 0;
-        // One string per hit, not one per number and one for the join.
-        _healthText!.Value = $"{_health}/{_originHealth}";
+        _healthText!.Value = HealthFigures.Of(_health, _originHealth);
     }
 
     public void HealthBar()

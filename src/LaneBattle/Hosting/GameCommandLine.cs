@@ -53,6 +53,7 @@ internal static class GameCommandLine
             root.Add(o);
         root.SetAction(Execute);
         root.Add(BenchRenderCommand());
+        root.Add(BenchBattleCommand());
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
         _arguments = string.Join(' ', args);
@@ -87,6 +88,27 @@ internal static class GameCommandLine
             var r = RenderBenchmark.Run(n, f);
             Console.WriteLine(FormattableString.Invariant(
                 $"sprites={r.Sprites} frames={r.Frames} renderer-fps={r.RendererFps:F1} plain-fps={r.PlainFps:F1} ratio={r.Ratio:F2} first-frame-ms={r.FirstFrameMs:F0}"));
+            return 0;
+        });
+        return command;
+    }
+
+    private static System.CommandLine.Command BenchBattleCommand()
+    {
+        var rounds = new Option<int>("--rounds") { Description = "Rounds; each builds every case afresh and measures it.", DefaultValueFactory = _ => 5 };
+        var frames = new Option<int>("--frames") { Description = "Frames measured per case and round.", DefaultValueFactory = _ => 60 };
+        var command = new System.CommandLine.Command("bench-battle", "Headless battle frames: the lane growth curve and the survival pile-up, interleaved, at a fixed battle age.");
+        command.Add(rounds);
+        command.Add(frames);
+        command.SetAction(p =>
+        {
+            int r = p.GetValue(rounds), f = p.GetValue(frames);
+            if (r < 1 || f < 1)
+            {
+                Console.Error.WriteLine("bench-battle: --rounds and --frames must be at least 1.");
+                return UsageError;
+            }
+            Benchmarking.BattleBench.Print(Benchmarking.BattleBench.Run(r, f, Console.Error), Console.Out);
             return 0;
         });
         return command;

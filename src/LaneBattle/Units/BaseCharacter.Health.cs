@@ -32,8 +32,7 @@ public abstract partial class BaseCharacter
     public void HealthText()
     {
         if (_health < 0) _health = 0;
-        // One string per hit, not one per number and one for the join.
-        _healthText!.Value = $"{_health}/{_originHealth}";
+        _healthText!.Value = HealthFigures.Of(_health, _originHealth);
     }
 
     public void ScaleHealthCircle(float s)
