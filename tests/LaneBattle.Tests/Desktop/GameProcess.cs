@@ -99,6 +99,10 @@ internal static class GameProcess
     // Every folder the tests make lives under one root of this test run, removed when the run ends.
     private static readonly Lazy<string> Root = new(() =>
     {
+        // The test host may be ended before its exit handlers run, so earlier runs' roots are swept here too
+        // (only those an hour old: other test runs on this machine may be using theirs).
+        foreach (var old in Directory.GetDirectories(Path.GetTempPath(), "lanebattle-desktop-*"))
+            if (Directory.GetLastWriteTimeUtc(old) < DateTime.UtcNow.AddHours(-1)) RemoveTree(old);
         var root = Directory.CreateTempSubdirectory("lanebattle-desktop-").FullName;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveTree(root);
         return root;
