@@ -30,7 +30,12 @@ public sealed class CrowdShowcase : Behaviour
 
     protected override void OnStart()
     {
-        var group = FindObject("BattleAreaGroup")!;
+        var group = FindObject("BattleAreaGroup");
+        if (group is null)
+        {
+            Log.Error($"scenes/{Engine.ActiveScene.Name}.scene.json: the crowd needs a battle field (an object 'BattleAreaGroup'); none is there");
+            return;
+        }
         if (units.Length == 0) return;
         for (int i = 0; i < count; i++)
         {

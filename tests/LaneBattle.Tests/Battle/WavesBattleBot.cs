@@ -53,6 +53,8 @@ public sealed class WavesBattleBot
         for (int tries = 0; tries < Order.Length; tries++)
         {
             int i = Order[_next % Order.Length];
+            // A stage that does not offer a defender takes its button off the bar.
+            if (_host.Engine.Find("Unit" + i) is null) { _next++; continue; }
             var button = _host.Get<Button>("Unit" + i);
             var cost = int.Parse(_host.Get<Text>("cost" + i).Value);
             var count = _host.Get<Text>("count" + i).Value.Split('/');

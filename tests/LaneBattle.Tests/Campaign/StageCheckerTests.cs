@@ -31,7 +31,7 @@ public sealed class StageCheckerTests
     [InlineData("\"type\": \"CampaignStage\"", "\"type\": \"CampaignStag\"", "CampaignStag")]
     public void A_broken_stage_is_reported_unavailable_naming_its_file_and_field_and_the_others_still_check(string find, string replace, string expected)
     {
-        var assets = CopyOfAssetsWithStages(out var scenes);
+        var assets = StageFixture.AssetsWith(out var scenes, "Stage01", "Stage02");
         var good = File.ReadAllText(Path.Combine(GameScenes.AssetsRoot, "scenes", "Stage01.scene.json"));
         Assert.Contains(find, good);
         int at = good.IndexOf(find, StringComparison.Ordinal);
@@ -51,7 +51,7 @@ public sealed class StageCheckerTests
     [Fact]
     public void The_command_fails_when_a_stage_is_broken()
     {
-        var assets = CopyOfAssetsWithStages(out var scenes);
+        var assets = StageFixture.AssetsWith(out var scenes, "Stage01", "Stage02");
         File.WriteAllText(Path.Combine(scenes, "Stage01.scene.json"), "{ \"objects\": [ ");
 
         var (code, stdout, _) = GameProcess.RunHeadless("check-stages", "--assets", assets);
@@ -59,24 +59,5 @@ public sealed class StageCheckerTests
         Assert.Equal(1, code);
         Assert.Contains("Stage01  unavailable: ", stdout);
         Assert.Contains("1 broken", stdout);
-    }
-
-    /// <summary>A folder that links to the real assets but holds its own scenes: the real Stage01 and Stage02.</summary>
-    private static string CopyOfAssetsWithStages(out string scenes)
-    {
-        var root = GameProcess.NewDataFolder();
-        foreach (var entry in Directory.EnumerateFileSystemEntries(GameScenes.AssetsRoot))
-        {
-            var name = Path.GetFileName(entry);
-            if (name == "scenes") continue;
-            var link = Path.Combine(root, name);
-            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(link, entry);
-            else File.CreateSymbolicLink(link, entry);
-        }
-        scenes = Path.Combine(root, "scenes");
-        Directory.CreateDirectory(scenes);
-        foreach (var stage in new[] { "Stage01", "Stage02" })
-            File.Copy(Path.Combine(GameScenes.AssetsRoot, "scenes", stage + ".scene.json"), Path.Combine(scenes, stage + ".scene.json"));
-        return root;
     }
 }

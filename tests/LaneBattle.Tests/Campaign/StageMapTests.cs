@@ -1,0 +1,141 @@
+using LaneBattle.Battle;
+using LaneBattle.Campaign;
+using LaneBattle.Flow;
+using LaneBattle.Platform.Hosting;
+using LaneBattle.Platform.Ui;
+using LaneBattle.Tests.Battle;
+using LaneBattle.Tests.Support;
+
+namespace LaneBattle.Tests.Campaign;
+
+/// <summary>The campaign's road in the real scenes: locks, records, the unlock on a win, the story and broken stages.</summary>
+public sealed class StageMapTests
+{
+    private static StageMap Map(HeadlessHost host) => host.Engine.Find("Canvas")!.GetComponent<StageMap>()!;
+
+    private static StageCard Card(HeadlessHost host, int number) =>
+        host.Engine.Find("Card" + number.ToString("00"))!.GetComponent<StageCard>()!;
+
+    [Fact]
+    public void A_fresh_road_opens_only_the_first_stage_and_says_what_unlocks_the_others()
+    {
+        var host = GameScenes.Open("Campaign");
+        host.Step();
+        var map = Map(host);
+
+        Assert.Equal(12, map.Stages.Count);
+        Assert.Equal(0, map.Selected);
+        Assert.Equal("Stage 1\nThe Gate Street", Card(host, 1).title!.Value);
+        Assert.Equal("\u2606\u2606\u2606", Card(host, 1).record!.Value);
+        Assert.Contains("Brute", Card(host, 1).info!.Value);
+        Assert.Contains("Par 1:50", Card(host, 1).info!.Value);
+        for (int n = 2; n <= 12; n++)
+        {
+            Assert.Equal("Locked", Card(host, n).record!.Value);
+            Assert.Equal($"Win stage {n - 1} to unlock", Card(host, n).info!.Value);
+        }
+
+        Card(host, 4).button!.OnClick.Invoke();
+        Assert.False(host.Get<Button>("Canvas/StartButton").Interactable);
+        Assert.Contains("Locked: win stage 3", host.Get<Text>("Canvas/InfoPanel/StageDetail").Value);
+        Assert.Empty(host.Errors());
+    }
+
+    [Fact]
+    public void Winning_stage_one_in_a_real_battle_stars_its_card_and_opens_stage_two()
+    {
+        var host = GameScenes.Open("Stage01");
+        var level = host.Engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        host.Step();
+        Assert.Null(host.Engine.Find("Unit1")); // stage 1 offers no builder
+        Assert.NotNull(host.Engine.Find("Unit3"));
+        var bot = new WavesBattleBot(host);
+        for (int f = 0; f < 185 * 60 && level.GetGameState is not (LevelManager.GameState.WIN or LevelManager.GameState.GAME_OVER or LevelManager.GameState.TIMEOUT); f++) bot.Step();
+        Assert.Equal(LevelManager.GameState.WIN, level.GetGameState);
+
+        GameScenes.Load(host, "Campaign");
+        host.Step();
+
+        var record = ProgressRecords.Of(host.Engine).Get("Stage01")!;
+        Assert.True(record.Cleared);
+        Assert.StartsWith("\u2605", Card(host, 1).record!.Value);
+        Assert.DoesNotContain("Locked", Card(host, 2).record!.Value);
+        Assert.Equal("Locked", Card(host, 3).record!.Value);
+        // The map opens on the first stage not yet won.
+        Assert.Equal(1, Map(host).Selected);
+        Assert.True(host.Get<Button>("Canvas/StartButton").Interactable);
+        Assert.Empty(host.Errors());
+    }
+
+    [Fact]
+    public void Start_tells_the_story_before_stage_one_line_by_line_and_then_leaves_for_the_battle()
+    {
+        var host = GameScenes.Open("Campaign");
+        host.Step();
+        var script = StoryScript.Parse(File.ReadAllText(Path.Combine(GameScenes.AssetsRoot, "text", "campaign_story.txt")));
+        Assert.Empty(script.Problems);
+        var lines = script.Section("Stage01");
+        Assert.True(lines.Count >= 2);
+
+        host.Click("Canvas/StartButton");
+        host.Step();
+        Assert.Equal(lines[0].Text, host.Get<Text>("Canvas/StoryBox/DialogueArea/Log_BG_Group/Line").Value);
+        Assert.Equal(lines[0].Speaker, host.Get<Text>("Canvas/StoryBox/DialogueArea/Log_BG_Group/Speaker").Value);
+        host.Click("Canvas/StoryBox/StoryNext");
+        Assert.Equal(lines[1].Text, host.Get<Text>("Canvas/StoryBox/DialogueArea/Log_BG_Group/Line").Value);
+
+        host.Click("Canvas/StoryBox/StorySkip");
+        Assert.Null(host.Engine.Find("StoryBox"));
+        Assert.True(host.RunUntil(() => host.Engine.ActiveScene.Name == "Stage01", 10 * 60));
+        Assert.Empty(host.Errors());
+    }
+
+    [Fact]
+    public void A_stage_without_a_story_leaves_at_once()
+    {
+        var host = GameScenes.Open("Campaign");
+        ProgressRecords.Of(host.Engine).AddBattle("Stage01", true, 100f, 1500, 2000);
+        host.Step();
+        Assert.Equal(1, Map(host).Selected);
+
+        host.Click("Canvas/StartButton");
+        Assert.Null(host.Engine.Find("StoryBox"));
+        Assert.True(host.RunUntil(() => host.Engine.ActiveScene.Name == "Stage02", 10 * 60));
+    }
+
+    [Fact]
+    public void A_broken_stage_file_shows_as_unavailable_on_the_road_and_the_rest_still_play()
+    {
+        var assets = StageFixture.AssetsWith(out var scenes, "Start", "LoadingScene", "Campaign", "Stage01", "Stage02", "Stage03");
+        var two = Path.Combine(scenes, "Stage02.scene.json");
+        File.WriteAllText(two, File.ReadAllText(two).Replace("\"enemyId\": 1", "\"enemyId\": 42"));
+        var host = HeadlessHost.WithSceneFiles(assets);
+        host.FailOnError = false;
+        GameScenes.Load(host, "Campaign");
+        ProgressRecords.Of(host.Engine).AddBattle("Stage01", true, 100f, 1500, 2000);
+        ProgressRecords.Of(host.Engine).AddBattle("Stage02", true, 100f, 1500, 2000);
+        host.Step();
+        var map = Map(host);
+
+        Assert.Equal(3, map.Stages.Count);
+        Assert.Equal("Unavailable", Card(host, 2).record!.Value);
+        Assert.False(map.IsOpen(1));
+        Assert.True(map.IsOpen(2), "stage 3 was unlocked by a win recorded on stage 2");
+        Card(host, 2).button!.OnClick.Invoke();
+        Assert.Contains("unavailable", host.Get<Text>("Canvas/InfoPanel/StageDetail").Value);
+        Assert.False(host.Get<Button>("Canvas/StartButton").Interactable);
+        Assert.Contains(host.LogSink.AtLeast(Platform.Core.LogLevel.Warning), l => l.Contains("Stage02.scene.json") && l.Contains("enemyId"));
+    }
+
+    [Theory]
+    [InlineData("# only a note\n[Stage01]\nMira: one\nMira: two\n[End]\nPell: bye", "Stage01", 2, 0)]
+    [InlineData("Mira: before any section\n[Stage04]\nno colon here\nMira:\nOto: fine", "Stage04", 1, 3)]
+    [InlineData("", "Stage01", 0, 0)]
+    public void The_story_text_is_read_by_sections_and_bad_lines_are_skipped_and_named(string text, string section, int lines, int problems)
+    {
+        var script = StoryScript.Parse(text);
+        Assert.Equal(lines, script.Section(section).Count);
+        Assert.Equal(problems, script.Problems.Count);
+        Assert.All(script.Problems, p => Assert.StartsWith("line ", p));
+    }
+}
