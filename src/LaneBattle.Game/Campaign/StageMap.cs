@@ -103,7 +103,7 @@ public sealed class StageMap : Behaviour
             else
             {
                 card.record!.Value = StageRecordBoard.Describe(records.Get(_stages[i]), facts.ParTime);
-                card.info!.Value = string.Join(", ", facts.Enemies) + "\nPar " + Clock(facts.ParTime);
+                card.info!.Value = TwoPerLine(facts.Enemies) + "\nPar " + Clock(facts.ParTime);
             }
             card.face!.Color = i == _selected ? selectedColor : IsOpen(i) ? openColor : lockedColor;
         }
@@ -164,6 +164,18 @@ public sealed class StageMap : Behaviour
             if (IsOpen(i) && !IsCleared(i)) return i;
         int last = Engine.Application.Settings.GetInt(LastStageKey, 0);
         return last >= 0 && last < _stages.Count ? last : 0;
+    }
+
+    // A card is narrow: two enemy names to a line.
+    private static string TwoPerLine(IReadOnlyList<string> names)
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (i > 0) text.Append(i % 2 == 0 ? ",\n" : ", ");
+            text.Append(names[i]);
+        }
+        return text.ToString();
     }
 
     private static string Clock(float seconds)

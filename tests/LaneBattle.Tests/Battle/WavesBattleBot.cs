@@ -37,19 +37,29 @@ public sealed class WavesBattleBot
 
     public int Spawned { get; private set; }
 
+    /// <summary>Seconds of game time between two looks at the battle (a slower player reacts later).</summary>
+    public float ThinkEvery { get; init; } = 0.5f;
+
+    /// <summary>
+    /// When set, a careless player: spends on a random affordable button instead of the sensible order, and
+    /// sends each waiting unit only now and then.
+    /// </summary>
+    public Random? Careless { get; init; }
+
     /// <summary>Runs one frame and, twice a second of game time, spends and commands.</summary>
     public void Step()
     {
         _host.Step();
         _untilThink -= _host.Engine.Time.DeltaTime;
         if (_untilThink > 0f) return;
-        _untilThink = 0.5f;
+        _untilThink = ThinkEvery;
         Spend();
         Command();
     }
 
     private void Spend()
     {
+        if (Careless is not null) _next = Careless.Next(Order.Length);
         for (int tries = 0; tries < Order.Length; tries++)
         {
             int i = Order[_next % Order.Length];
@@ -80,6 +90,7 @@ public sealed class WavesBattleBot
             var bc = unit.GetComponent<BaseCharacter>()!;
             var pc = unit.GetComponent<PlayerController>()!;
             if (bc._state != BaseCharacter.State.IDLE || bc.Health <= 0f) continue;
+            if (Careless is not null && Careless.Next(3) != 0) continue;
             var target = Nearest(unit, enemies) ?? (push || enemies.Count == 0 && players.Count >= PushWith ? _enemyBase : null);
             if (target is null) continue;
             var goal = new Vector2(target.LocalPosition.X, target.LocalPosition.Y);
