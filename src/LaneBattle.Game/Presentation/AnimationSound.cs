@@ -13,7 +13,9 @@ public sealed class AnimationSound : StateBehaviour
     public override void OnStateEnter(Animator animator)
     {
         AS = animator.GetComponent<AudioSource>();
+        // A state that has no clips, on an object with nothing to play them through, stays silent.
+        if (AS is null || animationSounds.Length == 0) return;
         mysound = animationSounds[animator.Random.Range(0, animationSounds.Length)];
-        AS!.PlayOneShot(mysound);
+        AS.PlayOneShot(mysound);
     }
 }

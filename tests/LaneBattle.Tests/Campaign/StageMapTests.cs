@@ -68,6 +68,35 @@ public sealed class StageMapTests
     }
 
     [Fact]
+    public void A_steady_player_opens_the_whole_road_stage_by_stage_retrying_a_lost_battle_as_a_player_would()
+    {
+        var host = GameScenes.Open("Campaign");
+        host.Step();
+        int battles = 0;
+        for (int stage = 1; stage <= 12; stage++)
+        {
+            Assert.True(Map(host).IsOpen(stage - 1), $"stage {stage} should be open");
+            if (stage < 12) Assert.False(Map(host).IsOpen(stage), $"stage {stage + 1} should still be locked");
+            for (int attempt = 0; attempt < 4 && ProgressRecords.Of(host.Engine).Get($"Stage{stage:00}")?.Cleared != true; attempt++)
+            {
+                GameScenes.Load(host, $"Stage{stage:00}");
+                var level = host.Engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+                var bot = new WavesBattleBot(host);
+                for (int f = 0; f < 190 * 60 && level.GetGameState is not (LevelManager.GameState.WIN or LevelManager.GameState.GAME_OVER or LevelManager.GameState.TIMEOUT); f++) bot.Step();
+                battles++;
+            }
+            Assert.True(ProgressRecords.Of(host.Engine).Get($"Stage{stage:00}")?.Cleared, $"stage {stage} not won in four tries");
+            GameScenes.Load(host, "Campaign");
+            host.Step();
+        }
+        Assert.All(Enumerable.Range(0, 12), i => Assert.True(Map(host).IsOpen(i)));
+        Assert.True(battles <= 20, $"{battles} battles for twelve stages");
+        // The story's close plays once the last stage has fallen.
+        Assert.NotNull(host.Engine.Find("StoryBox"));
+        Assert.Empty(host.Errors());
+    }
+
+    [Fact]
     public void Start_tells_the_story_before_stage_one_line_by_line_and_then_leaves_for_the_battle()
     {
         var host = GameScenes.Open("Campaign");
