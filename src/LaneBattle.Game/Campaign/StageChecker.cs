@@ -90,6 +90,11 @@ public static class StageChecker
         foreach (int id in stage.roster)
             if (id >= troops.unit.Length) Error(lmPath, "CampaignStage", "roster", $"defender numbers below {troops.unit.Length}, got {id}");
 
+        foreach (var root in engine.Scenes.ActiveScene.Roots)
+            foreach (var result in root.GetComponentsInChildren<ResultPanel>(includeInactive: true))
+                if (result.nextScene.Length > 0 && !engine.Scenes.Exists(result.nextScene))
+                    Error(result.SceneObject.Path, "ResultPanel", "nextScene", $"the name of a scene of the game, got \"{result.nextScene}\"");
+
         var groups = new List<WaveGroup>();
         var waveObjects = new HashSet<SceneObject>();
         foreach (var root in engine.Scenes.ActiveScene.Roots)

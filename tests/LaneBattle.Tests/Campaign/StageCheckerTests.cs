@@ -29,9 +29,10 @@ public sealed class StageCheckerTests
     [InlineData("\"LevelManager:LevelManager.timer\"", "\"LevelManager:LevelManager.timr\"", "timr")]
     [InlineData("\"parTime\": 110", "\"parTime\": 400", "field 'parTime'")]
     [InlineData("\"type\": \"CampaignStage\"", "\"type\": \"CampaignStag\"", "CampaignStag")]
+    [InlineData("ResultPanel.nextScene\": \"Stage02\"", "ResultPanel.nextScene\": \"Stage99\"", "field 'nextScene': expected the name of a scene of the game, got \"Stage99\"")]
     public void A_broken_stage_is_reported_unavailable_naming_its_file_and_field_and_the_others_still_check(string find, string replace, string expected)
     {
-        var assets = StageFixture.AssetsWith(out var scenes, "Stage01", "Stage02");
+        var assets = StageFixture.AssetsWith(out var scenes, StageFixture.AllStages);
         var good = File.ReadAllText(Path.Combine(GameScenes.AssetsRoot, "scenes", "Stage01.scene.json"));
         Assert.Contains(find, good);
         int at = good.IndexOf(find, StringComparison.Ordinal);
@@ -39,19 +40,19 @@ public sealed class StageCheckerTests
 
         var reports = StageChecker.CheckAll(assets);
 
-        Assert.Equal(2, reports.Count);
+        Assert.Equal(12, reports.Count);
         var broken = reports[0];
         Assert.False(broken.IsPlayable);
         var error = Assert.Single(broken.Errors);
         Assert.Contains("scenes/Stage01.scene.json", error);
         Assert.Contains(expected, error);
-        Assert.True(reports[1].IsPlayable, string.Join("\n", reports[1].Errors));
+        Assert.All(reports.Skip(1), r => Assert.True(r.IsPlayable, string.Join("\n", r.Errors)));
     }
 
     [Fact]
     public void The_command_fails_when_a_stage_is_broken()
     {
-        var assets = StageFixture.AssetsWith(out var scenes, "Stage01", "Stage02");
+        var assets = StageFixture.AssetsWith(out var scenes, StageFixture.AllStages);
         File.WriteAllText(Path.Combine(scenes, "Stage01.scene.json"), "{ \"objects\": [ ");
 
         var (code, stdout, _) = GameProcess.RunHeadless("check-stages", "--assets", assets);

@@ -6,6 +6,9 @@ namespace LaneBattle.Tests.Campaign;
 /// <summary>An assets folder that links to the real one but holds its own copies of a few scenes, to break at will.</summary>
 internal static class StageFixture
 {
+    public static readonly string[] AllStages =
+        Enumerable.Range(1, 12).Select(n => $"Stage{n:00}").Append("Campaign").ToArray();
+
     public static string AssetsWith(out string scenes, params string[] copied)
     {
         var root = GameProcess.NewDataFolder();

@@ -135,7 +135,7 @@ public sealed class StageMapTests
     [Fact]
     public void A_broken_stage_file_shows_as_unavailable_on_the_road_and_the_rest_still_play()
     {
-        var assets = StageFixture.AssetsWith(out var scenes, "Start", "LoadingScene", "Campaign", "Stage01", "Stage02", "Stage03");
+        var assets = StageFixture.AssetsWith(out var scenes, StageFixture.AllStages.Append("Start").Append("LoadingScene").Append("StageMenu").ToArray());
         var two = Path.Combine(scenes, "Stage02.scene.json");
         File.WriteAllText(two, File.ReadAllText(two).Replace("\"enemyId\": 1", "\"enemyId\": 42"));
         var host = HeadlessHost.WithSceneFiles(assets);
@@ -146,7 +146,7 @@ public sealed class StageMapTests
         host.Step();
         var map = Map(host);
 
-        Assert.Equal(3, map.Stages.Count);
+        Assert.Equal(12, map.Stages.Count);
         Assert.Equal("Unavailable", Card(host, 2).record!.Value);
         Assert.False(map.IsOpen(1));
         Assert.True(map.IsOpen(2), "stage 3 was unlocked by a win recorded on stage 2");
