@@ -23,6 +23,8 @@ public sealed class UnitTemplateTests
         { "units/enemy/Brute", BaseCharacter.CharacterType.ENEMY },
         { "units/enemy/Sprayer", BaseCharacter.CharacterType.ENEMY },
         { "units/enemy/Thrower", BaseCharacter.CharacterType.ENEMY },
+        { "units/enemy/Raider", BaseCharacter.CharacterType.ENEMY },
+        { "units/enemy/Bulwark", BaseCharacter.CharacterType.ENEMY },
     };
 
     [Theory]
