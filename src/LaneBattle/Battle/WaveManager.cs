@@ -35,7 +35,7 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
 
     protected override void OnStart()
     {
-        _WaveText = FindWithTag("WaveText")!.GetComponent<Text>();
+        _WaveText = FindWithTag<Text>("WaveText");
         _enemyTroopGenerator = GetComponent<EnemyTroopGenerator>();
         _LM = GetComponent<LevelManager>();
         maxTime = (int)time;
