@@ -37,7 +37,7 @@ public sealed class UnitTemplateTests
         var character = unit.GetComponent<BaseCharacter>()!;
         Assert.Equal(side, character.characterType);
         Assert.Equal(side == BaseCharacter.CharacterType.PLAYER ? "Player" : "Enemy", unit.Tag);
-        Assert.True(character._health > 0 && character._speed > 0f && character._kPower > 0f);
+        Assert.True(character.Health > 0 && character._speed > 0f && character._kPower > 0f);
         if (side == BaseCharacter.CharacterType.PLAYER)
         {
             Assert.True(character.Cost > 0 && character.CD > 0f && character.MaxUnit > 0);
