@@ -1,0 +1,78 @@
+using LaneBattle.Battle;
+using LaneBattle.Platform.Core;
+using LaneBattle.Units;
+
+namespace LaneBattle.Skills;
+
+/// <summary>
+/// What a unit attacks with: the numbers every skill has, and the three ways a kind acts on a unit, a base or any
+/// target object. The unit gathers its skills at start-up in attachment order.
+/// </summary>
+public abstract class SkillBase : Behaviour, ISceneDataCheck
+{
+    [SceneField] internal SceneObject? _owner;
+    [SceneField] internal int _priority;
+    [SceneField] internal int _damage;
+    [SceneField] internal float _takeDamageDelayTime;
+    [SceneField] internal float _range;
+    [SceneField] internal float _cd;
+    [SceneField] internal float _triggerRate;
+    [SceneField] internal int _lockTargetNum;
+    [SceneField] internal int _activateRound;
+    [SceneField] internal float _waitTime;
+
+    /// <summary>Scene data and templates make skills through this one.</summary>
+    protected SkillBase()
+    {
+    }
+
+    protected SkillBase(SceneObject owner)
+    {
+        _owner = owner;
+    }
+
+    public SceneObject? GetOwner() => _owner;
+    public void SetOwner(SceneObject owner) => _owner = owner;
+    public void SetDamage(int damage) => _damage = damage;
+    public void SetRange(float range) => _range = range;
+    public void SetCD(float cd) => _cd = cd;
+    public void SetTriggerRate(float rate) => _triggerRate = rate;
+    public void SetWaitTime(float waitTime) => _waitTime = waitTime;
+    public int GetDamage() => _damage;
+    public float GetTakeDamageDelayTime() => _takeDamageDelayTime;
+    public float GetCD() => _cd;
+    public float GetActivateRound() => _activateRound;
+    public float GetTriggerRate() => _triggerRate;
+    public float GetWaitTime() => _waitTime;
+    public float GetPriority() => _priority;
+
+    public int LockTargetNum
+    {
+        get => _lockTargetNum;
+        set => _lockTargetNum = value;
+    }
+
+    public abstract void CallUnit(BaseCharacter target);
+
+    public abstract void CallTowner(Towner target);
+
+    public abstract void CallTarget(SceneObject target);
+
+    /// <summary>The hit line of the debug log: who struck whom for how much.</summary>
+    protected string HitLine(string targetName) => _owner!.Name + " ---" + _damage + "---> " + targetName + "\n";
+
+    /// <summary>True for skills whose negative damage heals; every other skill's damage is 0 or more.</summary>
+    protected virtual bool Heals => false;
+
+    /// <summary>Times, range and chances cannot be negative; damage only heals where the skill heals.</summary>
+    public void CheckSceneData(List<SceneDataProblem> problems)
+    {
+        if (!Heals) RangeCheck.AtLeast(problems, nameof(_damage), _damage, 0);
+        RangeCheck.AtLeast(problems, nameof(_takeDamageDelayTime), _takeDamageDelayTime, 0);
+        RangeCheck.AtLeast(problems, nameof(_range), _range, 0);
+        RangeCheck.AtLeast(problems, nameof(_cd), _cd, 0);
+        RangeCheck.AtLeast(problems, nameof(_triggerRate), _triggerRate, 0);
+        RangeCheck.AtLeast(problems, nameof(_lockTargetNum), _lockTargetNum, 0);
+        RangeCheck.AtLeast(problems, nameof(_waitTime), _waitTime, 0);
+    }
+}
