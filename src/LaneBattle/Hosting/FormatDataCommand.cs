@@ -11,14 +11,16 @@ internal static class FormatDataCommand
     {
         var check = new Option<bool>("--check") { Description = "Change nothing; list the files that are not laid out and fail if there are any." };
         var assets = new Option<string?>("--assets") { Description = "The assets folder (default: found beside the program or above it)." };
+        var files = new Argument<string[]>("files") { Description = "Only these files (default: every scene and template file).", Arity = ArgumentArity.ZeroOrMore };
         var command = new System.CommandLine.Command("format-data", "Lay out assets/scenes and assets/templates as the scene file formatter writes them.");
         command.Add(check);
         command.Add(assets);
-        command.SetAction(p => Run(p.GetValue(assets) ?? AssetStore.Locate(), p.GetValue(check)));
+        command.Add(files);
+        command.SetAction(p => Run(p.GetValue(assets) ?? AssetStore.Locate(), p.GetValue(check), p.GetValue(files) ?? Array.Empty<string>()));
         return command;
     }
 
-    private static int Run(string? root, bool check)
+    private static int Run(string? root, bool check, string[] only)
     {
         if (root is null || !Directory.Exists(root))
         {
@@ -26,7 +28,7 @@ internal static class FormatDataCommand
             return 1;
         }
         int changed = 0, failed = 0;
-        foreach (var file in DataFiles(root))
+        foreach (var file in only.Length > 0 ? only : DataFiles(root))
         {
             var text = File.ReadAllText(file);
             string formatted;

@@ -41,8 +41,8 @@ public sealed class WavesAtSpeedTests
         if (level.gameMode != LevelManager.GameMode.Survival)
             for (int k = 0; k < 4; k++)
             {
-                // The scene's spawn objects, switched on one per wave.
-                var spawn = engine.Scenes.ActiveScene.FindRoot("Waves")!.GetChild(k);
+                // The spawn objects made from the wave table, switched on one per wave.
+                var spawn = lm.Find("Wave" + k)!;
                 Assert.True(spawn.ActiveSelf, spawn.Name);
             }
         var log = host.LogSink.Lines.Where(l => l.Message.StartsWith("\nWave: ")).Select(l => l.Message).ToList();
