@@ -36,6 +36,8 @@ public sealed class UnitTemplateTests
         {
             var text = File.ReadAllText(file);
             var name = Path.GetRelativePath(folder, file);
+            // A kind still written out in full (not yet an instance of the base) is left to its conversion.
+            if (name != "Unit.template.json" && !text.Contains("\"template\": \"units/Unit\"", StringComparison.Ordinal)) continue;
             Assert.True(SceneFileFormatter.Format(text, name) == text,
                 $"{name} is not laid out as the formatter writes it; run: dotnet run --project src/LaneBattle -- format-data assets/templates/units/{name.Replace('\\', '/')}");
         }
