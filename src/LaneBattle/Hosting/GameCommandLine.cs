@@ -55,6 +55,7 @@ internal static class GameCommandLine
         root.Add(BenchRenderCommand());
         root.Add(BenchBattleCommand());
         root.Add(CheckStagesCommand());
+        root.Add(FormatDataCommand.Create());
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
         _arguments = string.Join(' ', args);
