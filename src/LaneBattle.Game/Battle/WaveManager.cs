@@ -16,6 +16,8 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
     public int maxTime;
     public int timer;
     [SceneField] private Wave[] _wave = Array.Empty<Wave>();
+    /// <summary>The wave table as the scene data gave it (read by the stage checker).</summary>
+    internal IReadOnlyList<Wave> Waves => _wave;
     [SceneField] private int _waveNum;
     private LevelManager? _LM;
     private Text? _WaveText;

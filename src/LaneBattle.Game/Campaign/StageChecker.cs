@@ -95,28 +95,34 @@ public static class StageChecker
                 if (result.nextScene.Length > 0 && !engine.Scenes.Exists(result.nextScene))
                     Error(result.SceneObject.Path, "ResultPanel", "nextScene", $"the name of a scene of the game, got \"{result.nextScene}\"");
 
-        var groups = new List<WaveGroup>();
-        var waveObjects = new HashSet<SceneObject>();
+        var waves = level.GetComponent<WaveManager>()?.Waves ?? Array.Empty<WaveManager.Wave>();
+        if (waves.Count == 0) Error(lmPath, "WaveManager", "_wave", "a wave table with at least one wave");
+        var kinds = new SortedSet<int>();
+        for (int k = 0; k < waves.Count; k++)
+        {
+            var enemies = waves[k].Enemies ?? Array.Empty<WaveManager.Enemy>();
+            if (waves[k].WaveTime >= clock) Error(lmPath, "WaveManager", "_wave", $"record {k} to start within the clock of {Num(clock)} s, got {waves[k].WaveTime}");
+            for (int j = 0; j < enemies.Length; j++)
+            {
+                int id = enemies[j].EnemyId;
+                if (id < 0 || id >= invaders.unit.Length) Error(lmPath, "WaveManager", "_wave", $"record {k}, entry {j}: an enemy number from 0 to {invaders.unit.Length - 1}, got {id}");
+                else kinds.Add(id);
+            }
+        }
+        // Scenes may still hold their waves' spawn objects; their groups name enemies too.
         foreach (var root in engine.Scenes.ActiveScene.Roots)
             foreach (var g in root.GetComponentsInChildren<WaveGroup>(includeInactive: true))
             {
-                groups.Add(g);
-                waveObjects.Add(g.SceneObject);
+                if (g.enemyId >= invaders.unit.Length) Error(g.SceneObject.Path, "WaveGroup", "enemyId", $"an enemy number below {invaders.unit.Length}, got {g.enemyId}");
+                else kinds.Add(g.enemyId);
             }
-        if (groups.Count == 0) Error(lmPath, "WaveManager", "_specificSpwan", "waves with at least one WaveGroup");
-        var kinds = new SortedSet<int>();
-        foreach (var g in groups)
-        {
-            if (g.enemyId >= invaders.unit.Length) Error(g.SceneObject.Path, "WaveGroup", "enemyId", $"an enemy number below {invaders.unit.Length}, got {g.enemyId}");
-            else kinds.Add(g.enemyId);
-        }
         if (errors.Count > 0) return new StageReport(scene, "", errors);
 
         var enemyNames = Names(kinds, invaders.unit);
         var rosterNames = Names(stage.roster, troops.unit);
         var facts = new StageFacts(stage.number, stage.title, enemyNames, rosterNames, clock, stage.parTime);
         var line = new StringBuilder();
-        line.Append(CultureInfo.InvariantCulture, $"{scene}  {stage.number,2}. {stage.title}  waves {waveObjects.Count}  enemies ");
+        line.Append(CultureInfo.InvariantCulture, $"{scene}  {stage.number,2}. {stage.title}  waves {waves.Count}  enemies ");
         line.AppendJoin(", ", enemyNames);
         line.Append("  roster ");
         line.AppendJoin(", ", rosterNames);

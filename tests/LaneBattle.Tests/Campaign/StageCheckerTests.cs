@@ -24,8 +24,8 @@ public sealed class StageCheckerTests
 
     // Each edit (of the first match) breaks a copy of stage 1 in one way; the error must name the file and the field.
     [Theory]
-    [InlineData("\"roster\": [\n       0,\n       3\n      ]", "\"roster\": []", "field 'roster'")]
-    [InlineData("\"enemyId\": 0", "\"enemyId\": 9", "field 'enemyId': expected an enemy number below 5, got 9")]
+    [InlineData("\"roster\": [0, 3]", "\"roster\": []", "field 'roster'")]
+    [InlineData("\"_enemyId\": 0", "\"_enemyId\": 9", "field '_wave': expected record 0, entry 0: an enemy number from 0 to 4, got 9")]
     [InlineData("\"LevelManager:LevelManager.timer\"", "\"LevelManager:LevelManager.timr\"", "timr")]
     [InlineData("\"parTime\": 110", "\"parTime\": 400", "field 'parTime'")]
     [InlineData("\"type\": \"CampaignStage\"", "\"type\": \"CampaignStag\"", "CampaignStag")]

@@ -137,7 +137,7 @@ public sealed class StageMapTests
     {
         var assets = StageFixture.AssetsWith(out var scenes, StageFixture.AllStages.Append("Start").Append("LoadingScene").Append("StageMenu").ToArray());
         var two = Path.Combine(scenes, "Stage02.scene.json");
-        File.WriteAllText(two, File.ReadAllText(two).Replace("\"enemyId\": 1", "\"enemyId\": 42"));
+        File.WriteAllText(two, File.ReadAllText(two).Replace("\"_enemyId\": 1", "\"_enemyId\": 42"));
         var host = HeadlessHost.WithSceneFiles(assets);
         host.FailOnError = false;
         GameScenes.Load(host, "Campaign");
@@ -153,7 +153,7 @@ public sealed class StageMapTests
         Card(host, 2).button!.OnClick.Invoke();
         Assert.Contains("unavailable", host.Get<Text>("Canvas/InfoPanel/StageDetail").Value);
         Assert.False(host.Get<Button>("Canvas/StartButton").Interactable);
-        Assert.Contains(host.LogSink.AtLeast(Platform.Core.LogLevel.Warning), l => l.Contains("Stage02.scene.json") && l.Contains("enemyId"));
+        Assert.Contains(host.LogSink.AtLeast(Platform.Core.LogLevel.Warning), l => l.Contains("Stage02.scene.json") && l.Contains("_wave"));
     }
 
     [Theory]
