@@ -38,12 +38,9 @@ internal sealed class BattleLane
     /// <summary>Live units on the field (player and enemy lists of the battle).</summary>
     public int LiveUnits => Level.PlayerList.Count + Level.EnemyList.Count;
 
-    /// <summary>A host with "InBattle" loaded and nothing else done: the game's statics reset, the log discarded.</summary>
+    /// <summary>A host with "InBattle" loaded and nothing else done: the log discarded.</summary>
     public static HeadlessHost NewHost(int seed)
     {
-        LevelManager._gameSpeed = 1;
-        GameManager.gm = null;
-        AudioManager.audioManager = null;
         ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.ForGame(seed);
         // The game writes its Info lines to a file; keep building them, drop the lines.

@@ -17,6 +17,9 @@ public sealed class Engine
 
     private readonly List<IEngineSystem> _systems = new();
     private readonly List<SceneObject> _tagScratch = new();
+    // Game-wide state that belongs to this running game rather than to the process, so several engines can run
+    // side by side in one process. Few entries: a linear search beats hashing on per-frame paths.
+    private readonly List<object> _services = new();
     private double _physicsAccumulator;
 
     /// <summary>Creates an engine with <paramref name="seed"/> for its random numbers.</summary>
@@ -93,6 +96,16 @@ public sealed class Engine
         for (int i = 0; i < _systems.Count; i++)
             if (_systems[i] is T t) return t;
         return null;
+    }
+
+    /// <summary>This engine's service of type <typeparamref name="T"/>, made on first use.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        for (int i = 0; i < _services.Count; i++)
+            if (_services[i] is T t) return t;
+        var made = new T();
+        _services.Add(made);
+        return made;
     }
 
     /// <summary>The first active object named <paramref name="name"/> in the running scene or the kept objects.</summary>

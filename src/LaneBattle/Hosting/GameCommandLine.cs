@@ -83,7 +83,6 @@ internal static class GameCommandLine
             Console.Error.WriteLine(error);
             return UsageError;
         }
-        LaunchOptions.DebugOverlay = o.DebugOverlay;
         int seed = o.Seed ?? Environment.TickCount;
         using var setup = GameSetup.Create(o.AssetsDir, o.DataDir, seed, o.Level, logToFile: true, out error);
         if (setup is null)
@@ -98,6 +97,7 @@ internal static class GameCommandLine
             return UsageError;
         }
         var engine = setup.Engine;
+        LaunchOptions.Of(engine).DebugOverlay = o.DebugOverlay;
         if (o.ScreenWidth > 0) engine.Screen.Set(o.ScreenWidth, o.ScreenHeight, o.SafeArea);
         else if (o.SafeArea is { } safe) engine.Screen.Set(engine.Screen.Width, engine.Screen.Height, safe);
         return o.Headless ? RunHeadless(setup, scene, o.Frames) : RunWindow(setup, scene, o);
