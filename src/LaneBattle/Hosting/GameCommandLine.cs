@@ -50,6 +50,7 @@ internal static class GameCommandLine
             root.Add(o);
         root.SetAction(Execute);
         root.Add(BenchRenderCommand());
+        root.Add(SimulateCommand.Create());
         return root.Parse(args).Invoke();
     }
 
