@@ -51,7 +51,14 @@ internal static class GameCommandLine
         root.SetAction(Execute);
         root.Add(BenchRenderCommand());
         root.Add(SimulateCommand.Create());
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        // A simulation is often scripted: a bad option there is one line on the error stream, not the help page.
+        if (parsed.Errors.Count > 0 && parsed.CommandResult.Command.Name == "simulate")
+        {
+            Console.Error.WriteLine("simulate: " + parsed.Errors[0].Message);
+            return UsageError;
+        }
+        return parsed.Invoke();
     }
 
     private static System.CommandLine.Command BenchRenderCommand()
