@@ -3,6 +3,7 @@ using ArtGen;
 // Usage: ArtGen <assets-dir> [--preview <dir>] [--atlas-format keyed|array]
 //            rebuilds sprites, audio and fonts, then checks them
 //        ArtGen <assets-dir> --check       only checks what is there
+//        ArtGen <assets-dir> --icon        only writes the program's icon
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: ArtGen <assets-dir> [--check] [--preview <dir>] [--atlas-format keyed|array]");
@@ -10,6 +11,11 @@ if (args.Length < 1)
 }
 string assets = Path.GetFullPath(args[0]);
 bool checkOnly = args.Contains("--check");
+if (args.Contains("--icon"))
+{
+    foreach (var line in IconPainter.Write(assets)) Console.WriteLine(line);
+    return 0;
+}
 int pi = Array.IndexOf(args, "--preview");
 string? preview = pi >= 0 && pi + 1 < args.Length ? args[pi + 1] : null;
 int fi = Array.IndexOf(args, "--atlas-format");
@@ -35,6 +41,8 @@ if (!checkOnly)
         Console.WriteLine($"audio/{file}  {bytes / 1024} KiB  peak {peak:0.0} dBFS");
 
     foreach (var line in IntroPainter.WriteClip(Path.Combine(assets, "video", "intro"))) Console.WriteLine(line);
+
+    foreach (var line in IconPainter.Write(assets)) Console.WriteLine(line);
 
     string fonts = Path.Combine(assets, "fonts");
     foreach (var line in Fonts.Copy(fonts, warnings)) Console.WriteLine(line);

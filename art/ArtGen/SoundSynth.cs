@@ -20,6 +20,7 @@ static class SoundSynth
             ("spray", Spray), ("death", Death), ("spawn", Spawn),
             ("jingle_win", JingleWin), ("jingle_lose", JingleLose),
             ("countdown_beep", CountdownBeep), ("go", Go),
+            ("refused", Refused), ("wave_horn", WaveHorn),
         };
         foreach (var (name, make) in effects)
         {
@@ -55,6 +56,45 @@ static class SoundSynth
         var n = Noise(1);
         var hp = Biquad.HighPass(Rate, 3000);
         bus.Voice(0, 0.004f, t => hp.Run(n()) * 0.5f);
+        return bus.Data;
+    }
+
+    // A dull, low double knock: the answer to a press that does nothing.
+    static float[] Refused()
+    {
+        float len = 0.26f;
+        var bus = new Bus(Rate, len, false);
+        var lp = Biquad.LowPass(Rate, 900);
+        foreach (float t0 in new[] { 0f, 0.11f })
+        {
+            float ph = 0;
+            bus.Voice(t0, 0.13f, t =>
+            {
+                ph += 110f / Rate;
+                float square = MathF.Sin(Tau * ph) + 0.3f * MathF.Sin(Tau * ph * 3);
+                return lp.Run(square) * Decay(t, 0.045f);
+            });
+        }
+        return bus.Data;
+    }
+
+    // A short two-note horn call as a wave of invaders arrives.
+    static float[] WaveHorn()
+    {
+        float len = 0.9f;
+        var bus = new Bus(Rate, len, false);
+        foreach (var (t0, note, dur) in new[] { (0f, 50f, 0.28f), (0.3f, 55f, 0.6f) })
+        {
+            float f = Midi(note), ph = 0;
+            var lp = Biquad.LowPass(Rate, 1800);
+            bus.Voice(t0, dur, t =>
+            {
+                ph += f / Rate;
+                float saw = 2f * (ph - MathF.Floor(ph)) - 1f;
+                float env = Adsr(t, 0.03f, 0.08f, 0.8f, 0.12f, dur - 0.12f);
+                return lp.Run(saw) * env * 0.8f;
+            });
+        }
         return bus.Data;
     }
 

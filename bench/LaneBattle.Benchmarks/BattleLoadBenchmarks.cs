@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using LaneBattle.Benchmarking;
 using LaneBattle.Platform.Hosting;
 
 namespace LaneBattle.Benchmarks;
@@ -12,7 +13,7 @@ public class BattleLoadBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = BattleLane.NewHost(7);
+        _host = BenchBattle.NewHost(7);
         Load();
     }
 
@@ -22,7 +23,7 @@ public class BattleLoadBenchmarks
 
     /// <summary>A fresh game whose first scene is the battle: template files are read and parsed too.</summary>
     [IterationSetup(Target = nameof(LoadInBattleCold))]
-    public void NewHost() => _host = BattleLane.NewHost(7);
+    public void NewHost() => _host = BenchBattle.NewHost(7);
 
     [Benchmark]
     public void LoadInBattleCold() => Load();

@@ -37,6 +37,8 @@ public sealed class DesktopHost : Host, IDisposable
     private int _appliedFps = int.MinValue;
     private bool _vsyncOn;
     private int _reports;
+    private int _windowWidth, _windowHeight;
+    private readonly FrameStats _frameStats = new();
     private double _lastFrameStart;
     private bool _paused;
     private ScreenFit _fit;
@@ -68,6 +70,9 @@ public sealed class DesktopHost : Host, IDisposable
         catch (Exception e) { Engine.ReportError("Starting the first scene", e); }
         _lastFrameStart = _clock.Elapsed.TotalSeconds;
         base.Run();
+        double ran = _clock.Elapsed.TotalMilliseconds - FirstFrameMilliseconds;
+        if (FramesRun > 1 && ran > 0)
+            Engine.Log.Info(FormattableString.Invariant($"Window: {FramesRun - 1} frames after the first in {ran / 1000.0:F2} s ({(FramesRun - 1) * 1000.0 / ran:F1} a second)."));
         return _options.ScreenshotPath is not null && _options.Frames > 0 && !ScreenshotSaved ? 1 : 0;
     }
 
@@ -96,7 +101,8 @@ public sealed class DesktopHost : Host, IDisposable
     {
         if (RL.IsWindowFocused()) _everFocused = true;
         _paused = _options.Frames == 0 && _everFocused && !RL.IsWindowFocused() && !Engine.Application.RunInBackground;
-        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (RL.IsKeyPressed(KeyboardKey.F11)) Engine.Application.FullScreen = !Engine.Application.FullScreen;
+        FollowWindowRequests();
         _fit = new ScreenFit(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.ScreenWidth, _options.ScreenHeight);
         Engine.Screen.Set(_fit.ScreenWidth, _fit.ScreenHeight, _options.SafeArea);
     }
@@ -117,6 +123,8 @@ public sealed class DesktopHost : Host, IDisposable
         try { _renderer!.Draw(Engine, _fit); }
         catch (Exception e) { OnFrameFault("Drawing", e); }
         DrawSceneError(_fit);
+        _frameStats.Add(_clock.Elapsed.TotalSeconds);
+        if (Engine.Application.ShowFrameStats) DrawFrameStats(_fit);
         bool lastFrame = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
         if (lastFrame && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
         RL.EndDrawing();
@@ -146,15 +154,30 @@ public sealed class DesktopHost : Host, IDisposable
         _vsyncOn = app.VSyncCount > 0 && _options.Frames == 0;
         if (_vsyncOn) flags |= ConfigFlags.VSyncHint;
         if (app.RunInBackground) flags |= ConfigFlags.AlwaysRunWindow;
-        RL.SetTraceLogLevel(Engine.Log.MinimumLevel <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Error);
+        RaylibLogBridge.Install(Engine.Log);
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(1, _options.WindowWidth), Math.Max(1, _options.WindowHeight), Title);
+        _windowWidth = Math.Max(1, _options.WindowWidth);
+        _windowHeight = Math.Max(1, _options.WindowHeight);
+        RL.InitWindow(_windowWidth, _windowHeight, Title);
         _windowOpen = true;
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (_windowWidth > mw || _windowHeight > mh))
+        {
+            _windowWidth = Math.Min(_windowWidth, mw);
+            _windowHeight = Math.Min(_windowHeight, mh);
+            RL.SetWindowSize(_windowWidth, _windowHeight);
+            Engine.Log.Info($"Window: {_options.WindowWidth}x{_options.WindowHeight} is larger than the screen; opened at {_windowWidth}x{_windowHeight}.");
+        }
+        app.WindowWidth = _windowWidth;
+        app.WindowHeight = _windowHeight;
+        if (_options.Fullscreen) app.FullScreen = true;
         RL.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         Rlgl.DisableBackfaceCulling();
-        if (_options.Fullscreen) ToggleFullscreen();
+        FollowWindowRequests();
         _renderer = new SceneRenderer(Engine.Log, _options.DefaultFontPath);
-        _audio = new RaylibAudioBackend(Engine.Log, _options.Audio);
+        _audio = new RaylibAudioBackend(Engine.Log, _options.Audio, Engine.Mixer);
         Engine.Audio = _audio;
         _video = new RaylibVideoBackend(Engine.Log);
         Engine.Video = _video;
@@ -165,6 +188,9 @@ public sealed class DesktopHost : Host, IDisposable
         // A scripted run (screenshots, tests) goes as fast as it can; otherwise the game's cap holds.
         var app = Engine.Application;
         int fps = _options.FrameCap is { } cap ? Math.Max(0, cap) : _options.Frames > 0 ? 0 : Math.Max(0, app.TargetFrameRate);
+        // Display sync is only a request (a virtual display ignores it): a timer at the display's rate backs it.
+        if (fps == 0 && _options.FrameCap is null && _options.Frames == 0 && app.VSyncCount > 0)
+            fps = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()) is > 0 and var rate ? rate : 60;
         if (fps != _appliedFps)
         {
             RL.SetTargetFPS(fps);
@@ -175,6 +201,32 @@ public sealed class DesktopHost : Host, IDisposable
         if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
         else RL.ClearWindowState(ConfigFlags.VSyncHint);
         _vsyncOn = vsync;
+    }
+
+    private void SetIcon()
+    {
+        if (_options.IconPath is not { } path || !File.Exists(path)) return;
+        var icon = RL.LoadImage(path);
+        if (icon.Width > 0) RL.SetWindowIcon(icon);
+        else Engine.Log.Warning($"Window: the icon '{path}' could not be read (expected a PNG).");
+        RL.UnloadImage(icon);
+    }
+
+    // The game asks through the application services (options screen, F11); the window follows here.
+    private void FollowWindowRequests()
+    {
+        var app = Engine.Application;
+        if (app.WindowWidth > 0 && app.WindowHeight > 0 && (app.WindowWidth != _windowWidth || app.WindowHeight != _windowHeight))
+        {
+            int monitor = RL.GetCurrentMonitor();
+            int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+            _windowWidth = mw > 0 ? Math.Min(app.WindowWidth, mw) : app.WindowWidth;
+            _windowHeight = mh > 0 ? Math.Min(app.WindowHeight, mh) : app.WindowHeight;
+            app.WindowWidth = _windowWidth;
+            app.WindowHeight = _windowHeight;
+            if (!RL.IsWindowFullscreen()) RL.SetWindowSize(_windowWidth, _windowHeight);
+        }
+        if (app.FullScreen != RL.IsWindowFullscreen()) ToggleFullscreen();
     }
 
     private void ToggleFullscreen()
@@ -188,7 +240,7 @@ public sealed class DesktopHost : Host, IDisposable
         else
         {
             RL.ToggleFullscreen();
-            RL.SetWindowSize(_options.WindowWidth, _options.WindowHeight);
+            RL.SetWindowSize(_windowWidth, _windowHeight);
         }
     }
 
@@ -231,8 +283,31 @@ public sealed class DesktopHost : Host, IDisposable
             if (RL.IsKeyDown(map[i].Raylib)) _keysDown.Add(map[i].Key);
             if (RL.IsKeyPressed(map[i].Raylib)) _keysPressed.Add(map[i].Key);
         }
+        SamplePad();
         input.SetKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keysDown),
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keysPressed), RL.GetMouseWheelMove());
+    }
+
+    private static readonly (Key Key, GamepadButton Button)[] PadMap =
+    [
+        (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
+        (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    // The first gamepad's buttons arrive as keys; B also counts as Escape, so it backs out wherever Escape does.
+    private void SamplePad()
+    {
+        if (!RL.IsGamepadAvailable(0)) return;
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            if (RL.IsGamepadButtonDown(0, PadMap[i].Button)) _keysDown.Add(PadMap[i].Key);
+            if (RL.IsGamepadButtonPressed(0, PadMap[i].Button))
+            {
+                _keysPressed.Add(PadMap[i].Key);
+                if (PadMap[i].Key == Key.PadB && !_keysPressed.Contains(Key.Escape)) _keysPressed.Add(Key.Escape);
+            }
+        }
     }
 
     private void DrawSceneError(in ScreenFit fit)
@@ -249,6 +324,14 @@ public sealed class DesktopHost : Host, IDisposable
             var part = message.Substring(i * maxChars, Math.Min(maxChars, message.Length - i * maxChars));
             RL.DrawText(part, x, y + i * (size + 4), size, new RlColor(255, 220, 220, 255));
         }
+    }
+
+    private void DrawFrameStats(in ScreenFit fit)
+    {
+        const int size = 22;
+        int x = (int)fit.ViewX + 10, y = (int)(fit.ViewY + fit.ViewHeight) - size - 18;
+        RL.DrawRectangle(x - 6, y - 6, RL.MeasureText(_frameStats.Text, size) + 12, size + 12, new RlColor(0, 0, 0, 190));
+        RL.DrawText(_frameStats.Text, x, y, size, new RlColor(140, 255, 140, 255));
     }
 
     private void SaveScreenshot(string path)

@@ -47,4 +47,7 @@ public sealed class DesktopOptions
 
     /// <summary>Open the audio device (off: run silent).</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>A PNG shown as the window's icon, or null.</summary>
+    public string? IconPath { get; init; }
 }

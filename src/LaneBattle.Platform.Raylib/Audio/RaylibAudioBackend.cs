@@ -24,12 +24,16 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<Voice> _streaming = new();
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
     private double _clock;
+    private readonly AudioMixer? _mixer;
+    private int _appliedMix;
 
-    /// <summary>Opens the audio device; without one the backend runs silent.</summary>
-    public RaylibAudioBackend(Log log, bool openDevice = true)
+    /// <summary>Opens the audio device; without one the backend runs silent. A change of <paramref name="mixer"/> is heard at the next frame.</summary>
+    public RaylibAudioBackend(Log log, bool openDevice = true, AudioMixer? mixer = null)
     {
         _log = log;
-        if (openDevice) RL.InitAudioDevice();
+        _mixer = mixer;
+        _appliedMix = mixer?.Version ?? 0;
+        if (openDevice) NativeErrorCapture.Run(log, RL.InitAudioDevice);
         IsSilent = !openDevice || !RL.IsAudioDeviceReady();
         if (IsSilent) _log.Warning("Audio: no audio device is available; the game runs silent.");
     }
@@ -42,6 +46,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         _clock += realDeltaSeconds;
         if (IsSilent) return;
+        if (_mixer is not null && _mixer.Version != _appliedMix)
+        {
+            _appliedMix = _mixer.Version;
+            foreach (var source in _voices.Keys) Update(source);
+        }
         for (int i = 0; i < _streaming.Count; i++)
             if (_streaming[i].Music is { } m) RL.UpdateMusicStream(m);
     }
@@ -64,7 +73,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             if (!RL.IsMusicValid(music)) { ReportFailure(clip); return; }
             music.Looping = source.Loop;
             voice.Music = music;
-            RL.SetMusicVolume(music, source.Volume);
+            RL.SetMusicVolume(music, source.EffectiveVolume);
             RL.PlayMusicStream(music);
             _streaming.Add(voice);
         }
@@ -73,7 +82,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             // The source's own voice, so that one-shots of the same clip never count as it playing.
             var sound = RL.LoadSoundAlias(sounds.Base);
             voice.Sound = sound;
-            RL.SetSoundVolume(sound, source.Volume);
+            RL.SetSoundVolume(sound, source.EffectiveVolume);
             RL.PlaySound(sound);
         }
     }
@@ -121,12 +130,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_voices.TryGetValue(source, out var voice) || IsSilent) return;
         if (voice.Music is { } m)
         {
-            RL.SetMusicVolume(m, source.Volume);
+            RL.SetMusicVolume(m, source.EffectiveVolume);
             var looped = m;
             looped.Looping = source.Loop;
             voice.Music = looped;
         }
-        else if (voice.Sound is { } s) RL.SetSoundVolume(s, source.Volume);
+        else if (voice.Sound is { } s) RL.SetSoundVolume(s, source.EffectiveVolume);
     }
 
     /// <inheritdoc />

@@ -33,8 +33,11 @@ public sealed class AudioSource : Behaviour
         set { _mute = value; Backend?.Update(this); }
     }
 
-    /// <summary>The volume the backend plays at: <see cref="Volume"/>, or 0 while muted.</summary>
-    public float EffectiveVolume => _mute ? 0f : _volume;
+    /// <summary>Which of the player's volume controls this source follows.</summary>
+    public AudioChannel Channel { get; set; }
+
+    /// <summary>The volume the backend plays at: <see cref="Volume"/> times the player's volume for its channel, or 0 while muted.</summary>
+    public float EffectiveVolume => _mute ? 0f : _volume * (SceneObjectOrNull is { } o ? o.Engine.Mixer.Gain(Channel) : 1f);
 
     /// <summary>Seconds into the own clip.</summary>
     public float PlaybackTime => Backend?.GetTime(this) ?? 0f;

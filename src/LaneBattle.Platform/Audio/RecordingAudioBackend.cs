@@ -1,22 +1,34 @@
 namespace LaneBattle.Platform.Audio;
 
 /// <summary>
-/// The headless backend: plays nothing, records every request so tests can assert what was heard. A source's
-/// own clip counts as playing until its length of real time has passed (clips of unknown length, and looping
-/// ones, until stopped).
+/// The headless backend: plays nothing, records the requests so tests can assert what was heard.
 /// </summary>
+/// <remarks>
+/// A source's own clip counts as playing until its length of real time has passed (clips of unknown length, and looping
+/// ones, until stopped). The record is bounded: past <see cref="MaxEvents"/> the oldest half is dropped, so a long
+/// run does not keep every sound forever.
+/// </remarks>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly Dictionary<AudioSource, Playback> _sources = new();
 
-    /// <summary>Every request in order: ("Play" | "OneShot" | "Stop" | "Pause" | "Resume", clip name, volume).</summary>
+    /// <summary>The kept requests in order, oldest first: ("Play" | "OneShot" | "Stop" | "Pause" | "Resume", clip name, volume).</summary>
     public List<(string Action, string Clip, float Volume)> Events { get; } = new();
+
+    /// <summary>False to keep no requests at all (playing state is still followed).</summary>
+    public bool Recording { get; set; } = true;
+
+    /// <summary>Most requests kept; when a request would pass it, the oldest half of <see cref="Events"/> is dropped.</summary>
+    public int MaxEvents { get; set; } = 10_000;
+
+    /// <summary>Requests dropped from the front of <see cref="Events"/> so far.</summary>
+    public long DroppedEvents { get; private set; }
 
     /// <inheritdoc />
     public void Play(AudioSource source)
     {
         _sources[source] = new Playback(source.Clip, Now(source), -1);
-        Events.Add(("Play", source.Clip?.Name ?? "", source.EffectiveVolume));
+        Record(("Play", source.Clip?.Name ?? "", source.EffectiveVolume));
     }
 
     /// <inheritdoc />
@@ -24,7 +36,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
         if (_sources.TryGetValue(source, out var p) && p.PausedAt < 0 && Playing(source, p))
             _sources[source] = p with { PausedAt = Now(source) };
-        Events.Add(("Pause", source.Clip?.Name ?? "", source.EffectiveVolume));
+        Record(("Pause", source.Clip?.Name ?? "", source.EffectiveVolume));
     }
 
     /// <inheritdoc />
@@ -32,18 +44,18 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
         if (_sources.TryGetValue(source, out var p) && p.PausedAt >= 0)
             _sources[source] = p with { StartedAt = p.StartedAt + (Now(source) - p.PausedAt), PausedAt = -1 };
-        Events.Add(("Resume", source.Clip?.Name ?? "", source.EffectiveVolume));
+        Record(("Resume", source.Clip?.Name ?? "", source.EffectiveVolume));
     }
 
     /// <inheritdoc />
     public void Stop(AudioSource source)
     {
         if (_sources.Remove(source, out var p) && (p.PausedAt >= 0 || Playing(source, p)))
-            Events.Add(("Stop", source.Clip?.Name ?? "", source.EffectiveVolume));
+            Record(("Stop", source.Clip?.Name ?? "", source.EffectiveVolume));
     }
 
     /// <inheritdoc />
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => Events.Add(("OneShot", clip.Name, volume));
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => Record(("OneShot", clip.Name, volume));
 
     /// <inheritdoc />
     public void Update(AudioSource source) { }
@@ -69,6 +81,18 @@ public sealed class RecordingAudioBackend : IAudioBackend
         int n = 0;
         foreach (var e in Events) if (e.Action == "OneShot" && e.Clip == clipName) n++;
         return n;
+    }
+
+    private void Record((string Action, string Clip, float Volume) request)
+    {
+        if (!Recording) return;
+        if (Events.Count >= MaxEvents && MaxEvents > 0)
+        {
+            int drop = Math.Max(1, Events.Count / 2);
+            Events.RemoveRange(0, drop);
+            DroppedEvents += drop;
+        }
+        Events.Add(request);
     }
 
     private static bool Playing(AudioSource source, Playback p)

@@ -73,6 +73,9 @@ public sealed class Engine
     /// <summary>Plays sounds (a recorder until the host sets a real device).</summary>
     public IAudioBackend Audio { get; set; } = new RecordingAudioBackend();
 
+    /// <summary>The player's master, music and effects volumes.</summary>
+    public AudioMixer Mixer { get; } = new();
+
     /// <summary>Decodes video frames (one that decodes nothing until the host sets its own).</summary>
     public IVideoBackend Video { get; set; } = new HeadlessVideoBackend();
 

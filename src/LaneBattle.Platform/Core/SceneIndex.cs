@@ -61,6 +61,9 @@ internal sealed class SceneIndex
 
     private static void RemoveFrom(Dictionary<string, List<SceneObject>> map, string key, SceneObject obj)
     {
-        if (map.TryGetValue(key, out var list)) list.Remove(obj);
+        if (!map.TryGetValue(key, out var list)) return;
+        // Short-lived objects (sprays, canisters) sit near the end of long lists such as "Untagged".
+        int at = list.LastIndexOf(obj);
+        if (at >= 0) list.RemoveAt(at);
     }
 }

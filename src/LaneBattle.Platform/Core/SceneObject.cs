@@ -268,7 +268,12 @@ public sealed class SceneObject
 
     internal void DetachForDestroy()
     {
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null)
+        {
+            // The newest children (projectiles, fresh units) are the ones destroyed most.
+            int at = Parent._children.LastIndexOf(this);
+            if (at >= 0) Parent._children.RemoveAt(at);
+        }
         else Scene.RemoveRoot(this);
         Parent = null;
     }
@@ -362,6 +367,7 @@ public sealed class SceneObject
         if (component.SceneObjectOrNull is not null) throw new InvalidOperationException("Component is attached already.");
         component.Attach(this);
         _components.Add(component);
+        ComponentStateVersion++;
         Scene.Engine.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -371,9 +377,17 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        ComponentStateVersion++;
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        _components.Remove(component);
+        ComponentStateVersion++;
+    }
+
+    /// <summary>Changes whenever a component is added, removed, switched on or off, or started: the physics world caches what it reads from the components by it.</summary>
+    internal int ComponentStateVersion;
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class

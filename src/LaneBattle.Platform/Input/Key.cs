@@ -21,4 +21,16 @@ public enum Key
     Digit7,
     Digit8,
     Digit9,
+    Shift,
+    Tab,
+
+    /// <summary>Gamepad A (the lower face button): presses the focused button.</summary>
+    PadA,
+
+    /// <summary>Gamepad B (the right face button): backs out, as Escape does.</summary>
+    PadB,
+    PadUp,
+    PadDown,
+    PadLeft,
+    PadRight,
 }

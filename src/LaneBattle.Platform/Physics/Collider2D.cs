@@ -44,6 +44,10 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     internal bool PendingAdd;
     internal int Slot = -1; // index in the world's slot tables while in the sweep
 
+    // What the sweep reads from the object's components, valid while the object's component state is unchanged.
+    internal int CachedListenerFlags;
+    internal int CachedListenerVersion = -1;
+
     /// <summary>True for a trigger area (reports overlaps, never blocks).</summary>
     public bool IsTrigger { get; set; }
 

@@ -190,19 +190,7 @@ internal sealed class PairTracker
     {
         c.RefreshShape();
         var obj = c.SceneObject;
-        int flags = c.IsTrigger ? SweepEntry.Trigger : 0;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var comp = components[i];
-            if (!comp.Life.Live) continue;
-            var info = comp.Life.TypeInfo;
-            if (info.ListensForTriggers) flags |= SweepEntry.Listener;
-            if (info.HasTriggerStay) flags |= SweepEntry.StayListener;
-            // Any component still waiting for its start-up holds the pair back: a listener on the other side
-            // must never meet a unit whose start-up has not found its children yet.
-            if (!comp.Life.Started) flags |= SweepEntry.Unready;
-        }
+        int flags = (c.IsTrigger ? SweepEntry.Trigger : 0) | ListenerFlags(c, obj);
         int layer = c.LayerIndex;
         ref var e = ref _sweep[index];
         e.MinX = c.MinX;
@@ -222,6 +210,28 @@ internal sealed class PairTracker
         shape.Slot = c.Slot;
         shape.Collider = c;
         shape.Object = obj;
+    }
+
+    /// <summary>What the object's live components listen for, cached until one of them changes state.</summary>
+    private static int ListenerFlags(Collider2D c, Core.SceneObject obj)
+    {
+        if (c.CachedListenerVersion == obj.ComponentStateVersion) return c.CachedListenerFlags;
+        int flags = 0;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var comp = components[i];
+            if (!comp.Life.Live) continue;
+            var info = comp.Life.TypeInfo;
+            if (info.ListensForTriggers) flags |= SweepEntry.Listener;
+            if (info.HasTriggerStay) flags |= SweepEntry.StayListener;
+            // Any component still waiting for its start-up holds the pair back: a listener on the other side
+            // must never meet a unit whose start-up has not found its children yet.
+            if (!comp.Life.Started) flags |= SweepEntry.Unready;
+        }
+        c.CachedListenerFlags = flags;
+        c.CachedListenerVersion = obj.ComponentStateVersion;
+        return flags;
     }
 
     private void InsertionSort()

@@ -3,17 +3,24 @@ using LaneBattle.Platform.Core;
 namespace LaneBattle.Platform.Physics;
 
 /// <summary>
-/// Keeps the listed pairs of physics layers from meeting, from the creation of its object on. The layer matrix
+/// Sets the physics layer matrix from the creation of its object on: among the layers that have a row in
+/// <see cref="Matrix"/>, two meet only when one's row lists the other; layers without a row (the default layer 0
+/// among them) keep meeting every layer, so a collider nobody placed on a layer still works. Then the pairs in
+/// <see cref="Apart"/> are kept from meeting. The layer matrix
 /// belongs to the engine, so the setting stays after the scene ends.
 /// </summary>
 public sealed class PhysicsLayerSettings : Component, ISceneDataCheck
 {
+    /// <summary>Rows of the layer matrix: which layers each named layer meets.</summary>
+    public LayerMeets[] Matrix { get; set; } = Array.Empty<LayerMeets>();
+
     /// <summary>Pairs of layers whose colliders never overlap for reports.</summary>
     public LayerPair[] Apart { get; set; } = Array.Empty<LayerPair>();
 
     /// <inheritdoc/>
     protected override void OnCreate()
     {
+        ApplyMatrix();
         for (int i = 0; i < Apart.Length; i++)
         {
             var pair = Apart[i];
@@ -27,9 +34,46 @@ public sealed class PhysicsLayerSettings : Component, ISceneDataCheck
         }
     }
 
+    private void ApplyMatrix()
+    {
+        var physics = Engine.Physics;
+        uint rows = 0;
+        for (int i = 0; i < Matrix.Length; i++)
+        {
+            if (RowIsValid(Matrix[i])) rows |= 1u << Matrix[i].Layer;
+            else Log.Error($"{this}: Matrix[{i}] names a layer outside 0 to {Collider2D.LayerCount - 1}. The row is left out.");
+        }
+        for (int a = 0; a < Collider2D.LayerCount; a++)
+        {
+            if ((rows & (1u << a)) == 0) continue;
+            for (int b = 0; b < Collider2D.LayerCount; b++)
+                if ((rows & (1u << b)) != 0) physics.SetLayerCollision(a, b, false);
+        }
+        for (int i = 0; i < Matrix.Length; i++)
+        {
+            if (!RowIsValid(Matrix[i])) continue;
+            var meets = Matrix[i].Meets ?? Array.Empty<int>();
+            for (int k = 0; k < meets.Length; k++) physics.SetLayerCollision(Matrix[i].Layer, meets[k], true);
+        }
+    }
+
+    private static bool RowIsValid(LayerMeets row)
+    {
+        if (!IsLayer(row.Layer)) return false;
+        var meets = row.Meets ?? Array.Empty<int>();
+        for (int k = 0; k < meets.Length; k++)
+            if (!IsLayer(meets[k])) return false;
+        return true;
+    }
+
     /// <inheritdoc/>
     public void CheckSceneData(List<SceneDataProblem> problems)
     {
+        for (int i = 0; i < Matrix.Length; i++)
+        {
+            if (!RowIsValid(Matrix[i]))
+                problems.Add(new SceneDataProblem($"{nameof(Matrix)}[{i}]", $"a layer and the layers it meets, each from 0 to {Collider2D.LayerCount - 1}"));
+        }
         for (int i = 0; i < Apart.Length; i++)
         {
             var pair = Apart[i];

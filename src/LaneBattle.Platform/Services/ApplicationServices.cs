@@ -12,6 +12,18 @@ public sealed class ApplicationServices
     /// <summary>Whether the game keeps running while its window is not focused.</summary>
     public bool RunInBackground { get; set; }
 
+    /// <summary>Whether the window should fill the screen; the desktop host follows changes.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Window width the game asks for (0: the host's own); the desktop host clamps it to the screen.</summary>
+    public int WindowWidth { get; set; }
+
+    /// <summary>Window height the game asks for (0: the host's own).</summary>
+    public int WindowHeight { get; set; }
+
+    /// <summary>Whether the host shows frames per second and frame time over the game (the debug overlay).</summary>
+    public bool ShowFrameStats { get; set; }
+
     /// <summary>The folder for the save file, settings and the log.</summary>
     public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "LaneBattle");
 

@@ -54,8 +54,15 @@ public sealed class Button : Behaviour
         internal set { if (_pressed == value) return; _pressed = value; ApplyTint(); }
     }
 
+    /// <summary>True while keyboard or gamepad focus is on the button; it then shows its pressed tint.</summary>
+    public bool IsFocused
+    {
+        get => _focused;
+        internal set { if (_focused == value) return; _focused = value; ApplyTint(); }
+    }
+
     /// <summary>The colour of the current state.</summary>
-    public Color CurrentTint => !_interactable ? _disabled : _pressed ? _pressedColor : _normal;
+    public Color CurrentTint => !_interactable ? _disabled : _pressed || _focused ? _pressedColor : _normal;
 
     /// <inheritdoc />
     protected override void OnEnabled() => ApplyTint();
@@ -67,6 +74,8 @@ public sealed class Button : Behaviour
         var target = TargetGraphic;
         if (target is not null) target.Tint = Color.White;
     }
+
+    private bool _focused;
 
     internal void Click()
     {

@@ -12,7 +12,9 @@ public static class UiSystems
         var layout = new LayoutSystem(engine.Screen);
         var draw = new DrawList(engine, layout);
         engine.AddSystem(layout);
-        engine.AddSystem(new EventSystem(engine, layout, draw));
+        var events = new EventSystem(engine, layout, draw);
+        engine.AddSystem(events);
+        engine.AddSystem(new FocusNavigator(engine, events));
         engine.AddSystem(draw);
     }
 

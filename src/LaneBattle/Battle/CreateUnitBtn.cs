@@ -22,6 +22,12 @@ public sealed class CreateUnitBtn : Behaviour
         _speed = 1f;
     }
 
+    /// <summary>The template number this button spawns.</summary>
+    public int Id => _id;
+
+    /// <summary>True while the button's cooldown runs.</summary>
+    public bool CoolingDown => _cd > 0f;
+
     protected override void OnStart()
     {
         _cd = 0f;

@@ -54,6 +54,7 @@ public sealed class LevelManager : Behaviour
     private SceneObject? _PlayerTowner;
     private SceneObject? _EnemyTowner;
     public int targetFrameRate;
+    private bool _recorded;
     [SceneField] private SceneObject? _QuestClear = null;
     [SceneField] private SceneObject? _GameOver = null;
     [SceneField] private SceneObject? _TimeOut = null;
@@ -70,6 +71,17 @@ public sealed class LevelManager : Behaviour
     private int _shownClock = int.MinValue;
     private bool _shownInfinity;
 
+    // Set once the outcome is asked for: from then on the battle takes no more orders, and its last seconds
+    // (the result delay, the return to the menu) run at time scale 1 whatever the game speed was.
+    private bool _decided;
+    private string _resultReason = "";
+
+    // What the result panel tells the player about the battle just fought.
+    private float _battleTime;
+    private int _unitsSent;
+    private int _unitsLost;
+    private int _enemiesDefeated;
+
     public LevelManager()
     {
         targetFrameRate = 60;
@@ -83,6 +95,24 @@ public sealed class LevelManager : Behaviour
     public List<SceneObject> PlayerList => _PlayerList;
     public List<SceneObject> EnemyList => _EnemyList;
 
+    /// <summary>True from the moment the outcome is asked for; spawning and orders stop then.</summary>
+    public bool IsDecided => _decided;
+
+    /// <summary>Why the battle ended where the fallen base does not say it (empty otherwise).</summary>
+    public string ResultReason => _resultReason;
+
+    /// <summary>Clock seconds the battle ran (paused time and the start delay not counted) until it was decided.</summary>
+    public float BattleTime => _battleTime;
+
+    /// <summary>Player units that took the field.</summary>
+    public int UnitsSent => _unitsSent;
+
+    /// <summary>Player units that fell before the battle was decided.</summary>
+    public int UnitsLost => _unitsLost;
+
+    /// <summary>Enemy units that fell before the battle was decided.</summary>
+    public int EnemiesDefeated => _enemiesDefeated;
+
     public int GetGameSpeed() => _gameSpeed;
 
     protected override void OnCreate()
@@ -94,6 +124,8 @@ public sealed class LevelManager : Behaviour
     {
         Engine.Application.VSyncCount = 0;
         Engine.Application.TargetFrameRate = targetFrameRate;
+        // The player's frame cap, when one is stored, holds over the scene's.
+        if (Engine.Application.Settings.HasKey(GameOptions.FrameCapKey)) GameOptions.ReapplyFrameCap(Engine);
         gameState = GameState.READY;
         timeText = FindObject("TimeText")!.GetComponent<Text>();
         timeBar = FindObject("TimeBar")!.GetComponent<Slider>();
@@ -106,12 +138,18 @@ public sealed class LevelManager : Behaviour
         _PlayerTowner = FindWithTag("PlayerTowner");
         _EnemyTowner = FindWithTag("EnemyTowner");
         _startDelayTime += 1f;
+        // The chosen speed holds from the battle's first frame; the menus before it ran at 1.
+        Time.TimeScale = _gameSpeed;
     }
+
+    // Whatever way the battle is left (result, quit, retry), the scenes after it run at normal speed.
+    protected override void OnDestroyed() => Time.TimeScale = 1f;
 
     protected override void OnFrame()
     {
         if (_isPause) return;
-        Time.TimeScale = _gameSpeed;
+        Time.TimeScale = _decided ? 1f : _gameSpeed;
+        if (!_decided && (gameState == GameState.START || gameState == GameState.CONTINUE)) _battleTime += Time.DeltaTime * _gameSpeed;
         switch (gameState)
         {
             case GameState.READY: GameStateReady(); break;
@@ -151,6 +189,8 @@ public sealed class LevelManager : Behaviour
     /// <summary>Decides the outcome and schedules its panel 0.5 s later; every call schedules its own.</summary>
     public void Result()
     {
+        _decided = true;
+        Time.TimeScale = 1f;
         var bgm = _BGM!;
         if (timer > 0f)
         {
@@ -159,6 +199,7 @@ public sealed class LevelManager : Behaviour
             bgm.Stop();
             bgm.Loop = false;
             bgm.Volume = 2.0f;
+            KeepRecord(won: !(p <= 0 && e > 0), p);
             if (p <= 0 && e > 0)
             {
                 bgm.PlayOneShot(_ogg[1]);
@@ -172,6 +213,7 @@ public sealed class LevelManager : Behaviour
         }
         else
         {
+            KeepRecord(won: false, 0);
             // The music is left to play on to its end under the jingle.
             bgm.Loop = false;
             bgm.Volume = 2.0f;
@@ -180,7 +222,37 @@ public sealed class LevelManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Ends the battle as a loss that no fallen base explains (<paramref name="reason"/> says what happened), with
+    /// the loss jingle and the loss panel 0.5 s later; a second call while decided does nothing.
+    /// </summary>
+    public void Concede(string reason)
+    {
+        if (_decided) return;
+        _decided = true;
+        _resultReason = reason;
+        KeepRecord(won: false, 0);
+        Time.TimeScale = 1f;
+        var bgm = _BGM!;
+        bgm.Stop();
+        bgm.Loop = false;
+        bgm.Volume = 2.0f;
+        bgm.PlayOneShot(_ogg[1]);
+        Schedule(GameOver, 0.5f);
+    }
+
     public void GameStateWin() => QuestClear();
+
+    // One record per battle, however often the result is asked for; the clock is the battle's own (game speed squared).
+    private void KeepRecord(bool won, int baseHealth)
+    {
+        if (_recorded) return;
+        _recorded = true;
+        var records = ProgressRecords.Of(Engine);
+        string stage = Engine.ActiveScene.Name;
+        if (gameMode == GameMode.Survival) records.AddSurvival(stage, _battleTime);
+        else records.AddBattle(stage, won, _battleTime, baseHealth, _PlayerTowner!.GetComponent<Towner>()!.OriginHealth);
+    }
 
     public void LoadScene()
     {
@@ -207,7 +279,11 @@ public sealed class LevelManager : Behaviour
 
     public void AddUnit(SceneObject unit)
     {
-        if (unit.Tag == "Player") _PlayerList.Add(unit);
+        if (unit.Tag == "Player")
+        {
+            _PlayerList.Add(unit);
+            _unitsSent++;
+        }
         if (unit.Tag == "Enemy") _EnemyList.Add(unit);
         WriteUnitCount();
     }
@@ -221,8 +297,16 @@ public sealed class LevelManager : Behaviour
         }
         var b = unit.GetComponent<BaseCharacter>();
         if (!b.Exists()) return;
-        if (unit.Tag == "Player" && _PlayerList.Count > 0) _PlayerList.Remove(b!.SceneObject);
-        else if (unit.Tag == "Enemy" && _EnemyList.Count > 0) _EnemyList.Remove(b!.SceneObject);
+        // Only a unit that fell counts as lost or defeated; one that walked off the field did not fall.
+        bool fell = b!.Health <= 0f && !_decided;
+        if (unit.Tag == "Player" && _PlayerList.Count > 0)
+        {
+            if (_PlayerList.Remove(b.SceneObject) && fell) _unitsLost++;
+        }
+        else if (unit.Tag == "Enemy" && _EnemyList.Count > 0)
+        {
+            if (_EnemyList.Remove(b.SceneObject) && fell) _enemiesDefeated++;
+        }
         if (b!.GetCharacterType == BaseCharacter.CharacterType.PLAYER)
         {
             Log.Info("BCID Player: " + b.ID);
@@ -262,6 +346,9 @@ public sealed class LevelManager : Behaviour
                 if (timer > 0f) CountDownClock();
                 else gameState = GameState.CONTINUE;
                 break;
+            case GameMode.Competition:
+                CheckCompetitionStall();
+                break;
             case GameMode.Tutorial:
                 WriteClockText(ClockInfinity, 0);
                 if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("Tutorial battle running, resource " + resource);
@@ -273,6 +360,9 @@ public sealed class LevelManager : Behaviour
     {
         switch (gameMode)
         {
+            case GameMode.Competition:
+                CheckCompetitionStall();
+                break;
             case GameMode.Survival:
                 if (timer > 0f) CountUp();
                 else gameState = GameState.TIMEOUT;
@@ -283,6 +373,19 @@ public sealed class LevelManager : Behaviour
                 break;
         }
     }
+
+    // Without a clock or a refill, a player with no unit left and no means to send one can neither win nor lose
+    // by a base: the battle would only wait to be quit. That is a loss, and the panel says why.
+    private void CheckCompetitionStall()
+    {
+        if (_decided || _PlayerList.Count > 0) return;
+        var troops = GetComponent<TroopGenerator>();
+        if (!troops.Exists() || troops!.LivingCount > 0 || troops.CanSendAny()) return;
+        Concede(NoUnitsReason);
+    }
+
+    /// <summary>What the loss panel says when a battle ends because the player could send no more units.</summary>
+    public const string NoUnitsReason = "No units left and no Cost to send more.";
 
     private void GameStateGameOver() => GameOver();
 
@@ -316,6 +419,7 @@ public sealed class LevelManager : Behaviour
     {
         panel!.SetActive(true);
         gameState = state;
+        _decided = true;
         if (_menuReturnScheduled) return;
         _menuReturnScheduled = true;
         Schedule(LoadScene, 5f);

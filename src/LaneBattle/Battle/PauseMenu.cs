@@ -1,19 +1,36 @@
+using LaneBattle.Flow;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Input;
+using LaneBattle.Platform.Ui;
 
 namespace LaneBattle.Battle;
 
-/// <summary>The battle's pause panel: opened by the pause control or Escape, closed by resume or Escape again.</summary>
+/// <summary>
+/// The battle's pause panel: opened by the pause control or Escape, closed by Resume or Escape again; it offers
+/// Retry and Quit, and Quit asks to confirm first. Pausing is held back during the start countdown and once the
+/// battle is decided, when the panel would only get in the way.
+/// </summary>
 public sealed class PauseMenu : Behaviour
 {
     public SceneObject? panel;
     public LevelManager? level;
+    /// <summary>The "quit the battle?" question, inactive until Quit is pressed.</summary>
+    public SceneObject? confirmQuit;
+    public Button? pauseButton;
 
     public bool IsOpen => panel.Exists() && panel!.ActiveSelf;
+
+    public bool IsConfirming => confirmQuit.Exists() && confirmQuit!.ActiveSelf;
+
+    /// <summary>A pause now would be harmless: the battle has started and is not yet decided.</summary>
+    public bool CanPause => level!.GetGameState != LevelManager.GameState.READY && !level.IsDecided;
 
     /// <summary>Shows or hides the panel; the battle's own pause goes with it through <see cref="LevelManager.Menu"/>.</summary>
     public void Open(bool open)
     {
+        if (open == IsOpen) return;
+        if (open && !CanPause) return;
+        if (confirmQuit.Exists()) confirmQuit!.SetActive(false);
         panel!.SetActive(open);
         level!.Menu(open);
     }
@@ -21,8 +38,24 @@ public sealed class PauseMenu : Behaviour
     /// <summary>Shows or hides the panel alone, for buttons that call <see cref="LevelManager.Menu"/> themselves.</summary>
     public void ShowPanel(bool open) => panel!.SetActive(open);
 
+    /// <summary>Quit's first press: asks whether to leave the battle.</summary>
+    public void AskQuit(bool ask)
+    {
+        if (confirmQuit.Exists()) confirmQuit!.SetActive(ask);
+        FindWithTag("GameManager")!.GetComponent<GameManager>()!.SoundSE();
+    }
+
+    public void Quit() => level!.LoadScene();
+
+    /// <summary>Starts the same battle again from its beginning.</summary>
+    public void Retry() => FindWithTag("GameManager")!.GetComponent<GameManager>()!.LoadScene(Engine.Scenes.ActiveScene.Name);
+
     protected override void OnFrame()
     {
-        if (Engine.Input.WasPressed(Key.Escape)) Open(!IsOpen);
+        bool can = CanPause;
+        if (pauseButton.Exists() && pauseButton!.Interactable != can) pauseButton.Interactable = can;
+        if (!Engine.Input.WasPressed(Key.Escape)) return;
+        if (IsConfirming) AskQuit(false);
+        else Open(!IsOpen);
     }
 }

@@ -1,3 +1,4 @@
+using LaneBattle.Feedback;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Ui;
@@ -24,14 +25,18 @@ public sealed class SpawnHotkeys : Behaviour
 
     protected override void OnFrame()
     {
-        // The pause panel covers the bar, so a paused battle takes no key presses either.
-        if (_lm.Exists() && _lm!.GameIsPause) return;
+        // The pause panel covers the bar, so a paused battle takes no key presses either; nor does a decided one,
+        // whose result panel covers it.
+        if (_lm.Exists() && (_lm!.GameIsPause || _lm.IsDecided)) return;
         var input = Engine.Input;
         for (int i = 0; i < KeyCount; i++)
         {
             var button = _buttons[i];
             if (!input.WasPressed(Key.Digit1 + i) || !button.Exists()) continue;
-            if (button!.Interactable && button.IsActiveAndEnabled) button.OnClick.Invoke(Engine);
+            if (!button!.IsActiveAndEnabled) continue;
+            if (button.Interactable) button.OnClick.Invoke(Engine);
+            // A key pressed during the cooldown is answered as a refused click would be.
+            else if (button.GetComponent<SpawnButtonGate>() is { } gate) gate.Refuse();
         }
     }
 }

@@ -1,6 +1,7 @@
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Physics;
 using LaneBattle.Platform.Ui;
+using LaneBattle.Units;
 
 namespace LaneBattle.Battle;
 
@@ -30,6 +31,9 @@ public sealed class Towner : Behaviour
         set => _health = value;
     }
 
+    /// <summary>Health the base started with.</summary>
+    public int OriginHealth => _originHealth;
+
     protected override void OnStart()
     {
         _healthText = GetComponentInChildren<Text>();
@@ -56,6 +60,8 @@ public sealed class Towner : Behaviour
         if (_health <= 0) return;
         if (_health - dmg >= _originHealth) return;
         _health -= dmg;
+        // The tutorial teaches; its player's base holds on at 1 whatever reaches it.
+        if (_health < 1 && characterType == CharacterType.PLAYER && _lm.Exists() && _lm!._GameMode == LevelManager.GameMode.Tutorial) _health = 1;
         HealthText();
         HealthBar();
         if (_health <= 0) _health = 0;
@@ -64,8 +70,7 @@ public sealed class Towner : Behaviour
     public void HealthText()
     {
         if (_health < 0) _health = 0;
-        // One string per hit, not one per number and one for the join.
-        _healthText!.Value = $"{_health}/{_originHealth}";
+        _healthText!.Value = HealthFigures.Of(_health, _originHealth);
     }
 
     public void HealthBar()

@@ -48,6 +48,8 @@ public class TroopGenerator : Behaviour
     /// <summary>Tries to spawn template <paramref name="num"/>: refused without enough resource or at the template's limit.</summary>
     public void CreateTroop(int num)
     {
+        // A decided battle takes no more units, whatever presses the button (a key, a click under the panel).
+        if (_lm!.IsDecided) return;
         int cost = Character(num).Cost;
         int resource = (int)_lm!.Resource;
         Log.Info("unitCost: " + cost + "\nResource: " + resource);
@@ -66,6 +68,54 @@ public class TroopGenerator : Behaviour
     }
 
     public ObjectTemplate GetUnit(int num) => unit[num];
+
+    /// <summary>Living units of template <paramref name="num"/>, as counted for its limit.</summary>
+    public int UnitCount(int num) => num >= 0 && num < _unitNum.Length ? _unitNum[num] : 0;
+
+    /// <summary>The population limit of template <paramref name="num"/>.</summary>
+    public int UnitLimit(int num) => num >= 0 && num < _maxNum.Length ? _maxNum[num] : 0;
+
+    /// <summary>The price of template <paramref name="num"/>.</summary>
+    public int UnitCost(int num) => Character(num).Cost;
+
+    /// <summary>Units sent and not yet gone, counted from the press, so a unit still walking on counts too.</summary>
+    public int LivingCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _unitNum.Length; i++) n += _unitNum[i];
+            return n;
+        }
+    }
+
+    /// <summary>Units of template <paramref name="num"/> sent and not yet gone.</summary>
+    public int LivingOf(int num) => num < _unitNum.Length ? _unitNum[num] : 0;
+
+    /// <summary>True when some switched-on button's unit is affordable now and below its limit.</summary>
+    public bool CanSendAny() => CheapestSendable() >= 0;
+
+    /// <summary>The cost of the cheapest unit a switched-on button could send if the resource allowed, or −1.</summary>
+    public int CheapestCost()
+    {
+        int cheapest = -1;
+        for (int i = 0; i < unit.Length; i++)
+        {
+            if (!IsSwitchedOn(i) || _unitNum[i] >= _maxNum[i]) continue;
+            int cost = Character(i).Cost;
+            if (cheapest < 0 || cost < cheapest) cheapest = cost;
+        }
+        return cheapest;
+    }
+
+    private int CheapestSendable()
+    {
+        int cheapest = CheapestCost();
+        return cheapest >= 0 && cheapest <= (int)_lm!.Resource ? cheapest : -1;
+    }
+
+    // A button the tutorial switched off, or one that is not shown, cannot send its unit.
+    private bool IsSwitchedOn(int i) => i < _btn.Length && _btn[i].Exists() && _btn[i]!.IsActiveAndEnabled;
 
     /// <summary>One unit of template <paramref name="id"/> is gone: its count drops (never below 0) and its text follows.</summary>
     public void UnitRemove(int id)

@@ -29,6 +29,9 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
     private int _afterWaveCounter;
     public bool canAddWave;
 
+    /// <summary>Raised with the wave's number (1 for the first) when a scheduled wave starts, for its banner.</summary>
+    public event Action<int>? WaveStarted;
+
     private const float EndlessStep = 5f;
 
     private bool IsSurvival => _LM!._GameMode == LevelManager.GameMode.Survival;
@@ -72,12 +75,15 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
         timer = (int)time;
     }
 
+    // A wave starts once its second has been reached, not only on that second: a long frame at a high game
+    // speed can carry the clock over a whole second, and the wave must still come. The chain keeps them in
+    // order, one a frame.
     private void TimedStep()
     {
-        if (timer == maxTime && _waveNum <= 0) StartTimedWave(0);
-        else if (timer == maxTime - _wave[1].WaveTime && _waveNum <= 1) StartTimedWave(1);
-        else if (timer == maxTime - _wave[2].WaveTime && _waveNum <= 2) StartTimedWave(2);
-        else if (timer == maxTime - _wave[3].WaveTime && _waveNum <= 3) StartTimedWave(3);
+        if (timer <= maxTime && _waveNum <= 0) StartTimedWave(0);
+        else if (timer <= maxTime - _wave[1].WaveTime && _waveNum <= 1) StartTimedWave(1);
+        else if (timer <= maxTime - _wave[2].WaveTime && _waveNum <= 2) StartTimedWave(2);
+        else if (timer <= maxTime - _wave[3].WaveTime && _waveNum <= 3) StartTimedWave(3);
     }
 
     private void StartTimedWave(int k)
@@ -86,14 +92,15 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
         WriteWaveText();
         if (k <= 2) WriteWaveLog(k);
         _specificSpwan[k]!.SetActive(true);
+        WaveStarted?.Invoke(_waveNum);
     }
 
     private void SurvivalStep()
     {
-        if (timer == 0 && _waveNum <= 0) StartSurvivalWave(0);
-        else if (timer == _wave[1].WaveTime && _waveNum <= 1) StartSurvivalWave(1);
-        else if (timer == _wave[2].WaveTime && _waveNum <= 2) StartSurvivalWave(2);
-        else if (timer == _wave[3].WaveTime && _waveNum <= 3) StartSurvivalWave(3);
+        if (timer >= 0 && _waveNum <= 0) StartSurvivalWave(0);
+        else if (timer >= _wave[1].WaveTime && _waveNum <= 1) StartSurvivalWave(1);
+        else if (timer >= _wave[2].WaveTime && _waveNum <= 2) StartSurvivalWave(2);
+        else if (timer >= _wave[3].WaveTime && _waveNum <= 3) StartSurvivalWave(3);
         else if (_waveNum >= _wave.Length && canAddWave) StartRoutine(EndlessCounter(EndlessStep));
     }
 
@@ -107,6 +114,7 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
         if (k <= 1)
         {
             StartStream(e1, 0);
+            WaveStarted?.Invoke(_waveNum);
             return;
         }
         // A first entry with one stream also holds back the second entry's first stream.
@@ -116,6 +124,7 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
             StartStream(e1, 0);
         }
         if (e1.Quantity.Length >= 2) StartStream(e1, 1);
+        WaveStarted?.Invoke(_waveNum);
     }
 
     private void StartStream(in Enemy e, int stream) =>

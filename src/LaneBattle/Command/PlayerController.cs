@@ -31,6 +31,7 @@ public sealed class PlayerController : Behaviour
     [SceneField] internal SceneObject? target;
     internal Vector2 targetPos;
     internal float lineSize;
+    private GroupCommand? _group;
 
     public PlayerController()
     {
@@ -51,6 +52,9 @@ public sealed class PlayerController : Behaviour
         BC._arriveEndPos = false;
         TouchPoint = FindWithTag("LocalTouchPos");
         TouchLine = FindWithTag("TouchLine");
+        // Optional: a battle without group commands still steers single units.
+        var box = FindObject("SelectionBox");
+        if (box.Exists()) _group = box!.GetComponent<GroupCommand>();
     }
 
     public void SelectUnit(bool selected)
@@ -160,6 +164,7 @@ public sealed class PlayerController : Behaviour
         detect._NowSelectPlayer = null;
         if (!target.Exists()) bc._Target = null;
         line.SizeDelta = Vector2.Zero;
+        if (_group.Exists()) _group!.Follow(this);
     }
 
     public void SetTouchLineStartPos()

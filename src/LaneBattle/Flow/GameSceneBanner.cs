@@ -38,7 +38,8 @@ public sealed class GameSceneBanner : Behaviour
                     Close2(1, 2f);
                     Close2(2, 3f);
                 }
-                TailStep();
+                // The box behind the word goes with the word, not with the last rule under it.
+                HideOwnWhenClosed(_banner[1]);
                 break;
             case "Victory":
             case "Miss":
@@ -78,9 +79,11 @@ public sealed class GameSceneBanner : Behaviour
         _banner[index].FillAmount -= _speed[index] * Time.DeltaTime;
     }
 
-    private void TailStep()
+    private void TailStep() => HideOwnWhenClosed(_banner[2]);
+
+    private void HideOwnWhenClosed(Image part)
     {
-        if (_banner[2].FillAmount != 0f) return;
+        if (part.FillAmount != 0f) return;
         var own = GetComponent<Image>()!;
         if (own.Enabled) own.Enabled = false;
     }

@@ -50,6 +50,7 @@ internal static class GameCommandLine
             root.Add(o);
         root.SetAction(Execute);
         root.Add(BenchRenderCommand());
+        root.Add(BenchBattleCommand());
         root.Add(SimulateCommand.Create());
         var parsed = root.Parse(args);
         // A simulation is often scripted: a bad option there is one line on the error stream, not the help page.
@@ -84,6 +85,27 @@ internal static class GameCommandLine
         return command;
     }
 
+    private static System.CommandLine.Command BenchBattleCommand()
+    {
+        var rounds = new Option<int>("--rounds") { Description = "Rounds; each builds every case afresh and measures it.", DefaultValueFactory = _ => 5 };
+        var frames = new Option<int>("--frames") { Description = "Frames measured per case and round.", DefaultValueFactory = _ => 60 };
+        var command = new System.CommandLine.Command("bench-battle", "Headless battle frames: the lane growth curve and the survival pile-up, interleaved, at a fixed battle age.");
+        command.Add(rounds);
+        command.Add(frames);
+        command.SetAction(p =>
+        {
+            int r = p.GetValue(rounds), f = p.GetValue(frames);
+            if (r < 1 || f < 1)
+            {
+                Console.Error.WriteLine("bench-battle: --rounds and --frames must be at least 1.");
+                return UsageError;
+            }
+            Benchmarking.BattleBench.Print(Benchmarking.BattleBench.Run(r, f, Console.Error), Console.Out);
+            return 0;
+        });
+        return command;
+    }
+
     private static int Execute(ParseResult parsed)
     {
         if (!TryReadOptions(parsed, out var o, out var error))
@@ -106,6 +128,7 @@ internal static class GameCommandLine
         }
         var engine = setup.Engine;
         LaunchOptions.Of(engine).DebugOverlay = o.DebugOverlay;
+        Flow.GameOptions.Load(engine);
         if (o.ScreenWidth > 0) engine.Screen.Set(o.ScreenWidth, o.ScreenHeight, o.SafeArea);
         else if (o.SafeArea is { } safe) engine.Screen.Set(engine.Screen.Width, engine.Screen.Height, safe);
         return o.Headless ? RunHeadless(setup, scene, o.Frames) : RunWindow(setup, scene, o);
@@ -129,10 +152,14 @@ internal static class GameCommandLine
 
     private static int RunWindow(GameSetup setup, string scene, in RunOptions o)
     {
+        // The command line wins over the stored options.
+        var app = setup.Engine.Application;
+        if (o.WindowedGiven) app.FullScreen = false;
+        bool storedSize = !o.WindowedGiven && app.WindowWidth > 0 && app.WindowHeight > 0;
         var options = new DesktopOptions
         {
-            WindowWidth = o.WindowWidth,
-            WindowHeight = o.WindowHeight,
+            WindowWidth = storedSize ? app.WindowWidth : o.WindowWidth,
+            WindowHeight = storedSize ? app.WindowHeight : o.WindowHeight,
             Fullscreen = o.Fullscreen,
             ScreenWidth = o.ScreenWidth,
             ScreenHeight = o.ScreenHeight,
@@ -142,6 +169,7 @@ internal static class GameCommandLine
             FixedFrameTime = o.Frames > 0 || o.Screenshot is not null ? 1f / 60f : 0f,
             Script = o.Script,
             DefaultFontPath = setup.DefaultFontPath(),
+            IconPath = Path.Combine(setup.AssetsRoot, "icon.png"),
             Audio = !o.Silent,
             FrameCap = o.Fps,
         };
@@ -200,6 +228,7 @@ internal static class GameCommandLine
             if (!OptionFormats.TryParseSize(windowed, out int w, out int h, out var e)) { error = "--windowed " + e; return false; }
             o.WindowWidth = w;
             o.WindowHeight = h;
+            o.WindowedGiven = true;
         }
         if (p.GetValue(SafeAreaOption) is { } safe)
         {
@@ -227,6 +256,7 @@ internal static class GameCommandLine
         public int ScreenWidth, ScreenHeight;
         public int WindowWidth, WindowHeight;
         public bool Fullscreen;
+        public bool WindowedGiven;
         public bool DebugOverlay;
         public string? AssetsDir;
         public ScriptedPointer? Script;

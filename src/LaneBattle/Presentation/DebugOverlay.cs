@@ -19,8 +19,12 @@ public sealed class DebugOverlay : IEngineSystem
         Visible = LaunchOptions.Of(engine).DebugOverlay;
     }
 
-    /// <summary>True while the overlays show.</summary>
-    public bool Visible { get; set; }
+    /// <summary>True while the overlays show (the window's frame rate and frame time with them).</summary>
+    public bool Visible
+    {
+        get => _engine.Application.ShowFrameStats;
+        set => _engine.Application.ShowFrameStats = value;
+    }
 
     /// <summary>The engine's switch, made on first use.</summary>
     public static DebugOverlay Of(Engine engine)

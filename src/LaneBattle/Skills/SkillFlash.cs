@@ -20,13 +20,13 @@ public sealed class SkillFlash : SkillBase
     public override void CallTarget(SceneObject target)
     {
         _owner = SceneObject;
-        StartRoutine(DelayDamage(_waitTime, target));
+        DelayedHit.Start(this, target, _waitTime, LandOnTarget);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
         _owner = SceneObject;
-        StartRoutine(DelayDamage(_waitTime, target));
+        DelayedHit.Start(this, target.SceneObject, _waitTime, LandOnUnit);
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(HitLine(target.Name));
     }
 
@@ -36,19 +36,19 @@ public sealed class SkillFlash : SkillBase
         target.TakeDamage(_damage);
     }
 
-    private IEnumerator DelayDamage(float delay, BaseCharacter target)
+    // The damage is read when the strike lands, not when it was called.
+    private static readonly Action<Component, SceneObject> LandOnUnit = static (self, target) =>
     {
-        yield return Wait.Seconds(delay);
-        // The damage is read when the strike lands, not when it was called.
-        if (target.Exists()) target.TakeDamage(_damage);
-    }
+        var unit = target.Exists() ? target.GetComponent<BaseCharacter>() : null;
+        if (unit.Exists()) unit!.TakeDamage(((SkillFlash)self)._damage);
+    };
 
-    private IEnumerator DelayDamage(float delay, SceneObject target)
+    private static readonly Action<Component, SceneObject> LandOnTarget = static (self, target) =>
     {
-        yield return Wait.Seconds(delay);
-        if (!target.Exists()) yield break;
+        if (!target.Exists()) return;
+        int damage = ((SkillFlash)self)._damage;
         string tag = target.Tag;
-        if (tag == "Player" || tag == "Enemy") target.GetComponent<BaseCharacter>()!.TakeDamage(_damage);
-        else if (tag == "PlayerTowner" || tag == "EnemyTowner") target.GetComponent<Towner>()!.TakeDamage(_damage);
-    }
+        if (tag == "Player" || tag == "Enemy") target.GetComponent<BaseCharacter>()!.TakeDamage(damage);
+        else if (tag == "PlayerTowner" || tag == "EnemyTowner") target.GetComponent<Towner>()!.TakeDamage(damage);
+    };
 }

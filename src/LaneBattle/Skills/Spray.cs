@@ -71,20 +71,20 @@ public sealed class Spray : Behaviour
     protected override void OnTriggerEnter(Collider2D other)
     {
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("Enter: " + other);
-        StartRoutine(TakeDamage(other, _attackDelayTime));
-    }
-
-    private IEnumerator TakeDamage(Collider2D other, float delay)
-    {
         var target = other.SceneObject;
         string tag = target.Tag;
-        if (tag != "Player" && tag != "PlayerTowner") yield break;
-        yield return Wait.Seconds(delay);
-        if (!target.Exists()) yield break;
-        // The damage is read when the hit lands.
-        if (tag == "Player") StrikeUnit(target.GetComponent<BaseCharacter>()!);
-        else target.GetComponent<Towner>()!.TakeDamage(_damage);
+        if (tag != "Player" && tag != "PlayerTowner") return;
+        DelayedHit.Start(this, target, _attackDelayTime, Land);
     }
+
+    // The damage is read when the hit lands.
+    private static readonly Action<Component, SceneObject> Land = static (self, target) =>
+    {
+        if (!target.Exists()) return;
+        var spray = (Spray)self;
+        if (target.Tag == "Player") spray.StrikeUnit(target.GetComponent<BaseCharacter>()!);
+        else target.GetComponent<Towner>()!.TakeDamage(spray._damage);
+    };
 
     // A unit copied this frame is reported before its start-up has found its health display.
     private void StrikeUnit(BaseCharacter unit)

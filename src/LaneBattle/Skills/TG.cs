@@ -120,7 +120,7 @@ public sealed class TG : Behaviour
         {
             if (targetCounter >= 1)
             {
-                StartRoutine(TakeDamage(other, _attackDelayTime));
+                DelayedHit.Start(this, other.SceneObject, _attackDelayTime, Land);
                 targetCounter -= 1;
             }
             _currentHit += 1;
@@ -139,16 +139,15 @@ public sealed class TG : Behaviour
         _circleCollider!.Enabled = true;
     }
 
-    private IEnumerator TakeDamage(Collider2D other, float delay)
+    // The damage is read when the strike lands.
+    private static readonly Action<Component, SceneObject> Land = static (self, target) =>
     {
-        var target = other.SceneObject;
+        if (!target.Exists()) return;
+        var can = (TG)self;
         string tag = target.Tag;
-        yield return Wait.Seconds(delay);
-        if (!target.Exists()) yield break;
-        // The damage is read when the strike lands.
-        if (tag == "Player") StrikeUnit(target.GetComponent<BaseCharacter>()!);
-        else if (tag == "PlayerTowner") target.GetComponent<Towner>()!.TakeDamage(_damage);
-    }
+        if (tag == "Player") can.StrikeUnit(target.GetComponent<BaseCharacter>()!);
+        else if (tag == "PlayerTowner") target.GetComponent<Towner>()!.TakeDamage(can._damage);
+    };
 
     // A unit copied this frame is reported before its start-up has found its health display.
     private void StrikeUnit(BaseCharacter unit)

@@ -38,6 +38,10 @@ public sealed class NoviceTeaching : Behaviour
     // still to come or half typed, the typed count can equal the length of the entry before; the next control must
     // not act then, or a second typing of the same entry would start over the first and run past its end.
     private bool _typing;
+    // Set by a press while an entry is typed: the routine writes the rest of the entry at once.
+    private bool _finishTyping;
+
+    private const int BuilderButton = 1;
 
     private const int FirstPlayStep = 4;
     private const int WeakenStep = 8;
@@ -50,6 +54,9 @@ public sealed class NoviceTeaching : Behaviour
     {
         _textSpeed = 0.05f;
     }
+
+    /// <summary>An entry is on its way into the log box: waiting to start or half typed.</summary>
+    public bool IsTyping => _typing;
 
     protected override void OnStart()
     {
@@ -67,6 +74,12 @@ public sealed class NoviceTeaching : Behaviour
     /// <summary>The player's next control: the following entry in a message phase, or back to play where a step ends.</summary>
     public void NextLog()
     {
+        // A press while an entry is still being typed completes it; the next press moves on.
+        if (_typing && _log.Exists() && _log!.ActiveSelf)
+        {
+            _finishTyping = true;
+            return;
+        }
         if (id == 0 || _typing || subId != storyLog[id - 1].Length) return;
         Log.Info("NextLog: " + id);
         var lm = LM!;
@@ -86,6 +99,9 @@ public sealed class NoviceTeaching : Behaviour
                 break;
             case FirstEnemyStep:
                 characterBtn[1]!.Enabled = false;
+                // The Thrower comes only now, when the Runner is there to meet it; had it walked in from the start,
+                // its gas could fell the 3-health Shield before the player could act.
+                if (enemy[0].Exists()) enemy[0]!.SetActive(true);
                 Resume();
                 break;
             case WallStep:
@@ -139,6 +155,7 @@ public sealed class NoviceTeaching : Behaviour
     public IEnumerator PrintText(float time)
     {
         _typing = true;
+        _finishTyping = false;
         yield return Wait.Seconds(time);
         subId = 0;
         _logText!.Value = "";
@@ -146,6 +163,15 @@ public sealed class NoviceTeaching : Behaviour
         string entry = storyLog[id];
         while (true)
         {
+            if (_finishTyping)
+            {
+                _logText.Value = entry;
+                subId = entry.Length;
+                id++;
+                _typing = false;
+                _finishTyping = false;
+                yield break;
+            }
             _logText.Value += entry[subId];
             subId = Math.Clamp(subId + 1, 0, entry.Length);
             if (subId >= entry.Length)
@@ -162,12 +188,14 @@ public sealed class NoviceTeaching : Behaviour
     public void TeachingFlow()
     {
         var players = LM!.PlayerList;
-        if (players.Count == 1 && !_next && id <= 7 && IsFirstUnitTagged(players[0]))
+        if (!_next) HandOutAgainWhereStuck(players);
+        // At least one unit: a player who pressed more than one button at once has still sent a first unit.
+        if (players.Count >= 1 && !_next && id <= 7 && IsFirstUnitTagged(players[0]))
         {
             MessageTrigger();
             Schedule(CallPause, 0f);
         }
-        else if (players.Count == 2 && id <= WeakenStep && !_next && IsWeakened(players[0]))
+        else if (players.Count >= 2 && id <= WeakenStep && !_next && IsWeakened(players[0]))
         {
             MessageTrigger();
             Schedule(CallPause, 0f);
@@ -194,6 +222,39 @@ public sealed class NoviceTeaching : Behaviour
         {
             _next = true;
         }
+    }
+
+    // A play phase must never wait for what can no longer come: where the player has spent everything and has no
+    // unit left that could do what the step asks, the step's resource is handed out again.
+    private void HandOutAgainWhereStuck(List<SceneObject> players)
+    {
+        var troops = LM!.GetComponent<TroopGenerator>();
+        if (!troops.Exists() || troops!.CanSendAny() || LM.GameIsPause) return;
+        float grant;
+        switch (id)
+        {
+            case FirstPlayStep:
+                if (troops.LivingCount > 0) return;
+                grant = 50f;
+                break;
+            case WeakenStep:
+                if (troops.LivingCount >= 2) return;
+                grant = 100f;
+                break;
+            case FirstEnemyStep:
+            case SecondEnemyStep:
+                if (troops.LivingCount > 0) return;
+                grant = 100f;
+                break;
+            case WallStep:
+                if (troops.LivingOf(BuilderButton) > 0) return;
+                grant = 350f;
+                break;
+            default:
+                return;
+        }
+        Log.Info("Tutorial step " + id + ": nothing left to do it with; handing out " + grant + " again");
+        LM.SetResource(grant);
     }
 
     private bool IsFirstUnitTagged(SceneObject first)

@@ -32,8 +32,7 @@ public abstract partial class BaseCharacter
     public void HealthText()
     {
         if (_health < 0) _health = 0;
-        // One string per hit, not one per number and one for the join.
-        _healthText!.Value = $"{_health}/{_originHealth}";
+        _healthText!.Value = HealthFigures.Of(_health, _originHealth);
     }
 
     public void ScaleHealthCircle(float s)
@@ -49,10 +48,12 @@ public abstract partial class BaseCharacter
         if (_health > threshold && outline.Enabled) outline.ResetStart();
     }
 
-    // A waiting player unit that is struck turns on its last detected enemy.
+    // A player unit without a commanded target that is struck turns on its last detected enemy: one that waits,
+    // and one walking to a point, which stops to fight what attacks it on the way.
     private void SenseBehit()
     {
-        if (_TargetList.Count == 0 || GetComponent<PlayerController>()!.GetTarget().Exists() || !_arriveEndPos) return;
+        if (_TargetList.Count == 0 || GetComponent<PlayerController>()!.GetTarget().Exists()) return;
+        if (!_arriveEndPos && _LastPos.LengthSquared() < SamePointDistanceSquared) return;
         hit = true;
         if (!SameObject(_Target, _TargetList[0]))
         {

@@ -68,6 +68,8 @@ public abstract partial class BaseCharacter
         if (commanded.Exists())
         {
             var goal = LocalPointOf(commanded!);
+            // Measured before the list is searched, so a unit with nothing in sight still knows it has a way to go.
+            _dist = Vector2.Distance(LocalPoint(), goal);
             for (int i = 0; i < _TargetList.Count; i++)
             {
                 if (_TargetList[i] == commanded)

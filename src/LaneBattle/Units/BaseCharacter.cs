@@ -161,6 +161,8 @@ public abstract partial class BaseCharacter : Behaviour
 
     public void StartReady()
     {
+        // A drag given during the opening walk has already ended it; the order stands.
+        if (!_auto) return;
         _auto = false;
         _arriveEndPos = true;
         _dist = 0f;
@@ -208,7 +210,13 @@ public abstract partial class BaseCharacter : Behaviour
                 _state = State.ATTACK;
             }
             else if (characterType == CharacterType.ENEMY) _state = State.WALK;
-            else _state = _arriveEndPos ? State.IDLE : State.WALK;
+            else
+            {
+                // A commanded unit whose target slipped out of reach (a knock-up, a retreat) goes after it again
+                // for as long as the target lives.
+                if (_arriveEndPos && CommandedTargetLives()) _arriveEndPos = false;
+                _state = _arriveEndPos ? State.IDLE : State.WALK;
+            }
         }
         else
         {
@@ -287,6 +295,15 @@ public abstract partial class BaseCharacter : Behaviour
 
     public virtual void Idle()
     {
+    }
+
+    private bool CommandedTargetLives()
+    {
+        var commanded = GetComponent<PlayerController>()!.GetTarget();
+        if (!commanded.Exists()) return false;
+        if (!IsUnitTag(commanded!.Tag)) return true;
+        var unit = commanded.GetComponent<BaseCharacter>();
+        return unit.Exists() && unit!._health > 0;
     }
 
     public void ChangeState(State state) => _state = state;

@@ -1,3 +1,4 @@
+using LaneBattle.Command;
 using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Units;
@@ -5,6 +6,9 @@ namespace LaneBattle.Units;
 /// <summary>A healer: it always targets someone, itself when nothing else is listed, so its attack cycle keeps running.</summary>
 public sealed class Heal : BaseCharacter
 {
+    // Sent to a point by a drag: it lets go of its target until it gets there, or it would never leave.
+    private bool _goingToPoint;
+
     public Heal()
     {
         right = true;
@@ -18,7 +22,17 @@ public sealed class Heal : BaseCharacter
         base.OnStart();
     }
 
-    protected override void OnFrame() => base.OnFrame();
+    protected override void OnFrame()
+    {
+        // A release sets a point and clears the arrival; every other frame of a healer ends arrived.
+        if (!_arriveEndPos && !_auto && !GetComponent<PlayerController>()!.GetTarget().Exists()) _goingToPoint = true;
+        if (_goingToPoint)
+        {
+            if (_arriveEndPos) _goingToPoint = false;
+            else _Target = null;
+        }
+        base.OnFrame();
+    }
 
     public override void Idle()
     {

@@ -13,7 +13,8 @@ public class TriggerReportTests
     /// "Area": a trigger circle of radius 10 at the origin whose recorder also hears stays. "Unit": a solid 2×2
     /// box that starts far away, with a recorder that has no stay handler. Script words: in, out, step,
     /// off/on (the unit's collider), kill (destroy that collider), destroy (the unit), hide/show (deactivate,
-    /// reactivate the unit), mute (disable the area's recorder), solid (the area stops being a trigger),
+    /// reactivate the unit), mute/unmute (disable, enable the area's recorder), deaf (disable the unit's
+    /// recorder), listen (add a second, stay-hearing recorder "late" to the unit), solid (the area stops being a trigger),
     /// apart/meet (the layer matrix parts the two layers, then lets them meet again). Each step ends with "|".
     /// </summary>
     [Theory]
@@ -26,6 +27,8 @@ public class TriggerReportTests
     [InlineData("in step destroy step step step", "area+Unit unit+Area | area~Unit | area-Unit | |")]
     [InlineData("in step hide step show step", "area+Unit unit+Area | area-Unit | area+Unit unit+Area |")]
     [InlineData("mute in step out step", "unit+Area | unit-Area |")]
+    [InlineData("mute deaf in step unmute step step", "| area+Unit | area~Unit |")]
+    [InlineData("mute deaf in step listen step step step", "| | late+Area | late~Area |")]
     [InlineData("solid in step step", "| |")]
     [InlineData("apart in step meet step", "| area+Unit unit+Area |")]
     public void Reports_follow_the_overlap_and_the_switches(string script, string expected)
@@ -65,6 +68,13 @@ public class TriggerReportTests
                 case "hide": unit.SetActive(false); break;
                 case "show": unit.SetActive(true); break;
                 case "mute": areaRecorder.Enabled = false; break;
+                case "unmute": areaRecorder.Enabled = true; break;
+                case "deaf": unitRecorder.Enabled = false; break;
+                case "listen":
+                    var late = unit.AddComponent<StayRecorder>();
+                    late.Journal = journal;
+                    late.Label = "late";
+                    break;
                 case "solid": areaShape.IsTrigger = false; break;
                 case "apart":
                     areaShape.Layer = 1;

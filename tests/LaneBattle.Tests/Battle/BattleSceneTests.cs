@@ -24,7 +24,7 @@ public class BattleSceneTests
 
     [Theory]
     [InlineData("InBattle", GameMode.Normal, 181f, "2000/2000")]
-    [InlineData("InBattleSurvival", GameMode.Survival, 0f, "40000/40000")] // a tower built to outlast the pushing
+    [InlineData("InBattleSurvival", GameMode.Survival, 0f, "80000/80000")] // a tower built to outlast the pushing
     [InlineData("InBattleCompetition", GameMode.Competition, 181f, "2000/2000")]
     public void Battle_scenes_differ_in_mode_and_clock(string scene, GameMode mode, float clock, string enemyBaseText)
     {
@@ -112,6 +112,7 @@ public class BattleSceneTests
 
         host.Click("PauseButton");
         host.Click("Quit");
+        host.Click("QuitYes");
         Assert.True(host.RunUntil(() => host.Engine.ActiveScene.Name == "StageMenu", 60 * 3));
         Assert.Empty(host.Errors());
     }

@@ -55,7 +55,7 @@ public class LevelManagerTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Game_speed_runs_the_clock_and_refill_at_its_square_and_the_delays_at_its_own_rate(int speed)
+    public void Game_speed_runs_the_clock_and_refill_at_its_square_the_start_delay_at_its_own_rate_and_the_result_at_rate_one(int speed)
     {
         var b = new BattleFixture(new BattleSetup { Clock = 180f, StartDelay = 3f, RefillPerSecond = 2f });
         b.Host.Step();
@@ -73,14 +73,17 @@ public class LevelManagerTests
         Assert.Equal(speed * speed, clock - b.Level.Timer, 1);
         Assert.Equal(2f * speed * speed, b.Level.Resource - resource, 1);
 
+        // Once decided, the battle's last seconds run at time scale 1: the result delay and the return keep
+        // their length at any speed.
         b.EnemyBase.TakeDamage(1000);
-        b.Host.RunSeconds(0.5f / speed - 0.05f);
+        b.Host.RunSeconds(0.5f - 0.05f);
+        Assert.Equal(1f, b.Engine.Time.TimeScale);
         Assert.False(b.QuestClear.ActiveSelf);
         b.Host.RunSeconds(0.1f);
         Assert.True(b.QuestClear.ActiveSelf);
         Assert.Equal(GameState.WIN, b.State);
 
-        b.Host.RunSeconds(5f / speed - 0.1f);
+        b.Host.RunSeconds(5f - 0.1f);
         Assert.Equal("InBattle", b.Engine.ActiveScene.Name);
         b.Host.RunSeconds(0.15f);
         Assert.Equal("LoadingScene", b.Engine.ActiveScene.Name);

@@ -65,4 +65,31 @@ public class UnitRegistryTests
         Assert.True(shot.Exists());
         Assert.Equal(1, f.Battle.Host.LogSink.Count("Done"));
     }
+
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("disabled")]
+    [InlineData("deactivated")]
+    public void A_body_that_stops_taking_part_inside_the_field_is_no_unit_leaving_it(string how)
+    {
+        var f = new UnitFixture();
+        var edge = f.Engine.ActiveScene.CreateObject("FieldArea", f.Battle.BattleAreaGroup);
+        var area = edge.AddComponent<BoxCollider2D>();
+        area.IsTrigger = true;
+        area.Size = new Vector2(6000f, 2000f);
+        edge.AddComponent<DestroyManager>();
+        var unit = f.AddEnemy(-1200f);
+        f.Frames(20);
+        var body = unit.SceneObject.GetComponent<PolygonCollider2D>()!;
+        switch (how)
+        {
+            case "destroyed": SceneObject.Destroy(body); break;
+            case "disabled": body.Enabled = false; break;
+            default: unit.SceneObject.SetActive(false); break;
+        }
+        f.Frames(3);
+        Assert.True(unit.SceneObject.Exists());
+        Assert.Single(f.Level.EnemyList);
+        Assert.False(f.LogHas("Done"));
+    }
 }

@@ -44,6 +44,7 @@ public class FlowSceneTests
         host.RunSeconds(4.5f);
         host.Click("PauseButton");
         host.Click("Quit");
+        host.Click("QuitYes");
         Follow("StageMenu");
         Assert.Equal(new[] { "Start", "LoadingScene", "StageMenu", "LoadingScene", "InBattle", "LoadingScene", "StageMenu" }, visited.ToArray());
         Assert.Empty(host.Errors());

@@ -18,7 +18,10 @@ public sealed class SkillTemplateTests
         Assert.True(wall.GetComponent<Collider2D>()!.IsTrigger);
         Assert.True(wall.GetComponent<Item>()!._existTime > 0f);
         // Enemy detection areas sit on their own layer; the wall must meet it.
-        Assert.True(a.Engine.Physics.GetLayerCollision(wall.GetComponent<Collider2D>()!.Layer, 8));
+        var brute = a.Template("units/enemy/Brute").Instantiate(a.Group);
+        int enemyDetection = brute.Find("TargetDetectArea")!.GetComponent<Collider2D>()!.Layer;
+        Assert.True(a.Engine.Physics.GetLayerCollision(wall.GetComponent<Collider2D>()!.Layer, enemyDetection));
+        SceneObject.Destroy(brute);
 
         var potion = a.Template("skills/Potion").Instantiate(a.Group);
         var circle = potion.GetComponent<CircleCollider2D>()!;

@@ -15,10 +15,10 @@ public static class GameScenes
     /// A host over the real files that opened "Start" (which holds the persistent game manager) and then
     /// <paramref name="scene"/>; fails the test if either does not load.
     /// </summary>
-    public static HeadlessHost Open(string scene, int seed = 1)
+    public static HeadlessHost Open(string scene, int seed = 1, string? dataFolder = null)
     {
         ComponentTypes.Register(typeof(LevelManager).Assembly);
-        var host = HeadlessHost.WithSceneFiles(AssetsRoot, seed);
+        var host = HeadlessHost.WithSceneFiles(AssetsRoot, seed, dataFolder);
         host.SetScreen(1280, 720);
         Load(host, "Start");
         if (scene != "Start")
@@ -29,7 +29,8 @@ public static class GameScenes
         return host;
     }
 
-    private static void Load(HeadlessHost host, string scene)
+    /// <summary>Loads <paramref name="scene"/> in a host that is already running; fails the test if it does not load.</summary>
+    public static void Load(HeadlessHost host, string scene)
     {
         var error = host.LoadScene(scene);
         if (error is not null) throw new InvalidOperationException($"Scene '{scene}' did not load: {error}");

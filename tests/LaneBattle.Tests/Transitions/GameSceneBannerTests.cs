@@ -34,12 +34,12 @@ public sealed class GameSceneBannerTests
     {
         var (host, own, parts) = Banner("READY v2");
         var at = new Dictionary<int, float[]>();
-        bool shownAt390 = false;
+        var boxShown = new Dictionary<int, bool>();
         for (int frame = 1; frame <= 420; frame++)
         {
             host.Step();
             if (frame % 50 == 0) at[frame] = Fills(parts);
-            if (frame == 390) shownAt390 = own.Enabled;
+            boxShown[frame] = own.Enabled;
         }
 
         Assert.Equal(new[] { 1f, 1f, 1f }, at[100]);
@@ -49,7 +49,9 @@ public sealed class GameSceneBannerTests
         Assert.InRange(at[250][1], 0.45f, 0.55f);
         Assert.Equal(1f, at[250][2]);
         Assert.InRange(at[350][2], 0.45f, 0.55f);
-        Assert.True(shownAt390);
+        // The box behind the word goes with the word, while the last rule still closes under it.
+        Assert.True(boxShown[250]);
+        Assert.False(boxShown[350]);
         Assert.Equal(new[] { 0f, 0f, 0f }, Fills(parts));
         Assert.False(own.Enabled);
     }

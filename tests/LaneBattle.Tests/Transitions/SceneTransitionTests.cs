@@ -52,6 +52,35 @@ public sealed class SceneTransitionTests
     }
 
     [Theory]
+    [InlineData("InBattle")]
+    [InlineData("InBattleTutorial")]
+    public void READYs_box_leaves_with_its_word_and_Get_ready_leaves_when_GO_shows(string scene)
+    {
+        var host = GameScenes.Open(scene);
+        host.Step();
+        var ready = host.Engine.Find("READY v2")!.GetComponent<Image>()!;
+        var word = host.Engine.Find("Word")!.GetComponent<Image>()!;
+        var countdown = host.Engine.Find("321")!.GetComponent<Image>()!;
+        var caption = host.Engine.Find("321")!.Find("Caption")!.GetComponent<Text>()!;
+        bool sawGo = false, sawBoxGone = false;
+        float wordBefore = word.FillAmount;
+        for (int frame = 0; frame < 60 * 5 && countdown.Exists(); frame++)
+        {
+            host.Step();
+            if (!countdown.Exists()) break;
+            // The box stands while its word does, and goes by the frame after the word has closed.
+            if (word.FillAmount > 0f) Assert.True(ready.Enabled);
+            if (wordBefore == 0f) Assert.False(ready.Enabled);
+            wordBefore = word.FillAmount;
+            sawBoxGone |= !ready.Enabled;
+            bool go = countdown.Sprite?.Name == "Banner_Go";
+            sawGo |= go;
+            Assert.Equal(go ? "" : "Get ready!", caption.Value);
+        }
+        Assert.True(sawGo && sawBoxGone);
+    }
+
+    [Theory]
     [InlineData("PlayerTowner", "GameOver", "Miss")]
     [InlineData("EnemyTowner", "QuestClear", "Victory")]
     public void The_result_panels_carry_their_banner(string fallenBase, string panel, string banner)

@@ -103,7 +103,7 @@ public sealed class TutorialFlowTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void The_next_control_does_nothing_while_an_entry_is_still_being_typed(int entry)
+    public void Presses_while_an_entry_is_typed_never_start_a_second_typing_of_it(int entry)
     {
         var t = new TutorialBattle();
         t.RunUntilTeaching();

@@ -52,4 +52,53 @@ public sealed class BattleAllocationTests
         Assert.Equal(32, level.PlayerList.Count + level.EnemyList.Count);
         Assert.True(perFrame < 64, $"{perFrame} bytes allocated per frame");
     }
+
+    /// <summary>
+    /// Units of the strike-only kinds fighting on the real battle field, in reach of each other and of nothing
+    /// that places or throws objects: blows, hit routines, health texts, detection reports and the attack cycle
+    /// allocate (almost) nothing per frame. (A wall, spray, canister or potion is a template copy and allocates.)
+    /// </summary>
+    [Fact]
+    public void A_fight_of_strikers_allocates_next_to_nothing_per_frame()
+    {
+        var host = GameScenes.Open("InBattle");
+        var engine = host.Engine;
+        var level = engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        level.GetComponent<WaveManager>()!.Enabled = false;
+        Assert.True(host.RunUntil(() => level.GetGameState == LevelManager.GameState.START, 600));
+        var templates = TemplateLibrary.Of(engine);
+        var group = engine.Find("BattleAreaGroup")!;
+        float middle = (engine.FindWithTag("EnemyTowner")!.LocalPosition.X + engine.FindWithTag("PlayerTowner")!.LocalPosition.X) / 2f;
+        string[] strikers = { "player/Shield", "player/Runner", "player/Dog", "enemy/Brute" };
+        var units = new List<LaneBattle.Units.BaseCharacter>();
+        for (int i = 0; i < 24; i++)
+        {
+            bool player = i % 2 == 0;
+            var unit = templates.Get("units/" + (player ? strikers[i / 2 % 3] : strikers[3])).Instantiate(group);
+            unit.LocalPosition = new Vector3(middle + (player ? 40f : -40f) + i * 3f, 150f + i * 4f, 0f);
+            var character = unit.GetComponent<LaneBattle.Units.BaseCharacter>()!;
+            character._health = 100_000; // nobody falls while measuring
+            units.Add(character);
+        }
+        host.Frames(200);
+        Assert.Equal(24, level.PlayerList.Count + level.EnemyList.Count);
+        var health = new int[units.Count];
+        for (int i = 0; i < units.Count; i++) health[i] = (int)units[i].Health;
+
+        const int frames = 300;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(frames);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+
+        Assert.Empty(host.Errors());
+        long playerLoss = 0, enemyLoss = 0;
+        for (int i = 0; i < units.Count; i++)
+        {
+            long loss = health[i] - (long)units[i].Health;
+            if (i % 2 == 0) playerLoss += loss;
+            else enemyLoss += loss;
+        }
+        Assert.True(playerLoss > 0 && enemyLoss > 0, $"players lost {playerLoss}, enemies {enemyLoss} while measuring: not a fight");
+        Assert.True(perFrame < 64, $"{perFrame} bytes allocated per frame");
+    }
 }

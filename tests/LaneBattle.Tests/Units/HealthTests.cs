@@ -86,19 +86,22 @@ public sealed class HealthTests
         Assert.True(last.Health < 100f);
     }
 
-    [Fact]
-    public void A_player_unit_still_walking_to_its_point_does_not_react_to_being_struck()
+    [Theory]
+    [InlineData(true, true)]   // walking to a point: it stops to fight what strikes it on the way
+    [InlineData(false, false)] // still in its opening walk: it walks on
+    public void A_player_unit_struck_while_it_walks_turns_on_its_attacker_only_when_sent_to_a_point(bool sentToAPoint, bool reacts)
     {
         var f = new UnitFixture();
         var player = f.AddPlayer(1000f);
         var enemy = f.AddEnemy(-1000f);
-        f.Frames(70);
+        f.Frames(sentToAPoint ? 70 : 5);
         enemy.isPause = true;
         player.OnChildTriggerEnter2D(enemy.SceneObject.GetComponent<PolygonCollider2D>()!);
-        UnitFixture.CommandTo(player, new Vector2(500f, 0f));
+        if (sentToAPoint) UnitFixture.CommandTo(player, new Vector2(500f, 0f));
+        Assert.False(player._arriveEndPos);
 
         player.TakeDamage(5);
-        Assert.False(player._Target.Exists());
+        Assert.Equal(reacts, player._Target == enemy.SceneObject);
         Assert.Equal(95f, player.Health);
     }
 

@@ -93,7 +93,7 @@ public sealed class ScriptedBattleTests
     [Fact]
     public void A_fought_battle_from_seed_7_ends_as_recorded()
     {
-        Assert.Equal(new Outcome(LevelManager.GameState.GAME_OVER, 3216, 0, 1972, "_GameOver"), Fight(7));
+        Assert.Equal(new Outcome(LevelManager.GameState.GAME_OVER, 5657, 0, 438, "_GameOver"), Fight(7));
     }
 
     [Fact]

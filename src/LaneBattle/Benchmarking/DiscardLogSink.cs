@@ -1,6 +1,6 @@
 using LaneBattle.Platform.Core;
 
-namespace LaneBattle.Benchmarks;
+namespace LaneBattle.Benchmarking;
 
 /// <summary>Takes log lines and keeps none: the lines are still built, as for the game's log file.</summary>
 internal sealed class DiscardLogSink : ILogSink

@@ -1,0 +1,103 @@
+using LaneBattle.Flow;
+using System.Numerics;
+using LaneBattle.Battle;
+using LaneBattle.Platform.Core;
+using LaneBattle.Units;
+
+namespace LaneBattle.Feedback;
+
+/// <summary>
+/// Spreads waiting units of one side a little in depth when they crowd the same spot, so a pile at a base reads
+/// as several figures. Only units that stand waiting for orders, with no enemy in sight, are moved, and only up or down, within the lane's
+/// height band around the spawn point's height; walking and fighting units keep their places.
+/// </summary>
+public sealed class CrowdSpread : Behaviour
+{
+    /// <summary>Units closer than this along the lane count as one spot.</summary>
+    public float closeX = 70f;
+    /// <summary>Units of one spot are spread until they stand this far apart in depth.</summary>
+    public float spacingY = 40f;
+    /// <summary>Design units per second of game time a crowded unit moves in depth.</summary>
+    public float speed = 60f;
+    /// <summary>The band's limits from the spawn point's height (the spawner draws heights from the same band).</summary>
+    public float bandLow = -119f;
+    public float bandHigh = 143f;
+
+    private LevelManager? _lm;
+    private float _low;
+    private float _high;
+    private BaseCharacter?[] _units = new BaseCharacter?[64];
+
+    protected override void OnStart()
+    {
+        var level = FindWithTag("LevelManager");
+        if (level.Exists()) _lm = level!.GetComponent<LevelManager>();
+        var spawn = FindObject("PlayerSpawn");
+        float baseY = spawn.Exists() ? spawn!.LocalPosition.Y : 0f;
+        _low = baseY + bandLow;
+        _high = baseY + bandHigh;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_lm.Exists() || _lm!.GameIsPause) return;
+        float step = speed * Time.DeltaTime * GameSession.Of(Engine).GameSpeed;
+        if (step <= 0f) return;
+        Spread(_lm.PlayerList, step);
+        Spread(_lm.EnemyList, step);
+    }
+
+    private void Spread(List<SceneObject> list, float step)
+    {
+        if (_units.Length < list.Count) _units = new BaseCharacter?[Math.Max(list.Count, _units.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var obj = list[i];
+            if (!obj.Exists()) continue;
+            var unit = obj.GetComponent<BaseCharacter>();
+            if (!unit.Exists() || !Standing(unit!)) continue;
+            // Insertion by x: the order barely changes between frames.
+            int j = n++;
+            float x = obj.LocalPosition.X;
+            while (j > 0 && _units[j - 1]!.SceneObject.LocalPosition.X > x)
+            {
+                _units[j] = _units[j - 1];
+                j--;
+            }
+            _units[j] = unit;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var a = _units[i]!.SceneObject;
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = _units[j]!.SceneObject;
+                var pa = a.LocalPosition;
+                var pb = b.LocalPosition;
+                if (pb.X - pa.X >= closeX) break;
+                float dy = pb.Y - pa.Y;
+                if (MathF.Abs(dy) >= spacingY) continue;
+                // The upper one goes up, the lower one down; a tie is broken by the list order.
+                float dir = dy > 0f || (dy == 0f && i % 2 == 0) ? 1f : -1f;
+                float move = MathF.Min(step, (spacingY - MathF.Abs(dy)) * 0.5f);
+                MoveY(b, pb, dir * move);
+                MoveY(a, pa, -dir * move);
+            }
+        }
+        for (int i = 0; i < n; i++) _units[i] = null;
+    }
+
+    private void MoveY(SceneObject obj, Vector3 p, float dy)
+    {
+        float y = Math.Clamp(p.Y + dy, _low, _high);
+        // A unit already outside the band (thrown there) is left where it is.
+        if (p.Y < _low || p.Y > _high) return;
+        if (y != p.Y) obj.LocalPosition = new Vector3(p.X, y, p.Z);
+    }
+
+    // Only units waiting for orders with no enemy in sight: a fight's places belong to the fight.
+    private static bool Standing(BaseCharacter unit) =>
+        unit.Health >= 1f && !unit._knockup && unit._state == BaseCharacter.State.IDLE && unit._arriveEndPos &&
+        unit._TargetList.Count == 0 && !unit._Target.Exists();
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Ui;
+using LaneBattle.Units;
+
+namespace LaneBattle.Feedback;
+
+/// <summary>
+/// A unit's compact health bar, readable in a crowd where the numbers cannot be: a side-coloured fill with a
+/// side-shaped mark (a round badge for defenders, a diamond for invaders), so the sides differ by more than
+/// colour. It notices every change of the unit's health text, reports blows to the field's hit marks and hands
+/// the text to <see cref="HealthTextLayout"/>, which decides where the number itself can show. When the unit
+/// dies, the bar and the unit's ground rings go at once.
+/// </summary>
+public sealed class UnitHealthBar : Behaviour
+{
+    public Color playerColor = new(0.95f, 0.65f, 0.25f, 1f);
+    public Color enemyColor = new(0.56f, 0.49f, 0.75f, 1f);
+    /// <summary>Design units from the health text's centre up to the bar: above it, the bar is what a crowd hides least.</summary>
+    public float aboveText = 24f;
+
+    private BaseCharacter? _unit;
+    private Image? _fill;
+    private Image? _mark;
+    private Image? _ring;
+    private Image? _healthRing;
+    private HitMarks? _marks;
+    private HealthTextLayout? _layout;
+    private string? _lastText;
+    private int _lastHealth;
+    private bool _gone;
+
+    /// <summary>The unit this bar belongs to.</summary>
+    public BaseCharacter? Unit => _unit;
+
+    /// <summary>The unit's health text.</summary>
+    public Text? HealthText { get; private set; }
+
+    /// <summary>Game time of the last change of the health text (a blow, a heal, the tutorial setting it).</summary>
+    public double LastChange { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>The fill's share, 0 to 1.</summary>
+    public float Fraction => _fill.Exists() ? _fill!.FillAmount : 0f;
+
+    /// <summary>True once the unit died and its bar went.</summary>
+    public bool Gone => _gone;
+
+    protected override void OnStart()
+    {
+        _unit = GetComponentInParent<BaseCharacter>();
+        if (!_unit.Exists()) return;
+        var root = _unit!.SceneObject;
+        var fill = SceneObject.Find("Fill");
+        if (fill.Exists()) _fill = fill!.GetComponent<Image>();
+        var mark = SceneObject.Find("Mark");
+        if (mark.Exists()) _mark = mark!.GetComponent<Image>();
+        var ring = root.Find("Circle");
+        if (ring.Exists()) _ring = ring!.GetComponent<Image>();
+        var healthRing = root.Find("HealthCircle");
+        if (healthRing.Exists()) _healthRing = healthRing!.GetComponent<Image>();
+        var text = root.Find("HealthText");
+        if (text.Exists())
+        {
+            HealthText = text!.GetComponent<Text>();
+            var p = text.LocalPosition;
+            SceneObject.LocalPosition = new Vector3(p.X, p.Y + aboveText, p.Z);
+        }
+        bool player = _unit.GetCharacterType == BaseCharacter.CharacterType.PLAYER;
+        if (_fill.Exists()) _fill!.Color = player ? playerColor : enemyColor;
+        if (_mark.Exists())
+        {
+            _mark!.Color = player ? playerColor : enemyColor;
+            var shape = player
+                ? EffectAssets.SpriteOf(Engine, "sprites/ui.atlas.json", "CoinBadge")
+                : EffectAssets.SpriteOf(Engine, "sprites/ui.atlas.json", "Pixel");
+            _mark.Sprite = shape;
+            if (shape is null) _mark.Enabled = false;
+            if (!player) _mark.SceneObject.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        }
+        _lastHealth = (int)_unit.Health;
+        var marks = FindObject("HitMarks");
+        if (marks.Exists()) _marks = marks!.GetComponent<HitMarks>();
+        var layout = FindObject("HealthTextLayout");
+        if (layout.Exists())
+        {
+            _layout = layout!.GetComponent<HealthTextLayout>();
+            if (_layout.Exists()) _layout!.Add(this);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_layout.Exists()) _layout!.Remove(this);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_unit.Exists() || _gone) return;
+        var unit = _unit!;
+        // Keep the bar reading left to right whichever way the unit faces.
+        float facing = unit.SceneObject.LocalScale.X < 0f ? -1f : 1f;
+        var s = SceneObject.LocalScale;
+        if (s.X != facing) SceneObject.LocalScale = new Vector3(facing, s.Y, s.Z);
+
+        int health = (int)unit.Health;
+        float full = unit.OriginHealth;
+        if (_fill.Exists()) _fill!.FillAmount = full > 0f ? Math.Clamp(health / full, 0f, 1f) : 0f;
+        var text = HealthText;
+        if (text.Exists() && !ReferenceEquals(text!.Value, _lastText))
+        {
+            if (_lastText is not null) LastChange = Time.GameTime;
+            _lastText = text.Value;
+        }
+        if (health != _lastHealth)
+        {
+            if (_marks.Exists()) _marks!.Struck(unit.SceneObject.LocalPosition, _lastHealth - health);
+            LastChange = Time.GameTime;
+            _lastHealth = health;
+        }
+        if (health <= 0) Vanish();
+    }
+
+    private void Vanish()
+    {
+        _gone = true;
+        SceneObject.SetActive(false);
+        if (_ring.Exists()) _ring!.Enabled = false;
+        if (_healthRing.Exists()) _healthRing!.Enabled = false;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using LaneBattle.Battle;
+using LaneBattle.Feedback;
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Hosting;
+using LaneBattle.Platform.SceneData;
+using LaneBattle.Platform.Ui;
+using LaneBattle.Tests.Support;
+using LaneBattle.Units;
+
+namespace LaneBattle.Tests.Feedback;
+
+/// <summary>How a crowd reads in the real battle scene and templates: bars, numbers that never overlap, depth, hit marks.</summary>
+public sealed class CrowdReadingTests
+{
+    private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    [Fact]
+    public void In_a_struck_crowd_of_twelve_every_unit_keeps_its_bar_and_no_two_shown_numbers_overlap()
+    {
+        var host = GameScenes.Open("CrowdShowcase");
+        var crowd = host.Get<CrowdShowcase>("Showcase");
+        var layout = host.Get<HealthTextLayout>("HealthTextLayout");
+        int mostShown = 0;
+        for (int f = 0; f < 60 * 8; f++)
+        {
+            host.Step();
+            if (f < 90) continue;
+            var shown = new List<Rect>();
+            foreach (var unit in crowd.Crowd)
+            {
+                var text = unit.SceneObject.Find("HealthText")!.GetComponent<Text>()!;
+                var bar = unit.SceneObject.Find("HealthBar")!;
+                Assert.True(bar.ActiveInHierarchy, $"{unit.Name}'s bar is hidden");
+                // The bar follows within a frame: at most the one-point blow of this frame behind.
+                float fill = bar.Find("Fill")!.GetComponent<Image>()!.FillAmount;
+                Assert.True(MathF.Abs(fill - unit.Health / unit.OriginHealth) <= 1f / unit.OriginHealth + 1e-4f, $"{unit.Name}: bar {fill}, health {unit.Health}");
+                // Content as always: health and full health.
+                Assert.Equal($"{(int)unit.Health}/{(int)unit.OriginHealth}", text.Value);
+                if (text.Color.a <= 0f) continue;
+                var r = text.GetComponent<RectTransform>()!.GetWorldBounds();
+                foreach (var other in shown) Assert.False(Overlap(r, other), $"frame {f}: {unit.Name}'s number overlaps another shown number");
+                shown.Add(r);
+            }
+            mostShown = Math.Max(mostShown, shown.Count);
+        }
+        Assert.Equal(12, layout.Bars.Count);
+        Assert.True(mostShown >= 2, $"at most {mostShown} numbers ever showed for units struck in turn");
+        Assert.Empty(host.Errors());
+    }
+
+    [Fact]
+    public void The_number_under_the_pointer_shows_first_even_when_its_unit_was_not_struck()
+    {
+        var host = GameScenes.Open("CrowdShowcase");
+        host.Get<CrowdShowcase>("Showcase").blowInterval = 0f;
+        host.RunSeconds(3f);
+        var unit = host.Get<CrowdShowcase>("Showcase").Crowd[5];
+        var text = unit.SceneObject.Find("HealthText")!.GetComponent<Text>()!;
+        Assert.Equal(0f, text.Color.a);
+        var area = unit.SceneObject.Find("UnitTouchArea")!.GetComponent<RectTransform>()!.GetWorldBounds();
+        var screen = host.Engine.Camera.WorldToScreen(new Vector3(area.Center, 0f));
+        host.Engine.Input.SetPointer(new Vector2(screen.X, screen.Y));
+        host.RunSeconds(0.5f);
+        Assert.Equal(1f, text.Color.a);
+        host.Engine.Input.SetPointer(new Vector2(5f, 5f));
+        host.Step();
+        Assert.Equal(0f, text.Color.a);
+    }
+
+    [Fact]
+    public void Waiting_defenders_on_one_spot_spread_in_depth_within_the_lane_and_walking_ones_keep_their_line()
+    {
+        var host = GameScenes.Open("InBattle");
+        var level = host.Engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        Assert.True(host.RunUntil(() => level.GetGameState != LevelManager.GameState.READY, 600));
+        var group = host.Engine.Find("BattleAreaGroup")!;
+        var spread = host.Get<CrowdSpread>("HealthTextLayout");
+        float spawnY = host.Engine.Find("PlayerSpawn")!.LocalPosition.Y;
+        var library = TemplateLibrary.Of(host.Engine);
+        var waiting = new List<BaseCharacter>();
+        for (int i = 0; i < 4; i++)
+        {
+            var unit = library.Get("units/player/Shield").Instantiate(group);
+            unit.LocalPosition = new Vector3(1900f + i * 5f, spawnY + 143f, 0f);
+            waiting.Add(unit.GetComponent<BaseCharacter>()!);
+        }
+        // Spread before any enemy comes into sight: a fight's places are left alone.
+        host.RunSeconds(4f);
+        var walkers = new List<SceneObject>();
+        for (int i = 0; i < 2; i++)
+        {
+            var enemy = library.Get("units/enemy/Brute").Instantiate(group);
+            enemy.LocalPosition = new Vector3(1100f + i * 5f, spawnY, 0f);
+            walkers.Add(enemy);
+        }
+        host.RunSeconds(1f);
+
+        var ys = waiting.Select(u => u.SceneObject.LocalPosition.Y).OrderBy(y => y).ToList();
+        for (int i = 1; i < ys.Count; i++) Assert.True(ys[i] - ys[i - 1] >= spread.spacingY - 0.5f, $"depths {string.Join(", ", ys)}");
+        Assert.All(ys, y => Assert.InRange(y, spawnY - 119f, spawnY + 143f));
+        Assert.Equal(walkers[0].LocalPosition.Y, walkers[1].LocalPosition.Y);
+        Assert.Equal(spawnY, walkers[0].LocalPosition.Y);
+    }
+
+    [Fact]
+    public void A_blow_shows_a_spark_and_its_damage_and_a_heal_floats_a_plus_amount()
+    {
+        var host = GameScenes.Open("InBattle");
+        host.Step();
+        var group = host.Engine.Find("BattleAreaGroup")!;
+        var unit = TemplateLibrary.Of(host.Engine).Get("units/player/Shield").Instantiate(group);
+        unit.LocalPosition = new Vector3(1900f, 350f, 0f);
+        host.Frames(3);
+        var bc = unit.GetComponent<BaseCharacter>()!;
+        var numbers = host.Get<EffectPool>("Numbers");
+        var sparks = host.Get<EffectPool>("Sparks");
+
+        bc.TakeDamage(14);
+        host.Step();
+        Assert.Equal("14", numbers.NewestText);
+        Assert.Equal(1, sparks.ActiveCount);
+        bc.TakeDamage(-10);
+        host.Step();
+        Assert.Equal("+10", numbers.NewestText);
+        Assert.Equal(1, sparks.ActiveCount);
+        host.RunSeconds(1f);
+        Assert.Equal(0, numbers.ActiveCount);
+        Assert.Equal(0, sparks.ActiveCount);
+    }
+
+    [Fact]
+    public void A_dying_unit_loses_its_bar_and_ground_rings_at_once_while_it_drifts_away()
+    {
+        var host = GameScenes.Open("InBattle");
+        var level = host.Engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        Assert.True(host.RunUntil(() => level.GetGameState != LevelManager.GameState.READY, 600));
+        var group = host.Engine.Find("BattleAreaGroup")!;
+        var unit = TemplateLibrary.Of(host.Engine).Get("units/enemy/Brute").Instantiate(group);
+        unit.LocalPosition = new Vector3(1500f, 350f, 0f);
+        host.Frames(10);
+        var bar = unit.Find("HealthBar")!;
+        unit.GetComponent<BaseCharacter>()!.TakeDamage(100000);
+        host.RunUntil(() => !bar.ActiveSelf || unit.IsDestroyed, 5);
+        Assert.False(unit.IsDestroyed);
+        Assert.False(bar.ActiveSelf);
+        Assert.False(unit.Find("Circle")!.GetComponent<Image>()!.Enabled);
+        Assert.False(unit.Find("HealthCircle")!.GetComponent<Image>()!.Enabled);
+        Assert.Equal(0f, unit.Find("HealthText")!.GetComponent<Text>()!.Color.a);
+    }
+
+    [Fact]
+    public void The_sides_bars_differ_in_shape_as_well_as_colour()
+    {
+        var host = GameScenes.Open("CrowdShowcase");
+        var group = host.Engine.Find("BattleAreaGroup")!;
+        var enemy = TemplateLibrary.Of(host.Engine).Get("units/enemy/Sprayer").Instantiate(group);
+        enemy.LocalPosition = new Vector3(1200f, 350f, 0f);
+        host.Frames(5);
+        var player = host.Get<CrowdShowcase>("Showcase").Crowd[0].SceneObject;
+        var playerMark = player.Find("HealthBar")!.Find("Mark")!;
+        var enemyMark = enemy.Find("HealthBar")!.Find("Mark")!;
+        Assert.NotEqual(playerMark.GetComponent<Image>()!.Sprite!.Name, enemyMark.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(45f, enemyMark.LocalEulerAngles.Z, 1);
+        Assert.NotEqual(player.Find("HealthBar")!.Find("Fill")!.GetComponent<Image>()!.Color, enemy.Find("HealthBar")!.Find("Fill")!.GetComponent<Image>()!.Color);
+    }
+}
