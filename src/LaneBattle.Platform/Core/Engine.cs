@@ -132,10 +132,18 @@ public sealed class Engine
         Scenes.PersistentScene.FindAllWithTag(tag, results);
     }
 
+    /// <summary>Replaces the host's real frame time before a frame begins (a replay plays its recorded times).</summary>
+    public Func<float, float>? FrameTimeFilter { get; set; }
+
+    /// <summary>Called each frame once the host has handed over its input, before anything reads it (replays record or replace it here).</summary>
+    public Action? InputSampled { get; set; }
+
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time (capped at 1/3 s).</summary>
     public void RunFrame(float realDeltaSeconds)
     {
+        if (FrameTimeFilter is not null) realDeltaSeconds = FrameTimeFilter(realDeltaSeconds);
         Time.BeginFrame(realDeltaSeconds);
+        InputSampled?.Invoke();
 
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnInput();
 

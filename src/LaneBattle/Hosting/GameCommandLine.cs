@@ -40,13 +40,15 @@ internal static class GameCommandLine
     };
     private static readonly Option<int?> FpsOption = new("--fps") { Description = "Hold the window to this many frames a second (default: the game's cap; uncapped with --frames)." };
     private static readonly Option<bool> SilentOption = new("--silent") { Description = "Do not open the audio device." };
+    private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Play back a recorded replay file (in the window, or with --headless), checking its state hashes." };
+    private static readonly Option<int> ReplaySpeedOption = new("--replay-speed") { Description = "Recorded frames per shown frame when watching a replay: 1, 2 or 4.", DefaultValueFactory = _ => 1 };
 
     /// <summary>Parses <paramref name="args"/> and runs what they ask for.</summary>
     public static int Run(string[] args)
     {
         var root = new RootCommand("Lane Battle: a lane battle for one player.");
         foreach (var o in new Option[] { SceneOption, HeadlessOption, FramesOption, ScreenshotOption, DataDirOption, LogLevelOption, SeedOption,
-                     SafeAreaOption, ScreenOption, WindowedOption, FullscreenOption, DebugOverlayOption, AssetsOption, ClickOption, FpsOption, SilentOption })
+                     SafeAreaOption, ScreenOption, WindowedOption, FullscreenOption, DebugOverlayOption, AssetsOption, ClickOption, FpsOption, SilentOption, ReplayOption, ReplaySpeedOption })
             root.Add(o);
         root.SetAction(Execute);
         root.Add(BenchRenderCommand());
@@ -113,6 +115,8 @@ internal static class GameCommandLine
             Console.Error.WriteLine(error);
             return UsageError;
         }
+        if (parsed.GetValue(ReplayOption) is { } replay)
+            return ReplayRun.Run(replay, o.Headless, parsed.GetValue(ReplaySpeedOption), o.AssetsDir, o.Level, o.Silent);
         int seed = o.Seed ?? Environment.TickCount;
         using var setup = GameSetup.Create(o.AssetsDir, o.DataDir, seed, o.Level, logToFile: true, out error);
         if (setup is null)
@@ -174,6 +178,8 @@ internal static class GameCommandLine
             FrameCap = o.Fps,
         };
         using var host = new DesktopHost(setup.Engine, options);
+        // Every run in the window is recorded; each battle's end saves the run so far as a replay.
+        _ = new Replays.ReplayRecorder(setup.Engine, scene, setup.Engine.Random.Seed, setup.DataFolder, Path.Combine(setup.DataFolder, "replays"));
         string name = scene;
         int code = host.Run(() => setup.Engine.Scenes.LoadSceneNow(name));
         if (o.Screenshot is not null)
@@ -206,7 +212,7 @@ internal static class GameCommandLine
         error = "";
         if (o.Fps is < 1 or > 1000) { error = $"--fps {o.Fps}: expected a whole number from 1 to 1000."; return false; }
         if (o.Frames < 0) { error = $"--frames {o.Frames}: expected a whole number from 0."; return false; }
-        if (o.Headless && o.Frames == 0) { error = "--headless needs --frames N (frames to run)."; return false; }
+        if (o.Headless && o.Frames == 0 && p.GetValue(ReplayOption) is null) { error = "--headless needs --frames N (frames to run)."; return false; }
         if (o.Headless && o.Screenshot is not null) { error = "--screenshot needs the window; it cannot go with --headless."; return false; }
 
         var level = p.GetValue(LogLevelOption) ?? "info";
