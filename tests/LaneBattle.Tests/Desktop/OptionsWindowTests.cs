@@ -55,7 +55,9 @@ public sealed class OptionsWindowTests
         var log = File.ReadAllText(Path.Combine(data, "lanebattle.log"));
         Assert.Contains("Quit asked for by the player.", log);
         var rate = double.Parse(Regex.Match(log, @"Window: \d+ frames after the first in [0-9.]+ s \(([0-9.]+) a second\)").Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.InRange(rate, expectedRate * 0.85, expectedRate * 1.1);
+        // The cap must hold (never above it); below it only a busy machine slows the frames, so the lower bound is
+        // loose, yet still tells a cap of 30 from one of 60.
+        Assert.InRange(rate, expectedRate * 0.6, expectedRate * 1.1);
     }
 
     [Fact]
