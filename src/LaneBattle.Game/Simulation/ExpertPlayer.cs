@@ -71,12 +71,10 @@ public sealed class ExpertPlayer : ScriptedPlayer
     {
         if (Waiting.Count == 0) { StopLooking(hands); return; }
         if (EnemyUnits.Count == 0 && Waiting.Count < 4) { StopLooking(hands); return; }
-        var unit = Waiting[0];
-        if (!Look(view, hands, view.GrabPoint(unit).X)) return;
         // The main threat is the enemy closest to the player's base, the one furthest along the lane.
         Units.BaseCharacter? threat = null;
         foreach (var e in EnemyUnits)
             if (threat is null || e.SceneObject.Position.X > threat.SceneObject.Position.X) threat = e;
-        Send(view, hands, unit, threat);
+        SendOne(view, hands, _ => threat);
     }
 }

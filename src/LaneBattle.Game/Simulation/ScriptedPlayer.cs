@@ -52,7 +52,9 @@ public abstract class ScriptedPlayer
         var from = view.GrabPoint(unit);
         if (!view.InField(from)) return false;
         Vector2 to;
+        var basePoint = view.FeetOnScreen(view.EnemyBase.SceneObject);
         if (enemy is not null && view.InField(view.GrabPoint(enemy))) to = view.GrabPoint(enemy);
+        else if (enemy is null && view.InField(basePoint)) to = basePoint;
         else
         {
             var (left, right) = view.FieldSpan();
@@ -65,6 +67,26 @@ public abstract class ScriptedPlayer
         if (Vector2.Distance(from, to) < 30f) return false;
         hands.Drag(from, to);
         return true;
+    }
+
+    /// <summary>
+    /// Orders the first waiting unit that shows in the field and has somewhere to go; when none shows, scrolls
+    /// toward the first. <paramref name="target"/> picks each unit's enemy (null: the enemy base).
+    /// </summary>
+    protected bool SendOne(BattleView view, PlayerHands hands, Func<BaseCharacter, BaseCharacter?> target)
+    {
+        for (int i = 0; i < Waiting.Count; i++)
+        {
+            var unit = Waiting[i];
+            if (!view.InField(view.GrabPoint(unit))) continue;
+            if (Send(view, hands, unit, target(unit)))
+            {
+                StopLooking(hands);
+                return true;
+            }
+        }
+        if (Waiting.Count > 0) Look(view, hands, view.GrabPoint(Waiting[0]).X);
+        return false;
     }
 
     /// <summary>Scrolls the field with the arrow keys until screen x <paramref name="x"/> is well inside the window; true once it is.</summary>

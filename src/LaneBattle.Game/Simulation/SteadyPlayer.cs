@@ -47,10 +47,7 @@ public sealed class SteadyPlayer : ScriptedPlayer
         if (Waiting.Count == 0) { StopLooking(hands); return; }
         bool push = EnemyUnits.Count > 0 || Waiting.Count >= PushWith;
         if (!push) { StopLooking(hands); return; }
-        var unit = Waiting[0];
-        var grab = view.GrabPoint(unit);
-        if (!Look(view, hands, grab.X)) return;
-        Send(view, hands, unit, view.NearestEnemy(unit, EnemyUnits));
+        SendOne(view, hands, unit => view.NearestEnemy(unit, EnemyUnits));
     }
 
     internal static int Button(BattleView view, string kind)
