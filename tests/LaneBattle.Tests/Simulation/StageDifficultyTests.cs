@@ -24,7 +24,7 @@ public sealed class StageDifficultyTests
 
         Assert.Equal(Seeds.Length, idle.Losses);
         Assert.True(steady.Wins >= 6, $"steady won {steady.Wins} of {Seeds.Length}");
-        Assert.True(expert.Wins >= 4, $"expert won {expert.Wins} of {Seeds.Length}");
+        Assert.True(expert.Wins >= 7, $"expert won {expert.Wins} of {Seeds.Length}");
         // A novice's few, rough orders keep its base but rarely reach the enemy's before the clock runs out.
         Assert.Equal(0, novice.Losses);
         Assert.True(novice.TimeOuts >= 6, $"novice timed out {novice.TimeOuts} of {Seeds.Length}");
