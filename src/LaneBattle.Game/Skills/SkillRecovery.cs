@@ -8,6 +8,8 @@ namespace LaneBattle.Skills;
 /// <summary>Places a healing potion at the caster <c>_delayTime</c> seconds after it is called.</summary>
 public sealed class SkillRecovery : SkillBase
 {
+    protected override bool Heals => true;
+
     public ObjectTemplate? item;
     [SceneField] internal float _delayTime;
     [SceneField] internal float _existTime;
