@@ -46,6 +46,7 @@ public sealed class ReplayRecorder
                     engine.Log.Warning($"Replay: the data file '{path}' could not be read ({e.Message}); a replay may play differently.");
                 }
             }
+        engine.Service<ReplayService>().Recorder = this;
         engine.FrameTimeFilter = dt => { Replay.FrameTimes.Add(dt); return dt; };
         engine.InputSampled = Record;
     }
@@ -55,6 +56,33 @@ public sealed class ReplayRecorder
 
     /// <summary>The last file saved, if any.</summary>
     public string? LastSaved { get; private set; }
+
+    /// <summary>
+    /// Saves the run so far as a replay the folder keeps (it is not among the ones removed to keep 20); returns
+    /// its path, or null when there is no folder or it cannot be written (the log says why).
+    /// </summary>
+    public string? SaveKept()
+    {
+        if (_folder is null) return null;
+        var path = Path.Combine(_folder, $"saved-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{_engine.ActiveScene.Name}.replay.json");
+        return Write(path) ? path : null;
+    }
+
+    private bool Write(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(_folder!);
+            Platform.Services.AtomicFile.WriteAllText(path, Replay.ToJson());
+            _engine.Log.Info($"Replay saved: '{path}'.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Warning($"Replay: could not save '{path}': {e.Message}");
+            return false;
+        }
+    }
 
     private void Record()
     {
@@ -85,25 +113,19 @@ public sealed class ReplayRecorder
         var lm = _engine.FindWithTag("LevelManager")?.GetComponent<LevelManager>();
         if (!lm.Exists() || lm == _saved || !lm!.IsDecided || _folder is null) return;
         _saved = lm;
-        try
-        {
-            Directory.CreateDirectory(_folder);
-            var name = $"battle-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{_engine.ActiveScene.Name}.replay.json";
-            var path = Path.Combine(_folder, name);
-            Platform.Services.AtomicFile.WriteAllText(path, Replay.ToJson());
-            LastSaved = path;
-            Prune();
-            _engine.Log.Info($"Replay saved: '{path}'.");
-        }
+        var path = Path.Combine(_folder, $"battle-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{_engine.ActiveScene.Name}.replay.json");
+        if (!Write(path)) return;
+        LastSaved = path;
+        try { Prune(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _engine.Log.Warning($"Replay: could not save into '{_folder}': {e.Message}");
+            _engine.Log.Warning($"Replay: could not remove old replays in '{_folder}': {e.Message}");
         }
     }
 
     private void Prune()
     {
-        var files = new DirectoryInfo(_folder!).GetFiles("*.replay.json");
+        var files = new DirectoryInfo(_folder!).GetFiles("battle-*.replay.json");
         if (files.Length <= Kept) return;
         Array.Sort(files, (a, b) => string.CompareOrdinal(b.Name, a.Name));
         for (int i = Kept; i < files.Length; i++) files[i].Delete();

@@ -123,17 +123,31 @@ public sealed class ReplayTests
         var folder = Path.Combine(GameProcess.NewDataFolder(), "replays");
         Directory.CreateDirectory(folder);
         for (int i = 0; i < 25; i++) File.WriteAllText(Path.Combine(folder, $"battle-20000101-0000{i:00}-000-Old.replay.json"), "{}");
+        var kept = Path.Combine(folder, "saved-20000101-000000-000-Old.replay.json");
+        File.WriteAllText(kept, "{}");
 
         var run = new BattleRun(GameScenes.AssetsRoot, "InBattle", new IdlePlayer(1), 1);
         var recorder = new ReplayRecorder(run.Engine, "InBattle", 1, dataFolder: null, folder: folder);
         Assert.Equal(BattleOutcome.Loss, run.Run(200f).Outcome);
 
         Assert.NotNull(recorder.LastSaved);
-        var files = Directory.GetFiles(folder, "*.replay.json");
+        var files = Directory.GetFiles(folder, "battle-*.replay.json");
         Assert.Equal(ReplayRecorder.Kept, files.Length);
         Assert.Contains(recorder.LastSaved, files);
         Assert.NotNull(ReplayFile.Load(recorder.LastSaved!, _ => true, out var error));
         Assert.Equal("", error);
+        Assert.True(File.Exists(kept), "a replay the player chose to keep was removed");
+
+        // The result panel's "Save replay" keeps this battle's replay apart from the rotating ones.
+        run.Engine.RunFrame(1f / 60f);
+        var panel = run.Engine.Find("Results")!.GetComponent<LaneBattle.Battle.ResultPanel>()!;
+        Assert.True(panel.IsShown);
+        var button = run.Engine.Find("ResultSaveReplay")!.GetComponent<LaneBattle.Platform.Ui.Button>()!;
+        button.OnClick.Invoke(run.Engine);
+        var saved = Directory.GetFiles(folder, "saved-*-InBattle.replay.json");
+        Assert.Single(saved);
+        Assert.NotNull(ReplayFile.Load(saved[0], _ => true, out error));
+        Assert.Equal("Replay saved", panel.saveReplayLabel!.Value);
     }
 
     [Fact]
