@@ -47,7 +47,7 @@ public sealed class CreateUnitBtn : Behaviour
             return;
         }
         _cd -= Time.DeltaTime * GameSession.Of(Engine).GameSpeed;
-        float d = FindWithTag("LevelManager")!.GetComponent<LevelManager>()!.CDTime(_id);
+        float d = FindWithTag<LevelManager>("LevelManager").CDTime(_id);
         // Once full the icon is left alone; the scene empties it when a cooldown starts.
         if (_ICon!.FillAmount < 1f) _ICon.FillAmount = 1f - _cd / d;
     }
@@ -55,7 +55,7 @@ public sealed class CreateUnitBtn : Behaviour
     /// <summary>Starts the cooldown of this button's template.</summary>
     public void DisplayText()
     {
-        _cd = FindWithTag("LevelManager")!.GetComponent<LevelManager>()!.CDTime(_id);
+        _cd = FindWithTag<LevelManager>("LevelManager").CDTime(_id);
         _Button!.Interactable = false;
     }
 }

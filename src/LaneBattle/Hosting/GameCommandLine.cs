@@ -56,6 +56,7 @@ internal static class GameCommandLine
         root.SetAction(Execute);
         root.Add(BenchRenderCommand());
         root.Add(BenchBattleCommand());
+        root.Add(FormatDataCommand.Create());
         root.Add(SimulateCommand.Create());
         var parsed = root.Parse(args);
         // A simulation is often scripted: a bad option there is one line on the error stream, not the help page.
