@@ -77,9 +77,11 @@ public sealed class BattleView
     /// <summary>The button's cost as its label shows it.</summary>
     public int Cost(int i) => _costs[i] is { } t && int.TryParse(t.Value, out int c) ? c : int.MaxValue;
 
-    /// <summary>True when the button's count shows room for one more unit.</summary>
+    /// <summary>True when the button is on the bar and its count shows room for one more unit.</summary>
     public bool HasRoom(int i)
     {
+        // A stage that does not offer a unit takes its button off the bar.
+        if (_buttons[i] is not { } button || !button.Exists() || !button.SceneObject.ActiveInHierarchy) return false;
         if (_counts[i] is not { } t) return false;
         var text = t.Value;
         int slash = text.IndexOf('/');
