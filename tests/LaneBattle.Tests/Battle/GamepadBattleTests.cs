@@ -122,6 +122,23 @@ public sealed class GamepadBattleTests
         Assert.False(Cursor.Visible);
     }
 
+    [Fact]
+    public void In_the_pause_options_a_focused_slider_takes_the_arrows_and_the_field_stays_put()
+    {
+        var scroll = _host.Engine.Find("BattleAreaCanvas")!.Find("ScrollView")!.GetComponent<ScrollRect>()!;
+        float field = scroll.HorizontalNormalizedPosition;
+        Press(Key.Escape);
+        var canvas = _host.Engine.Find("UICanvas")!;
+        canvas.Find("PausePanel/Panel/OptionsButton")!.GetComponent<Button>()!.OnClick.Invoke();
+        _host.Step();
+        for (int i = 0; i < 20 && (Focus.Focused as Slider)?.SceneObject.Name != "EffectsSlider"; i++) Press(Key.Tab);
+        Assert.Equal("EffectsSlider", Focus.Focused?.SceneObject.Name);
+
+        Press(Key.Left);
+        Assert.Equal(0.9f, _host.Engine.Mixer.Effects, 3);
+        Assert.Equal(field, scroll.HorizontalNormalizedPosition);
+    }
+
     // Pushes the right stick toward a world point each frame, as a player aiming would, until the cursor is on it.
     private void SteerTo(Vector2 world, params Key[] held)
     {
