@@ -352,7 +352,7 @@ public sealed class DesktopHost : Host, IDisposable
         var cursor = Engine.GetSystem<LaneBattle.Platform.Ui.GamepadCursor>();
         if (cursor is null || !cursor.Visible) return;
         var p = fit.ScreenToWindow(cursor.Position);
-        float r = Math.Max(10f, 18f * fit.PixelsPerUnit);
+        float r = Math.Max(12f, 24f * fit.PixelsPerUnit);
         var dark = new RlColor(20, 24, 40, 220);
         var light = new RlColor(255, 214, 10, 255);
         if (cursor.Held) RL.DrawCircleV(p, r, new RlColor(255, 214, 10, 120));

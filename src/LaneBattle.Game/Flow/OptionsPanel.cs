@@ -22,6 +22,7 @@ public sealed class OptionsPanel : Behaviour
     public Text? backgroundText;
     private bool _volumesChanged;
     private long _closedByEscapeFrame = -1;
+    private float _windowSizeFontSize;
 
     /// <summary>
     /// True while the panel is open or on the frame Escape closed it: a panel under it leaves that Escape alone,
@@ -125,8 +126,11 @@ public sealed class OptionsPanel : Behaviour
         var size = GameOptions.WindowSizes[GameOptions.WindowSizeIndex(app)];
         // A size larger than the screen is clamped by the host; name both so the choice is not mistaken for another.
         bool clamped = app.WindowWidth > 0 && app.WindowHeight > 0 && (app.WindowWidth != size.Width || app.WindowHeight != size.Height);
-        windowSizeText!.Value = clamped
-            ? $"{size.Width} \u00d7 {size.Height} (fits as {app.WindowWidth} \u00d7 {app.WindowHeight})"
+        if (_windowSizeFontSize == 0f) _windowSizeFontSize = windowSizeText!.FontSize;
+        // Two smaller lines keep the longer text inside its button.
+        windowSizeText!.FontSize = clamped ? _windowSizeFontSize * 0.6f : _windowSizeFontSize;
+        windowSizeText.Value = clamped
+            ? $"{size.Width} \u00d7 {size.Height}\nfits as {app.WindowWidth} \u00d7 {app.WindowHeight}"
             : $"{size.Width} \u00d7 {size.Height}";
         int cap = GameOptions.FrameCap(app);
         frameCapText!.Value = cap == 0 ? "Display rate" : cap + " per second";

@@ -137,7 +137,7 @@ public sealed class GameOptionsTests
 
         host.Click("Canvas/OptionsButton");
         host.Step();
-        Assert.Equal("1600 \u00d7 900 (fits as 1366 \u00d7 768)", host.Get<Text>("Canvas/Options/Panel/WindowSize/Label").Value);
+        Assert.Equal("1600 \u00d7 900\nfits as 1366 \u00d7 768", host.Get<Text>("Canvas/Options/Panel/WindowSize/Label").Value);
 
         host.Click("Canvas/Options/Panel/WindowSize");
         Assert.Equal((1920, 1080), (app.WindowWidth, app.WindowHeight));
