@@ -21,7 +21,8 @@ public static class DisplayCheck
             XInitThreads();
             IntPtr connection = XOpenDisplay(null);
             if (connection == IntPtr.Zero) return $"the display '{display}' cannot be reached";
-            XCloseDisplay(connection);
+            // The probe's connection stays open for the life of the process: closing it before the GL library
+            // opens its own runs Mesa's close hooks, and the window's start then crashes now and then.
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -36,7 +37,4 @@ public static class DisplayCheck
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string? name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 }
