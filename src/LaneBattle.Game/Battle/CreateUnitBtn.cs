@@ -46,7 +46,7 @@ public sealed class CreateUnitBtn : Behaviour
             return;
         }
         _cd -= Time.DeltaTime * LevelManager.GetGameSpeed();
-        float d = FindWithTag("LevelManager")!.GetComponent<LevelManager>()!.CDTime(_id);
+        float d = FindWithTag<LevelManager>("LevelManager").CDTime(_id);
         // Once full the icon is left alone; the scene empties it when a cooldown starts.
         if (_ICon!.FillAmount < 1f) _ICon.FillAmount = 1f - _cd / d;
     }
@@ -54,7 +54,7 @@ public sealed class CreateUnitBtn : Behaviour
     /// <summary>Starts the cooldown of this button's template.</summary>
     public void DisplayText()
     {
-        _cd = FindWithTag("LevelManager")!.GetComponent<LevelManager>()!.CDTime(_id);
+        _cd = FindWithTag<LevelManager>("LevelManager").CDTime(_id);
         _Button!.Interactable = false;
     }
 }

@@ -126,7 +126,7 @@ public sealed class LevelManager : Behaviour
         timeText = FindObject("TimeText")!.GetComponent<Text>();
         timeBar = FindObject("TimeBar")!.GetComponent<Slider>();
         _maxTime = timer;
-        _unitNumText = FindWithTag("UnitNumText")!.GetComponent<Text>();
+        _unitNumText = FindWithTag<Text>("UnitNumText");
         _PlayerList = new List<SceneObject>();
         _EnemyList = new List<SceneObject>();
         _321Text = FindObject("321")!.GetComponentInChildren<Text>();
@@ -162,7 +162,7 @@ public sealed class LevelManager : Behaviour
     {
         _isPause = open;
         gameState = open ? GameState.PAUSE : GameState.CONTINUE;
-        FindWithTag("GameManager")!.GetComponent<GameManager>()!.SoundSE();
+        FindWithTag<GameManager>("GameManager").SoundSE();
     }
 
     public void PauseGame(bool pause)
@@ -252,7 +252,7 @@ public sealed class LevelManager : Behaviour
 
     public void LoadScene()
     {
-        FindWithTag("GameManager")!.GetComponent<GameManager>()!.LoadScene("StageMenu");
+        FindWithTag<GameManager>("GameManager").LoadScene("StageMenu");
     }
 
     /// <summary>Sets the program's game speed; the stored setting is written but never read back.</summary>

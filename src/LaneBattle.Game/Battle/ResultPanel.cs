@@ -71,7 +71,7 @@ public sealed class ResultPanel : Behaviour
         _shown = true;
         _left = returnSeconds;
         var lm = level!;
-        var playerBase = FindWithTag("PlayerTowner")!.GetComponent<Towner>()!;
+        var playerBase = FindWithTag<Towner>("PlayerTowner");
         stats!.Value = Figures(lm, playerBase);
         if (lm.ResultReason.Length > 0 && lossCaption.Exists()) lossCaption!.Value = lm.ResultReason;
         if (nextButton.Exists())
@@ -92,7 +92,7 @@ public sealed class ResultPanel : Behaviour
 
     private void LoadVia(string scene)
     {
-        var manager = FindWithTag("GameManager")!.GetComponent<GameManager>()!;
+        var manager = FindWithTag<GameManager>("GameManager");
         manager.SoundSE();
         manager.LoadScene(scene);
     }

@@ -49,7 +49,7 @@ public sealed class Spray : Behaviour
 
     protected override void OnStart()
     {
-        _LM = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+        _LM = FindWithTag<LevelManager>("LevelManager");
         _boxCollider2D = GetComponent<BoxCollider2D>();
         _img = SceneObject.GetComponentsInChildren<Image>().ToArray();
     }

@@ -103,6 +103,8 @@ public abstract partial class BaseCharacter : Behaviour
     public float CD => _unitCD;
     public int MaxUnit => _maxUnit;
     public bool Direct { get => right; set => right = value; }
+    /// <summary>The state this unit chose in its last step.</summary>
+    public State CurrentState => _state;
     public float Health => _health;
     public float OriginHealth => _originHealth;
     public Animator? ChangeAnim { get => _Anim; set => _Anim = value; }
@@ -124,7 +126,7 @@ public abstract partial class BaseCharacter : Behaviour
         _circle = SceneObject.Find("Circle")!.GetComponent<Image>();
         _rb2D = GetComponent<Rigidbody2D>();
         _pc2D = GetComponent<PolygonCollider2D>();
-        _lm = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+        _lm = FindWithTag<LevelManager>("LevelManager");
         CharacterCanvas = GetComponent<Canvas>();
         _HealthCircle = SceneObject.Find("HealthCircle");
         _HealthCircleRT = SceneObject.GetChild(0).GetComponent<RectTransform>();
@@ -139,7 +141,7 @@ public abstract partial class BaseCharacter : Behaviour
         if (Tag == "Player") right = false;
         else if (Tag == "Enemy") right = true;
         if (characterType == CharacterType.PLAYER) Schedule(StartReady, 1f);
-        GS = FindWithTag("LevelManager")!.GetComponent<LevelManager>()!.GetGameState;
+        GS = FindWithTag<LevelManager>("LevelManager").GetGameState;
     }
 
     public void SetCharacterType()
@@ -155,7 +157,7 @@ public abstract partial class BaseCharacter : Behaviour
 
     public void AddUnitInList()
     {
-        FindWithTag("LevelManager")!.GetComponent<LevelManager>()!.AddUnit(SceneObject);
+        FindWithTag<LevelManager>("LevelManager").AddUnit(SceneObject);
     }
 
     public void StartReady()

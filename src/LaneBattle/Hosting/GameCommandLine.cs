@@ -54,6 +54,7 @@ internal static class GameCommandLine
         root.SetAction(Execute);
         root.Add(BenchRenderCommand());
         root.Add(BenchBattleCommand());
+        root.Add(FormatDataCommand.Create());
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
         _arguments = string.Join(' ', args);

@@ -56,7 +56,7 @@ public sealed class BattleSceneDragTests
         Assert.False(player.Find("TargetDetectArea")!.GetComponent<Image>()!.Enabled);
 
         var unit = player.GetComponent<BaseCharacter>()!;
-        Assert.True(_host.RunUntil(() => unit._state == BaseCharacter.State.ATTACK && unit._Target == enemy, 60 * 10), "the unit never attacked the enemy");
+        Assert.True(_host.RunUntil(() => unit.CurrentState == BaseCharacter.State.ATTACK && unit.Target == enemy, 60 * 10), "the unit never attacked the enemy");
         Assert.Equal(groupX, _group.Position.X);
     }
 
