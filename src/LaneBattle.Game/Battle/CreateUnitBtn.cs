@@ -1,3 +1,4 @@
+using LaneBattle.Flow;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Ui;
 
@@ -45,7 +46,7 @@ public sealed class CreateUnitBtn : Behaviour
             _Button!.Interactable = true;
             return;
         }
-        _cd -= Time.DeltaTime * LevelManager.GetGameSpeed();
+        _cd -= Time.DeltaTime * GameSession.Of(Engine).GameSpeed;
         float d = FindWithTag<LevelManager>("LevelManager").CDTime(_id);
         // Once full the icon is left alone; the scene empties it when a cooldown starts.
         if (_ICon!.FillAmount < 1f) _ICon.FillAmount = 1f - _cd / d;

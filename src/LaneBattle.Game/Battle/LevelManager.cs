@@ -34,8 +34,12 @@ public sealed class LevelManager : Behaviour
     public GameState gameState;
     public GameMode gameMode;
     public GameLevel gameLevel;
-    /// <summary>The one game speed of the whole program; kept across scenes, never read back from the settings.</summary>
-    public static int _gameSpeed = 1;
+    /// <summary>The one game speed of the running game (its session's); kept across scenes, never read back from the settings.</summary>
+    public int _gameSpeed
+    {
+        get => GameSession.Of(Engine).GameSpeed;
+        set => GameSession.Of(Engine).GameSpeed = value;
+    }
     public float timer;
     [SceneField] private float _startDelayTime;
     private float _maxTime;
@@ -109,7 +113,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>Enemy units that fell before the battle was decided.</summary>
     public int EnemiesDefeated => _enemiesDefeated;
 
-    public static int GetGameSpeed() => _gameSpeed;
+    public int GetGameSpeed() => _gameSpeed;
 
     protected override void OnCreate()
     {

@@ -1,3 +1,4 @@
+using LaneBattle.Flow;
 using System.Collections;
 using System.Numerics;
 using LaneBattle.Battle;
@@ -57,7 +58,7 @@ public sealed class Spray : Behaviour
     protected override void OnFrame()
     {
         if (_LM!.GameIsPause) return;
-        int gameSpeed = LevelManager.GetGameSpeed();
+        int gameSpeed = GameSession.Of(Engine).GameSpeed;
         float dt = Time.DeltaTime * gameSpeed;
         myTime += dt;
         // A fixed step per frame, not per second: the spray covers more ground at a higher frame rate.

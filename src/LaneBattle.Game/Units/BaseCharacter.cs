@@ -1,3 +1,4 @@
+using LaneBattle.Flow;
 using System.Numerics;
 using LaneBattle.Battle;
 using LaneBattle.Command;
@@ -187,7 +188,7 @@ public abstract partial class BaseCharacter : Behaviour
         if (!anim.Enabled) anim.Enabled = true;
 
         var gameState = _lm.GetGameState;
-        int gameSpeed = LevelManager.GetGameSpeed();
+        int gameSpeed = GameSession.Of(Engine).GameSpeed;
         anim.Speed = gameSpeed;
         if (gameState == LevelManager.GameState.PAUSE)
         {
@@ -357,7 +358,7 @@ public abstract partial class BaseCharacter : Behaviour
             pc.Enabled = false;
         }
 
-        int gameSpeed = LevelManager.GetGameSpeed();
+        int gameSpeed = GameSession.Of(Engine).GameSpeed;
         float dt = Time.DeltaTime;
         float a = _cs!.Color.a + dt * -2f * gameSpeed;
         var faded = new Color(1f, 1f, 1f, a);

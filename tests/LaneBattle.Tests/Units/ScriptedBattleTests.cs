@@ -22,7 +22,6 @@ public sealed class ScriptedBattleTests
 
     private static Outcome Fight(int seed)
     {
-        Statics.Reset();
         var host = HeadlessHost.ForGame(seed);
         Assert.Null(host.LoadScene("InBattle"));
         var engine = host.Engine;
