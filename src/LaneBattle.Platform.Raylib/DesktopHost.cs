@@ -65,7 +65,13 @@ public sealed class DesktopHost : Host, IDisposable
     public int Run(Action? onReady = null)
     {
         _clock.Restart();
-        OpenWindow();
+        WindowProblem = DisplayCheck.Problem();
+        if (WindowProblem is null && !OpenWindow()) WindowProblem = "the window could not be opened (no display server reachable, or no OpenGL 3.3 driver)";
+        if (WindowProblem is not null)
+        {
+            Engine.Log.Error($"Window: {WindowProblem}.");
+            return 1;
+        }
         try { onReady?.Invoke(); }
         catch (Exception e) { Engine.ReportError("Starting the first scene", e); }
         _lastFrameStart = _clock.Elapsed.TotalSeconds;
@@ -147,7 +153,11 @@ public sealed class DesktopHost : Host, IDisposable
         if (_reports == MaxReports) Engine.Log.Error("Window: further errors of the frame loop are not logged.");
     }
 
-    private void OpenWindow()
+    /// <summary>Why no window could be opened (set when <see cref="Run"/> returned 1 before the first frame), or null.</summary>
+    public string? WindowProblem { get; private set; }
+
+    // False when raylib could not make the window or its GL context; every later raylib call would then crash.
+    private bool OpenWindow()
     {
         var app = Engine.Application;
         var flags = ConfigFlags.ResizableWindow;
@@ -159,6 +169,7 @@ public sealed class DesktopHost : Host, IDisposable
         _windowWidth = Math.Max(1, _options.WindowWidth);
         _windowHeight = Math.Max(1, _options.WindowHeight);
         RL.InitWindow(_windowWidth, _windowHeight, Title);
+        if (!RL.IsWindowReady()) return false;
         _windowOpen = true;
         int monitor = RL.GetCurrentMonitor();
         int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
@@ -181,6 +192,7 @@ public sealed class DesktopHost : Host, IDisposable
         Engine.Audio = _audio;
         _video = new RaylibVideoBackend(Engine.Log);
         Engine.Video = _video;
+        return true;
     }
 
     private void ApplyFrameCap()

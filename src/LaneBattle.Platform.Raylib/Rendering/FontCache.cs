@@ -32,16 +32,39 @@ internal sealed class FontCache : IDisposable
         if (path is null || _failed.Contains(path)) return RL.GetFontDefault();
         int size = Bucket(pixelSize);
         if (_fonts.TryGetValue((path, size), out var font)) return font;
-        font = File.Exists(path) ? RL.LoadFontEx(path, size, Codepoints, Codepoints.Length) : default;
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        string? problem = TrueTypeProblem(path);
+        font = problem is null ? RL.LoadFontEx(path, size, Codepoints, Codepoints.Length) : default;
+        // raylib hands back its own built-in font, with no sign of failure, for a file it cannot read.
+        if (problem is null && (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id))
+            problem = "raylib could not read it";
+        if (problem is not null)
         {
             _failed.Add(path);
-            _log.Error($"Renderer: could not load the font '{path}' (expected a TTF file); using the built-in font.");
+            _log.Error($"Renderer: could not load the font '{path}' ({problem}; expected a TrueType or OpenType file); using the built-in font.");
             return RL.GetFontDefault();
         }
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[(path, size)] = font;
         return font;
+    }
+
+    /// <summary>Why the file at <paramref name="path"/> is not a font, judged by its first bytes, or null.</summary>
+    internal static string? TrueTypeProblem(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length < 12) return $"it holds only {stream.Length} bytes";
+            Span<byte> head = stackalloc byte[4];
+            stream.ReadExactly(head);
+            uint tag = (uint)(head[0] << 24 | head[1] << 16 | head[2] << 8 | head[3]);
+            // 0x00010000 and "true": TrueType; "OTTO": OpenType with outlines; "ttcf": a collection.
+            return tag is 0x00010000 or 0x74727565 or 0x4F54544F or 0x74746366 ? null : "it does not start like a font file";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>The rasterising size for a text that covers <paramref name="pixelSize"/> window pixels.</summary>

@@ -68,7 +68,7 @@ public static class AnimatorControllerLoader
                         (AnimatorParameterKind.Bool or AnimatorParameterKind.Trigger, JsonValueKind.True) => 1f,
                         (AnimatorParameterKind.Bool or AnimatorParameterKind.Trigger, JsonValueKind.False) => 0f,
                         (AnimatorParameterKind.Int, JsonValueKind.Number) when dv.TryGetInt32(out int n) => n,
-                        (AnimatorParameterKind.Float, JsonValueKind.Number) => (float)dv.GetDouble(),
+                        (AnimatorParameterKind.Float, JsonValueKind.Number) when JsonFiles.TryGetFloat(dv, out float f) => f,
                         _ => throw Error($"{entry} '{name}' default", $"expected a {kindText} value, got {dv.GetRawText()}"),
                     };
                 }
@@ -210,7 +210,7 @@ public static class AnimatorControllerLoader
             e.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(e.GetString()) ? e.GetString()! : throw Error(entry, $"expected a non-empty string, got {e.GetRawText()}");
 
         private float Number(JsonElement e, string entry) =>
-            e.ValueKind == JsonValueKind.Number ? (float)e.GetDouble() : throw Error(entry, $"expected a number, got {e.GetRawText()}");
+            JsonFiles.TryGetFloat(e, out float f) ? f : throw Error(entry, $"expected {JsonFiles.FloatRange}, got {e.GetRawText()}");
 
         private bool Bool(JsonElement e, string entry) =>
             e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw Error(entry, $"expected true or false, got {e.GetRawText()}");

@@ -20,7 +20,10 @@ internal static class AssetFiles
     public static JsonDocument ParseObject(string file, string fullPath)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllBytes(fullPath), Options); }
+        var bytes = File.ReadAllBytes(fullPath);
+        // The parser lets broken UTF-8 through inside strings; reading such a string later would throw without the file.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new AssetException(file, "not a UTF-8 text file (it holds bytes that are not UTF-8)");
+        try { doc = JsonDocument.Parse(bytes, Options); }
         catch (JsonException e) { throw new AssetException(file, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {

@@ -4,5 +4,5 @@ namespace LaneBattle.Platform.Core;
 public sealed class ConsoleLogSink : ILogSink
 {
     /// <inheritdoc />
-    public void Write(LogLevel level, string message) => Console.Error.WriteLine($"[{level}] {message}");
+    public void Write(LogLevel level, string message) => Console.Error.WriteLine($"[{level}] {FileLogSink.OneLine(message)}");
 }

@@ -151,12 +151,16 @@ public sealed class Engine
         Scenes.ApplyPendingChange();
     }
 
+    private readonly ErrorThrottle _errorThrottle = new();
+
     /// <summary>Logs an exception thrown by game code, with where it happened, and carries on.</summary>
     public void ReportError(string where, Exception e)
     {
         var inner = e is System.Reflection.TargetInvocationException { InnerException: not null } t ? t.InnerException! : e;
+        if (!_errorThrottle.ShouldWrite(where + "|" + inner.GetType().Name, Time.RealTime, out int held)) return;
         var frame = inner.StackTrace?.Split('\n', 2)[0].Trim() ?? "";
-        Log.Error($"{where} failed: {inner.GetType().Name}: {inner.Message} {frame}");
+        string repeats = held > 0 ? $" (and {held} more times in the last second)" : "";
+        Log.Error($"{where} failed{repeats}: {inner.GetType().Name}: {inner.Message} {frame}");
     }
 
     internal void NotifySceneChanged(Scene scene)

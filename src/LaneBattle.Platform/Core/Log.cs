@@ -39,6 +39,7 @@ public sealed class Log
     public void Write(LogLevel level, string message)
     {
         if (!IsEnabled(level)) return;
+        message = HomePath.Shorten(message);
         for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
     }
 }

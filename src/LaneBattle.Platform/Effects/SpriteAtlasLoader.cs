@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Animation;
 using LaneBattle.Platform.Services;
 
@@ -52,12 +53,12 @@ public static class SpriteAtlasLoader
                 entry = $"{entry} '{name}'";
                 if (atlas.GetSprite(name) is not null) throw new AssetException(file, $"{entry}: the name is used twice");
                 var rect = Numbers(file, s, "rect", entry, 4, required: true)!;
-                int x = (int)rect[0], y = (int)rect[1], w = (int)rect[2], h = (int)rect[3];
+                long x = (long)rect[0], y = (long)rect[1], w = (long)rect[2], h = (long)rect[3];
                 if (w <= 0 || h <= 0 || x < 0 || y < 0 || x + w > width || y + h > height)
                     throw new AssetException(file, $"{entry} rect: [{x}, {y}, {w}, {h}] is not inside the {width}×{height} image");
                 var pivot = Numbers(file, s, "pivot", entry, 2, required: false);
                 var border = Numbers(file, s, "border", entry, 4, required: false);
-                atlas.Add(new Sprite(atlas, name, x, y, w, h,
+                atlas.Add(new Sprite(atlas, name, (int)x, (int)y, (int)w, (int)h,
                     pivot is null ? new Vector2(0.5f, 0.5f) : new Vector2(pivot[0], pivot[1]),
                     border is null ? default : new Vector4(border[0], border[1], border[2], border[3])));
             }
@@ -77,7 +78,7 @@ public static class SpriteAtlasLoader
             var s = p.Value;
             if (s.ValueKind != JsonValueKind.Object) throw new AssetException(file, $"{entry}: expected an object");
             int x = Whole(file, s, "x", entry), y = Whole(file, s, "y", entry), w = Whole(file, s, "w", entry), h = Whole(file, s, "h", entry);
-            if (w <= 0 || h <= 0 || x < 0 || y < 0 || x + w > width || y + h > height)
+            if (w <= 0 || h <= 0 || x < 0 || y < 0 || (long)x + w > width || (long)y + h > height)
                 throw new AssetException(file, $"{entry}: [{x}, {y}, {w}, {h}] is not inside the {width}×{height} image");
             var pivot = Numbers(file, s, "pivot", entry, 2, required: false);
             var border = Numbers(file, s, "border", entry, 4, required: false);
@@ -88,7 +89,7 @@ public static class SpriteAtlasLoader
     }
 
     private static int Whole(string file, JsonElement s, string key, string entry) =>
-        s.TryGetProperty(key, out var v) && v.TryGetInt32(out int i)
+        s.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)
             ? i
             : throw new AssetException(file, $"{entry}: \"{key}\" must be a whole number");
 
@@ -114,8 +115,7 @@ public static class SpriteAtlasLoader
         int k = 0;
         foreach (var item in v.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) throw new AssetException(file, $"{entry} {name}: expected {count} numbers, got {v.GetRawText()}");
-            result[k++] = (float)item.GetDouble();
+            if (!JsonFiles.TryGetFloat(item, out result[k++])) throw new AssetException(file, $"{entry} {name}: expected {count} numbers, each {JsonFiles.FloatRange}, got {v.GetRawText()}");
         }
         return result;
     }

@@ -55,20 +55,27 @@ internal static class ConvexDecomposition
         }
         while (pts.Count > 1 && Vector2.DistanceSquared(pts[0], pts[^1]) <= Epsilon) pts.RemoveAt(pts.Count - 1);
 
-        // Points on a straight run add no edge of their own.
-        for (int i = 0; pts.Count >= 3 && i < pts.Count;)
+        // Points on a straight run add no edge of their own. One pass with a stack (removing from the middle of
+        // a list is linear, which made long outlines quadratic), then the seam where the ring closes.
+        var kept = new List<Vector2>(pts.Count);
+        foreach (var p in pts)
         {
-            var prev = pts[(i + pts.Count - 1) % pts.Count];
-            var next = pts[(i + 1) % pts.Count];
-            if (MathF.Abs(Cross(pts[i] - prev, next - pts[i])) <= Epsilon * (1f + Vector2.DistanceSquared(prev, next)))
-            {
-                pts.RemoveAt(i);
-                if (i > 0) i--;
-            }
-            else i++;
+            while (kept.Count >= 2 && Straight(kept[^2], kept[^1], p)) kept.RemoveAt(kept.Count - 1);
+            kept.Add(p);
         }
+        bool changed = true;
+        while (changed && kept.Count >= 3)
+        {
+            changed = false;
+            if (Straight(kept[^2], kept[^1], kept[0])) { kept.RemoveAt(kept.Count - 1); changed = true; }
+            else if (Straight(kept[^1], kept[0], kept[1])) { kept.RemoveAt(0); changed = true; }
+        }
+        pts = kept;
         return pts;
     }
+
+    private static bool Straight(Vector2 prev, Vector2 at, Vector2 next) =>
+        MathF.Abs(Cross(at - prev, next - at)) <= Epsilon * (1f + Vector2.DistanceSquared(prev, next));
 
     private static float SignedArea(List<Vector2> pts)
     {

@@ -9,6 +9,9 @@ namespace LaneBattle.Platform.Physics;
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
+    /// <summary>Most points an outline in scene data may have.</summary>
+    public const int MaxPoints = 1000;
+
     private Vector2[] _points = [];
     private readonly List<Vector2> _pieceVerts = new();
     private readonly List<int> _pieceStarts = new() { 0 };
@@ -44,6 +47,8 @@ public sealed class PolygonCollider2D : Collider2D
     {
         base.CheckSceneData(problems);
         if (_points.Length < 3) problems.Add(new SceneDataProblem(nameof(Points), $"at least 3 points, not {_points.Length}"));
+        // Splitting an outline into convex pieces grows faster than its length; no collider outline needs more.
+        else if (_points.Length > MaxPoints) problems.Add(new SceneDataProblem(nameof(Points), $"an outline of 3 to {MaxPoints} points, not {_points.Length}"));
     }
 
     internal override void BuildWorldShape(in Matrix3x2 m)

@@ -71,11 +71,13 @@ internal sealed class DescriptionReader
             name = n.ValueKind == JsonValueKind.String ? n.GetString()! : throw site.WithField("name").Fail($"a string, got {JsonFiles.Describe(n)}");
 
         ObjectDesc desc;
+        string templateFile = "";
         if (e.TryGetProperty("template", out var t))
         {
             if (t.ValueKind != JsonValueKind.String) throw site.WithField("template").Fail($"a template name, got {JsonFiles.Describe(t)}");
             var template = _templates.Get(t.GetString()!, site.WithField("template"), forInstance: true);
             desc = template.Root!.CopyForEdit();
+            templateFile = template.File;
         }
         else
         {
@@ -109,13 +111,19 @@ internal sealed class DescriptionReader
                     desc.Rotation = ValueReader.ReadRotation(p.Value, at);
                     break;
                 case "scale":
-                    if (p.Value.ValueKind == JsonValueKind.Number) { desc.Scale = new System.Numerics.Vector3(p.Value.GetSingle()); break; }
+                    if (p.Value.ValueKind == JsonValueKind.Number)
+                    {
+                        if (!JsonFiles.TryGetFloat(p.Value, out float one)) throw at.Fail($"{JsonFiles.FloatRange}, got {JsonFiles.Describe(p.Value)}");
+                        desc.Scale = new System.Numerics.Vector3(one);
+                        break;
+                    }
                     var s = ValueReader.Numbers(p.Value, 2, 3, at, "[x, y], [x, y, z] or one number");
                     desc.Scale = new System.Numerics.Vector3(s[0], s[1], s.Length > 2 ? s[2] : 1f);
                     break;
                 case "components":
                 {
                     if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of component entries, got {JsonFiles.Describe(p.Value)}");
+                    CheckComponentCount(desc.Components.Length + p.Value.GetArrayLength(), at);
                     var list = new List<ComponentDesc>(desc.Components);
                     foreach (var c in p.Value.EnumerateArray()) list.Add(ReadComponent(c, desc, at));
                     desc.Components = list.ToArray();
@@ -133,7 +141,7 @@ internal sealed class DescriptionReader
                     throw at.Fail($"one of the keys {string.Join(", ", ObjectKeys)}");
             }
         }
-        if (e.TryGetProperty("overrides", out var overrides)) ApplyOverrides(desc, overrides, site.WithField("overrides"));
+        if (e.TryGetProperty("overrides", out var overrides)) ApplyOverrides(desc, overrides, site.WithField("overrides"), templateFile);
         desc.Finish();
         return desc;
     }
@@ -163,7 +171,7 @@ internal sealed class DescriptionReader
         return new MemberValue(member, _values.Read(value, member.Type, site, owner));
     }
 
-    private void ApplyOverrides(ObjectDesc root, JsonElement overrides, Site site)
+    private void ApplyOverrides(ObjectDesc root, JsonElement overrides, Site site, string templateFile)
     {
         if (overrides.ValueKind != JsonValueKind.Object) throw site.Fail($"an object of \"Component.field\": value, got {JsonFiles.Describe(overrides)}");
         // Each descendant is copied once per instance, so later keys edit the copy earlier keys made (and the
@@ -177,14 +185,14 @@ internal sealed class DescriptionReader
             if (colon >= 0) { childPath = key[..colon]; key = key[(colon + 1)..]; }
             if (childPath.Length > 0 && key == "components")
             {
-                AddComponents(EditChild(root, childPath, edited, at), p.Value, at);
+                AddComponents(EditChild(root, childPath, edited, at, templateFile), p.Value, at);
                 continue;
             }
             int dot = key.LastIndexOf('.');
             if (dot <= 0 || dot == key.Length - 1) throw at.Fail("an override key \"Component.field\" or \"Child/Path:Component.field\"");
             string componentName = key[..dot], field = key[(dot + 1)..];
 
-            var target = childPath.Length == 0 ? root : EditChild(root, childPath, edited, at);
+            var target = childPath.Length == 0 ? root : EditChild(root, childPath, edited, at, templateFile);
             if (!ComponentTypes.TryResolve(componentName, out var type, out var error)) throw at.Fail(error);
             int slot = -1;
             for (int i = 0; i < target.Components.Length; i++)
@@ -197,16 +205,25 @@ internal sealed class DescriptionReader
     }
 
     /// <summary>Attaches the component entries of a <c>"Child/Path:components"</c> key after the descendant's own.</summary>
+    /// <summary>Most components one object may carry; components look each other up on their object, so that many would make building slow.</summary>
+    public const int MaxComponentsPerObject = 256;
+
+    private static void CheckComponentCount(int count, Site at)
+    {
+        if (count > MaxComponentsPerObject) throw at.Fail($"at most {MaxComponentsPerObject} components on one object, got {count}");
+    }
+
     private void AddComponents(ObjectDesc target, JsonElement entries, Site at)
     {
         if (entries.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of component entries, got {JsonFiles.Describe(entries)}");
+        CheckComponentCount(target.Components.Length + entries.GetArrayLength(), at);
         var list = new List<ComponentDesc>(target.Components);
         foreach (var c in entries.EnumerateArray()) list.Add(ReadComponent(c, target, at with { ObjectPath = target.Path }));
         target.Components = list.ToArray();
     }
 
     /// <summary>The descendant at <paramref name="path"/>, with it and every object above it copied for editing (once).</summary>
-    private static ObjectDesc EditChild(ObjectDesc root, string path, HashSet<ObjectDesc> edited, Site site)
+    private static ObjectDesc EditChild(ObjectDesc root, string path, HashSet<ObjectDesc> edited, Site site, string templateFile)
     {
         var current = root;
         foreach (var name in path.Split('/'))
@@ -214,7 +231,7 @@ internal sealed class DescriptionReader
             int index = -1;
             for (int i = 0; i < current.Children.Length; i++)
                 if (current.Children[i].Name == name) { index = i; break; }
-            if (index < 0) throw site.Fail($"a child '{name}' under '{current.Path}' (path '{path}')");
+            if (index < 0) throw site.Fail($"a child '{name}' under '{current.Path}' (path '{path}'){(templateFile.Length > 0 ? $", which the template file {templateFile} does not have" : "")}");
             var child = current.Children[index];
             if (!edited.Contains(child))
             {

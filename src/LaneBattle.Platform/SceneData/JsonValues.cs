@@ -89,7 +89,8 @@ internal static class JsonValues
     /// <summary>A rotation: z degrees as a number, or Euler degrees [x, y, z].</summary>
     public static Quaternion ReadRotation(JsonElement e)
     {
-        if (e.ValueKind == JsonValueKind.Number) return EulerAngles.ToQuaternion(new Vector3(0, 0, e.GetSingle()));
+        if (e.ValueKind == JsonValueKind.Number)
+            return JsonFiles.TryGetFloat(e, out float z) ? EulerAngles.ToQuaternion(new Vector3(0, 0, z)) : throw Mismatch(JsonFiles.FloatRange, e);
         var v = Numbers(e, 3, 3, "Euler degrees [x, y, z] or z degrees as a number");
         return EulerAngles.ToQuaternion(new Vector3(v[0], v[1], v[2]));
     }
@@ -99,8 +100,9 @@ internal static class JsonValues
     {
         if (e.ValueKind == JsonValueKind.Number)
         {
-            if (type == typeof(float)) return e.GetSingle();
-            if (type == typeof(double)) return e.GetDouble();
+            // Beyond the float range a number would silently become infinity.
+            if (type == typeof(float) && JsonFiles.TryGetFloat(e, out float f)) return f;
+            if (type == typeof(double) && JsonFiles.TryGetFinite(e, out double d)) return d;
             if (type == typeof(int) && e.TryGetInt32(out var i)) return i;
             if (type == typeof(long) && e.TryGetInt64(out var l)) return l;
             if (type == typeof(uint) && e.TryGetUInt32(out var u)) return u;
@@ -110,7 +112,7 @@ internal static class JsonValues
             if (type == typeof(ulong) && e.TryGetUInt64(out var ul)) return ul;
             if (type == typeof(sbyte) && e.TryGetSByte(out var sb)) return sb;
         }
-        string kind = type == typeof(float) || type == typeof(double) ? "a number" : $"a whole number that fits {TypeName(type)}";
+        string kind = type == typeof(float) ? JsonFiles.FloatRange : type == typeof(double) ? "a finite number" : $"a whole number that fits {TypeName(type)}";
         throw Mismatch(kind, e);
     }
 
@@ -161,7 +163,7 @@ internal static class JsonValues
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw new JsonValueException($"{expected}, got {JsonFiles.Describe(item)} in it");
-            result[i++] = item.GetSingle();
+            if (!JsonFiles.TryGetFloat(item, out result[i++])) throw new JsonValueException($"{expected} with each {JsonFiles.FloatRange}, got {JsonFiles.Describe(item)} in it");
         }
         return result;
     }

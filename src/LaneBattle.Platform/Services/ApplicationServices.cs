@@ -27,6 +27,12 @@ public sealed class ApplicationServices
     /// <summary>The folder for the save file, settings and the log.</summary>
     public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "LaneBattle");
 
+    /// <summary>
+    /// Why the data folder cannot be written (settings, the save and the log are then lost), or null when it can;
+    /// the start screen tells the player.
+    /// </summary>
+    public string? DataFolderProblem { get; set; }
+
     /// <summary>The key-value settings.</summary>
     public SettingsStore Settings { get; set; } = new(null);
 

@@ -6,13 +6,19 @@ namespace LaneBattle.Platform.Services;
 
 /// <summary>
 /// Key-value settings kept in a JSON file in the data folder, written at once and atomically on every change.
-/// A file that is not valid JSON is renamed aside (kept for the player) and defaults are used.
+/// A file that cannot be read or is not valid JSON (a pipe, a device, too large, no permission) is renamed aside,
+/// kept for the player, and defaults are used; when it cannot be renamed, it is left alone and never overwritten.
 /// </summary>
 public sealed class SettingsStore
 {
     private readonly string? _path;
     private readonly Log? _log;
     private readonly JsonObject _values;
+    private bool _writable = true;
+    private bool _writeFailed;
+
+    /// <summary>Largest settings file read; a bigger one is refused, never loaded into memory.</summary>
+    public const int MaxBytes = 1024 * 1024;
 
     /// <summary>Opens the settings at <paramref name="path"/> (null: kept in memory only).</summary>
     public SettingsStore(string? path, Log? log = null)
@@ -51,32 +57,40 @@ public sealed class SettingsStore
 
     private JsonObject Read()
     {
-        if (_path is null || !File.Exists(_path)) return new JsonObject();
+        if (_path is null) return new JsonObject();
+        if (!SafeFile.TryReadText(_path, MaxBytes, out string text, out bool missing, out string reason))
+        {
+            if (!missing) Refuse($"could not be read ({reason})");
+            return new JsonObject();
+        }
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(_path), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 });
             if (node is JsonObject obj) return obj;
-            Keep("the file does not hold a JSON object");
+            Refuse("are not valid (the file does not hold a JSON object)");
         }
-        catch (JsonException e) { Keep(e.Message); }
-        catch (IOException e) { _log?.Warning($"Settings '{_path}' could not be read ({e.Message}); using defaults."); }
+        catch (JsonException e) { Refuse($"are not valid ({e.Message})"); }
         return new JsonObject();
     }
 
-    private void Keep(string reason)
+    // The bad file is kept for the player; when it cannot be moved aside, nothing is written over it this run.
+    private void Refuse(string what)
     {
-        string aside = _path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-        try { File.Move(_path!, aside, overwrite: true); }
-        catch (IOException) { aside = "(could not rename)"; }
-        _log?.Warning($"Settings '{_path}' are not valid ({reason}); using defaults. The bad file was kept as '{aside}'.");
+        string? aside = SafeFile.KeepAside(_path!, out string reason);
+        if (aside is null) _writable = false;
+        _log?.Warning(aside is not null
+            ? $"Settings '{_path}' {what}; using defaults. The bad file was kept as '{aside}'."
+            : $"Settings '{_path}' {what}; using defaults. The file could not be moved aside ({reason}), so settings are not saved this run.");
     }
 
     private void Save()
     {
-        if (_path is null) return;
+        if (_path is null || !_writable) return;
         try { AtomicFile.WriteAllText(_path, _values.ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (_writeFailed) return;
+            _writeFailed = true;
             _log?.Error($"Settings '{_path}' could not be written: {e.Message}");
         }
     }

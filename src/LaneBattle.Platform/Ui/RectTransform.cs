@@ -21,7 +21,7 @@ namespace LaneBattle.Platform.Ui;
 /// left at (0, 0) goes to its anchored position; one put elsewhere (a template copy placed by a spawner) stays
 /// there unless an anchored position was set.
 /// </remarks>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, ISceneDataCheck
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
@@ -248,4 +248,11 @@ public sealed class RectTransform : Component
     }
 
     private static bool IsRootCanvas(SceneObject obj) => obj.GetComponent<Canvas>() is not null && Canvas.NoCanvasAbove(obj);
+
+    /// <summary>An object has one rectangle; a second would be laid out against the first, each scanning the other.</summary>
+    public void CheckSceneData(List<SceneDataProblem> problems)
+    {
+        if (!ReferenceEquals(SceneObject.GetComponent<RectTransform>(), this))
+            problems.Add(new SceneDataProblem("type", "one RectTransform per object; this object has another before it"));
+    }
 }

@@ -1,7 +1,7 @@
 namespace LaneBattle.Platform.Ui;
 
 /// <summary>A text drawn in the object's rectangle with a TrueType font; '\n' breaks lines.</summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, LaneBattle.Platform.Core.ISceneDataCheck
 {
     /// <summary>The string shown.</summary>
     public string Value { get; set; } = "";
@@ -20,4 +20,8 @@ public sealed class Text : Graphic
 
     /// <inheritdoc />
     public override DrawKind DrawKind => DrawKind.Text;
+
+    /// <summary>A font size outside 1 to 1000 design units draws nothing or covers the screen.</summary>
+    public void CheckSceneData(List<LaneBattle.Platform.Core.SceneDataProblem> problems) =>
+        LaneBattle.Platform.Core.RangeCheck.Within(problems, nameof(FontSize), FontSize, 1, 1000);
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Animation;
 using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Services;
@@ -24,7 +25,9 @@ public static class VideoClipLoader
         string file = AssetFiles.Relative(store, json);
         if (!File.Exists(json)) throw new AssetException(file, $"a video folder needs a {DescriptionFile}");
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllBytes(json), Options); }
+        var bytes = File.ReadAllBytes(json);
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new AssetException(file, "not a UTF-8 text file (it holds bytes that are not UTF-8)");
+        try { doc = JsonDocument.Parse(bytes, Options); }
         catch (JsonException e) { throw new AssetException(file, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
         using (doc)
         {
@@ -65,9 +68,9 @@ public static class VideoClipLoader
     private static double Number(string file, JsonElement root, string name, bool positive)
     {
         if (!root.TryGetProperty(name, out var v)) throw new AssetException(file, $"{name}: missing");
-        if (v.ValueKind != JsonValueKind.Number || (positive && !(v.GetDouble() > 0)))
+        if (!JsonFiles.TryGetFinite(v, out double d) || (positive && !(d > 0)))
             throw new AssetException(file, $"{name}: expected a {(positive ? "positive " : "")}number, got {v.GetRawText()}");
-        return v.GetDouble();
+        return d;
     }
 
     private static int Whole(string file, JsonElement root, string name)

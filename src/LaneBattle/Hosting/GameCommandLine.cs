@@ -22,11 +22,14 @@ internal static class GameCommandLine
 
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Scene to start in (default: Start)." };
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window (needs --frames)." };
-    private static readonly Option<int> FramesOption = new("--frames") { Description = "Frames to run, then stop; each counts as 1/60 s, in the window too." };
+    /// <summary>One line of the common options, printed with every command-line error.</summary>
+    public const string UsageLine = "Usage: LaneBattle [--scene NAME] [--headless --frames N | --screenshot FILE [--frames N]] [--data-dir DIR] [--seed N] [--windowed WxH | --fullscreen] [--screen WxH] [--safe-area X,Y,W,H] [--log-level LEVEL] (--help lists every option)";
+
+    private static readonly Option<string?> FramesOption = new("--frames") { Description = "Frames to run, then stop; each counts as 1/60 s, in the window too." };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Run --frames frames (default 60) in the window, save the last as this PNG file, exit." };
     private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder for settings, the save file and the log (default: the user's local application data/LaneBattle)." };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "debug | info | warning | error. Debug also logs to the console; the log file is in the data folder.", DefaultValueFactory = _ => "info" };
-    private static readonly Option<int?> SeedOption = new("--seed") { Description = "Seed of the random numbers (default: from the clock, logged)." };
+    private static readonly Option<string?> SeedOption = new("--seed") { Description = "Seed of the random numbers (default: from the clock, logged)." };
     private static readonly Option<string?> SafeAreaOption = new("--safe-area") { Description = "Simulated safe area X,Y,W,H in screen pixels, from the lower-left corner." };
     private static readonly Option<string?> ScreenOption = new("--screen") { Description = "Simulate a phone screen of WxH pixels, letterboxed in the window." };
     private static readonly Option<string?> WindowedOption = new("--windowed") { Description = "Window size WxH (default 1280x720)." };
@@ -38,7 +41,7 @@ internal static class GameCommandLine
         Description = "Play mouse input in the window: FRAME:X,Y clicks, FRAME:X,Y-X2,Y2 drags (screen pixels; repeatable; for tests).",
         AllowMultipleArgumentsPerToken = false,
     };
-    private static readonly Option<int?> FpsOption = new("--fps") { Description = "Hold the window to this many frames a second (default: the game's cap; uncapped with --frames)." };
+    private static readonly Option<string?> FpsOption = new("--fps") { Description = "Hold the window to this many frames a second (default: the game's cap; uncapped with --frames)." };
     private static readonly Option<bool> SilentOption = new("--silent") { Description = "Do not open the audio device." };
 
     /// <summary>Parses <paramref name="args"/> and runs what they ask for.</summary>
@@ -51,7 +54,20 @@ internal static class GameCommandLine
         root.SetAction(Execute);
         root.Add(BenchRenderCommand());
         root.Add(BenchBattleCommand());
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
+        _arguments = string.Join(' ', args);
+        return parsed.Invoke();
+    }
+
+    private static string _arguments = "";
+
+    /// <summary>Prints one line of why and the usage line to standard error; returns the usage exit code.</summary>
+    private static int Usage(string why)
+    {
+        Console.Error.WriteLine(why);
+        Console.Error.WriteLine(UsageLine);
+        return UsageError;
     }
 
     private static System.CommandLine.Command BenchRenderCommand()
@@ -100,25 +116,17 @@ internal static class GameCommandLine
 
     private static int Execute(ParseResult parsed)
     {
-        if (!TryReadOptions(parsed, out var o, out var error))
-        {
-            Console.Error.WriteLine(error);
-            return UsageError;
-        }
+        if (!TryReadOptions(parsed, out var o, out var error)) return Usage(error);
         LaunchOptions.DebugOverlay = o.DebugOverlay;
         int seed = o.Seed ?? Environment.TickCount;
-        using var setup = GameSetup.Create(o.AssetsDir, o.DataDir, seed, o.Level, logToFile: true, out error);
+        using var setup = GameSetup.Create(o.AssetsDir, o.DataDir, seed, o.Level, logToFile: true, out error, o.Scene, _arguments);
         if (setup is null)
         {
             Console.Error.WriteLine(error);
             return RunError;
         }
         var scene = setup.ResolveScene(o.Scene, out error);
-        if (scene is null)
-        {
-            Console.Error.WriteLine(error);
-            return UsageError;
-        }
+        if (scene is null) return o.Scene is null ? Fail(error) : Usage(error);
         var engine = setup.Engine;
         Flow.GameOptions.Load(engine);
         if (o.ScreenWidth > 0) engine.Screen.Set(o.ScreenWidth, o.ScreenHeight, o.SafeArea);
@@ -167,7 +175,19 @@ internal static class GameCommandLine
         };
         using var host = new DesktopHost(setup.Engine, options);
         string name = scene;
-        int code = host.Run(() => setup.Engine.Scenes.LoadSceneNow(name));
+        string? loadError = null;
+        int code = host.Run(() => loadError = setup.Engine.Scenes.LoadSceneNow(name));
+        if (host.WindowProblem is not null)
+        {
+            Console.Error.WriteLine($"Lane Battle cannot open its window: {host.WindowProblem}.");
+            Console.Error.WriteLine($"The log is in '{setup.LogFile ?? setup.DataFolder}'. To run without a window, use --headless --frames N.");
+            return RunError;
+        }
+        if (loadError is not null)
+        {
+            Console.Error.WriteLine(loadError);
+            code = RunError;
+        }
         if (o.Screenshot is not null)
         {
             if (host.ScreenshotSaved)
@@ -177,27 +197,35 @@ internal static class GameCommandLine
         return code;
     }
 
+    private static int Fail(string error)
+    {
+        Console.Error.WriteLine(error);
+        return RunError;
+    }
+
     private static bool TryReadOptions(ParseResult p, out RunOptions o, out string error)
     {
         o = new RunOptions
         {
             Scene = p.GetValue(SceneOption),
             Headless = p.GetValue(HeadlessOption),
-            Frames = p.GetValue(FramesOption),
             Screenshot = p.GetValue(ScreenshotOption),
             DataDir = p.GetValue(DataDirOption),
-            Seed = p.GetValue(SeedOption),
             Fullscreen = p.GetValue(FullscreenOption),
             DebugOverlay = p.GetValue(DebugOverlayOption),
             AssetsDir = p.GetValue(AssetsOption),
             Silent = p.GetValue(SilentOption),
-            Fps = p.GetValue(FpsOption),
             WindowWidth = 1280,
             WindowHeight = 720,
         };
         error = "";
-        if (o.Fps is < 1 or > 1000) { error = $"--fps {o.Fps}: expected a whole number from 1 to 1000."; return false; }
-        if (o.Frames < 0) { error = $"--frames {o.Frames}: expected a whole number from 0."; return false; }
+        if (!OptionFormats.TryParseWhole("--frames", p.GetValue(FramesOption), 0, int.MaxValue, out int? frames, out error)) return false;
+        o.Frames = frames ?? 0;
+        if (!OptionFormats.TryParseWhole("--seed", p.GetValue(SeedOption), int.MinValue, int.MaxValue, out o.Seed, out error)) return false;
+        if (!OptionFormats.TryParseWhole("--fps", p.GetValue(FpsOption), 1, 1000, out o.Fps, out error)) return false;
+        if (o.DataDir is not null && o.DataDir.Trim().Length == 0) { error = "--data-dir: expected a folder, not an empty name."; return false; }
+        if (o.AssetsDir is not null && o.AssetsDir.Trim().Length == 0) { error = "--assets: expected a folder, not an empty name."; return false; }
+        if (o.Screenshot is not null && o.Screenshot.Trim().Length == 0) { error = "--screenshot: expected a file name, not an empty one."; return false; }
         if (o.Headless && o.Frames == 0) { error = "--headless needs --frames N (frames to run)."; return false; }
         if (o.Headless && o.Screenshot is not null) { error = "--screenshot needs the window; it cannot go with --headless."; return false; }
 

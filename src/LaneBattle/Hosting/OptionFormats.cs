@@ -13,7 +13,7 @@ internal static class OptionFormats
         error = "";
         var parts = (text ?? "").Split('x', 'X');
         if (parts.Length == 2 && TryDimension(parts[0], out width) && TryDimension(parts[1], out height)) return true;
-        error = $"'{text}' is not a size: expected WIDTHxHEIGHT in pixels, e.g. 1280x720";
+        error = $"'{text}' is not a size: expected WIDTHxHEIGHT in pixels, each a whole number from {MinDimension} to {MaxDimension}, e.g. 1280x720";
         return false;
     }
 
@@ -36,6 +36,27 @@ internal static class OptionFormats
         return false;
     }
 
+    /// <summary>Smallest and largest width or height of a size.</summary>
+    public const int MinDimension = 1, MaxDimension = 16384;
+
+    /// <summary>
+    /// An optional whole-number option: null text gives null; otherwise a number from <paramref name="min"/> to
+    /// <paramref name="max"/>, or false with an error naming the option and the range.
+    /// </summary>
+    public static bool TryParseWhole(string option, string? text, int min, int max, out int? value, out string error)
+    {
+        value = null;
+        error = "";
+        if (text is null) return true;
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) && n >= min && n <= max)
+        {
+            value = (int)n;
+            return true;
+        }
+        error = $"{option} '{text}': expected a whole number from {min} to {max}.";
+        return false;
+    }
+
     private static bool TryDimension(string text, out int value) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value is >= 1 and <= 16384;
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value is >= MinDimension and <= MaxDimension;
 }

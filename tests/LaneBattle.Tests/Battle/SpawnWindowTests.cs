@@ -16,7 +16,7 @@ public sealed class SpawnWindowTests
 
     public SpawnWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [WindowFact]
     public void After_two_presses_the_pressed_buttons_show_a_clock_shade_over_their_portraits_and_the_others_none()
     {
         if (GameProcess.WindowUnavailableReason is { } reason)

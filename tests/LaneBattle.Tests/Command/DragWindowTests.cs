@@ -27,7 +27,7 @@ public sealed class DragWindowTests
 
     public DragWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [WindowFact]
     public void A_mouse_drag_from_a_unit_onto_an_enemy_draws_a_red_line_and_after_the_release_the_unit_walks_up_to_it()
     {
         if (GameProcess.WindowUnavailableReason is { } reason)

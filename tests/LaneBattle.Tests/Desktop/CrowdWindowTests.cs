@@ -12,7 +12,7 @@ public sealed class CrowdWindowTests
 
     public CrowdWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [WindowFact]
     public void Every_bar_of_a_twelve_unit_crowd_is_visible_and_the_shown_numbers_stand_apart()
     {
         if (GameProcess.WindowUnavailableReason is { } reason)

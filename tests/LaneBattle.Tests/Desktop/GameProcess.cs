@@ -24,7 +24,11 @@ internal static class GameProcess
     /// <summary>Runs the game in a window (on a virtual display when there is no real one).</summary>
     public static (int ExitCode, string Output, string Errors) RunWindow(params string[] args) => Run(window: true, args);
 
-    private static (int, string, string) Run(bool window, string[] args)
+    /// <summary>Runs the game directly (no virtual display), with <paramref name="environment"/> changed (null: removed).</summary>
+    public static (int ExitCode, string Output, string Errors) RunWithEnvironment(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Run(window: false, args, environment);
+
+    private static (int, string, string) Run(bool window, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "LaneBattle.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
@@ -40,6 +44,10 @@ internal static class GameProcess
         else psi.FileName = dotnet;
         psi.ArgumentList.Add(game);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (k, v) in environment)
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
 
         using var process = Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {psi.FileName}.");
         var output = process.StandardOutput.ReadToEndAsync();
@@ -88,12 +96,38 @@ internal static class GameProcess
         return (process.ExitCode, output.Result, errors.Result);
     }
 
-    /// <summary>A fresh empty data folder for one run.</summary>
+    // Every folder the tests make lives under one root of this test run, removed when the run ends.
+    private static readonly Lazy<string> Root = new(() =>
+    {
+        // The test host may be ended before its exit handlers run, so earlier runs' roots are swept here too
+        // (only those an hour old: other test runs on this machine may be using theirs).
+        foreach (var old in Directory.GetDirectories(Path.GetTempPath(), "lanebattle-desktop-*"))
+            if (Directory.GetLastWriteTimeUtc(old) < DateTime.UtcNow.AddHours(-1)) RemoveTree(old);
+        var root = Directory.CreateTempSubdirectory("lanebattle-desktop-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveTree(root);
+        return root;
+    });
+
+    /// <summary>A fresh empty data folder for one run; removed with the others when the test run ends.</summary>
     public static string NewDataFolder()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lanebattle-desktop-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(Root.Value, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    /// <summary>Removes a folder tree, giving back any permission a test took away first.</summary>
+    public static void RemoveTree(string root)
+    {
+        if (!Directory.Exists(root)) return;
+        try
+        {
+            foreach (var dir in Directory.EnumerateDirectories(root, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = true }))
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(root, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static string? FindOnPath(string name)

@@ -10,7 +10,7 @@ namespace LaneBattle.Tests.Desktop;
 public sealed class OptionsWindowTests
 {
 
-    [Fact]
+    [WindowFact]
     public void A_music_volume_set_in_the_options_panel_is_back_after_a_restart()
     {
         if (GameProcess.WindowUnavailableReason is { } why) { Console.WriteLine("skipped: " + why); return; }
@@ -38,7 +38,7 @@ public sealed class OptionsWindowTests
     // The slider's fill colour (#F2A541) as drawn, give or take the sprite's shading.
     private static bool IsFill((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G is > 130 and < 200 && p.B < 110;
 
-    [Theory]
+    [WindowTheory]
     [InlineData(null, 60)]
     [InlineData(30, 30)]
     public void The_quit_button_ends_the_game_with_exit_code_0_and_the_frame_cap_holds(int? storedCap, int expectedRate)
@@ -60,7 +60,7 @@ public sealed class OptionsWindowTests
         Assert.InRange(rate, expectedRate * 0.6, expectedRate * 1.1);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_debug_overlay_shows_the_frame_rate_and_frame_time()
     {
         if (GameProcess.WindowUnavailableReason is { } why) { Console.WriteLine("skipped: " + why); return; }
@@ -85,7 +85,7 @@ public sealed class OptionsWindowTests
         Assert.True(changed > 500, $"expected the stats box, {changed} pixels differ");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_stored_window_size_opens_the_window_and_one_larger_than_the_screen_is_clamped_to_it()
     {
         if (GameProcess.WindowUnavailableReason is { } why) { Console.WriteLine("skipped: " + why); return; }

@@ -3,7 +3,7 @@ namespace LaneBattle.Tests.Desktop;
 /// <summary>The native libraries' start-up chatter stays off the player's console and goes to the log at the debug level.</summary>
 public sealed class QuietConsoleWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void At_the_default_level_the_window_writes_only_its_own_lines_and_at_debug_the_log_has_the_rest()
     {
         if (GameProcess.WindowUnavailableReason is { } why) { Console.WriteLine("skipped: " + why); return; }

@@ -51,7 +51,7 @@ public sealed class ResultPanelWindowTests
         { "Next", 780, 495, 950, 545, 4 },
     };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Regions))]
     public void The_win_panel_shows_its_figures_and_its_buttons(string what, int x0, int y0, int x1, int y1, int colour)
     {

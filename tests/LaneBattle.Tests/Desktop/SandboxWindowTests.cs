@@ -56,7 +56,7 @@ public sealed class SandboxWindowTests
         },
     };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Screens))]
     public void Sandbox_shows_each_element_at_its_place(string name, string screen, (float X, float Y, (byte, byte, byte) Rgb)[] samples)
     {
@@ -76,7 +76,7 @@ public sealed class SandboxWindowTests
             AssertColour(image, 640f + x * Scale, 360f - y * Scale, rgb, $"{name}, design ({x}, {y})");
     }
 
-    [Fact]
+    [WindowFact]
     public void Sandbox_title_text_is_drawn_on_two_lines()
     {
         if (SkipWithoutWindow()) return;
@@ -93,7 +93,7 @@ public sealed class SandboxWindowTests
         Assert.True(gap < 20, $"light pixels below the title: {gap}");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_click_through_the_windows_mouse_changes_the_button()
     {
         if (SkipWithoutWindow()) return;
@@ -107,7 +107,7 @@ public sealed class SandboxWindowTests
         AssertColour(PngPixels.Read(png), bx, by, Rgb(0xF0D121), "the clicked button");
     }
 
-    [Fact]
+    [XMouseFact]
     public void A_player_clicking_the_real_mouse_in_the_window_changes_the_button()
     {
         if (GameProcess.XMouseUnavailableReason is { } reason)
@@ -138,7 +138,7 @@ public sealed class SandboxWindowTests
         AssertColour(PngPixels.Read(png), bx, by, Rgb(0xF0D121), "the button clicked with the X mouse");
     }
 
-    [Fact]
+    [XMouseFact]
     public void Escape_reaches_the_game_instead_of_closing_the_window()
     {
         if (GameProcess.XMouseUnavailableReason is { } reason)
@@ -164,7 +164,7 @@ public sealed class SandboxWindowTests
         Assert.Contains("frames=180", stdout);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_sprite_shows_and_the_looping_animation_moves()
     {
         if (SkipWithoutWindow()) return;

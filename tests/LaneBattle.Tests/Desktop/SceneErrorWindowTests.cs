@@ -9,7 +9,7 @@ public sealed class SceneErrorWindowTests
 
     public SceneErrorWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [WindowFact]
     public void A_broken_scene_shows_its_error_in_the_window()
     {
         if (GameProcess.WindowUnavailableReason is { } reason)
@@ -25,7 +25,9 @@ public sealed class SceneErrorWindowTests
         var (code, stdout, stderr) = GameProcess.RunWindow("--assets", assets, "--scene", "Broken", "--screenshot", png, "--frames", "3",
             "--windowed", "640x360", "--silent", "--data-dir", GameProcess.NewDataFolder());
 
-        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        // The window shows why, the run still says it failed.
+        Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains("NoSuchThing", stderr);
         var image = PngPixels.Read(png);
         int red = 0, light = 0;
         for (int y = 8; y < 60; y++)

@@ -18,7 +18,7 @@ public sealed class SkillShowcaseWindowTests
         { "gas on the ground", 755, 425, 900, 495, 2 },
     };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Regions))]
     public void Each_placed_or_thrown_object_shows_where_the_showcase_puts_it(string what, int x0, int y0, int x1, int y1, int colour)
     {

@@ -9,7 +9,7 @@ public sealed class VideoWindowTests
 
     public VideoWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Theory]
+    [WindowTheory]
     [InlineData(40, 0xFF, 0x00, 0x00)]    // first second: frame 0
     [InlineData(100, 0x00, 0xFF, 0x00)]   // second second: frame 1 (playback starts a frame or two after preparing)
     [InlineData(220, 0x00, 0x00, 0xFF)]   // after the end the last frame stays

@@ -109,20 +109,23 @@ public sealed class IntroVideoTests
     {
         OpenStart(Clip(12f, 66));
         Assert.True(_host.RunUntil(() => _intro.videoPlayer!.IsPlaying, 60 * 2));
-        int before = _host.LogSink.AtLeast(LogLevel.Warning).Count;
+        int warnings = _host.LogSink.AtLeast(LogLevel.Warning).Count;
+        int before = _host.LogSink.Lines.Count(l => l.Message.StartsWith("Video Time:", StringComparison.Ordinal));
         var player = _intro.videoPlayer!;
 
         var perFrame = new List<int>();
         for (int i = 0; i < 120; i++)
         {
             _host.Step();
-            int now = _host.LogSink.AtLeast(LogLevel.Warning).Count;
+            int now = _host.LogSink.Lines.Count(l => l.Message.StartsWith("Video Time:", StringComparison.Ordinal));
             perFrame.Add(now - before);
             before = now;
         }
 
         Assert.All(perFrame, n => Assert.Equal(1, n));
-        Assert.Equal("Video Time: " + (long)player.Time, _host.LogSink.Lines[^1].Message);
+        // A line every frame is a diagnostic, never a warning.
+        Assert.Equal(warnings, _host.LogSink.AtLeast(LogLevel.Warning).Count);
+        Assert.Equal((LogLevel.Debug, "Video Time: " + (long)player.Time), _host.LogSink.Lines[^1]);
         Assert.True(_host.LogSink.Contains("Video Time: 1"));
     }
 

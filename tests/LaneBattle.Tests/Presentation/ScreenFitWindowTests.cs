@@ -12,7 +12,7 @@ public sealed class ScreenFitWindowTests
 
     public ScreenFitWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Theory]
+    [WindowTheory]
     [InlineData(0, 0)]       // the window itself, 16:9
     [InlineData(1440, 1080)] // 4:3, the 1.3 row of the fit
     [InlineData(1544, 1080)] // 1.43, the 1.4 row
@@ -50,7 +50,7 @@ public sealed class ScreenFitWindowTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_story_scene_shows_its_picture_and_its_dialogue_box_in_the_centre()
     {
         if (NoWindow()) return;

@@ -17,6 +17,12 @@ internal sealed class GameSetup : IDisposable
     /// <summary>Largest size of the log file before it starts over.</summary>
     public const long LogFileBytes = 2 * 1024 * 1024;
 
+    /// <summary>The log file's name in the data folder.</summary>
+    public const string LogFileName = "lanebattle.log";
+
+    /// <summary>Files the game writes atomically in the data folder (their stale temporaries are removed at start).</summary>
+    public static readonly string[] OwnFiles = { "settings.json", Flow.SaveData.FileName };
+
     private FileLogSink? _fileLog;
 
     private GameSetup(Engine engine, string assetsRoot, string dataFolder)
@@ -36,10 +42,36 @@ internal sealed class GameSetup : IDisposable
     public string DataFolder { get; }
 
     /// <summary>The log file, when one is written.</summary>
-    public string? LogFile => _fileLog is null ? null : Path.Combine(DataFolder, "lanebattle.log");
+    public string? LogFile => _fileLog?.Path;
+
+    /// <summary>The first line of every run: date, version, seed, scene, data folder and options.</summary>
+    public static string StartLine(DateTimeOffset now, int seed, string scene, string dataFolder, string assetsFolder, string options) =>
+        $"Lane Battle {Version} run started {now:yyyy-MM-dd HH:mm:ss zzz}: seed {seed}, scene '{scene}', data '{dataFolder}', assets '{assetsFolder}', options: {(options.Length == 0 ? "(none)" : options)}";
+
+    /// <summary>The program's version.</summary>
+    public static string Version =>
+        typeof(GameSetup).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute v, ..]
+            ? v.InformationalVersion : typeof(GameSetup).Assembly.GetName().Version?.ToString() ?? "?";
+
+    // Why files cannot be written in the data folder, or null: the folder is made and a probe file written and removed.
+    private static string? DataFolderProblem(string data)
+    {
+        string probe = Path.Combine(data, "." + "write-check." + Environment.ProcessId + ".tmp");
+        try
+        {
+            Directory.CreateDirectory(data);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
 
     /// <summary>Wires an engine; null with <paramref name="error"/> set when the assets folder cannot be found.</summary>
-    public static GameSetup? Create(string? assetsDir, string? dataDir, int seed, LogLevel level, bool logToFile, out string error)
+    public static GameSetup? Create(string? assetsDir, string? dataDir, int seed, LogLevel level, bool logToFile, out string error,
+        string? requestedScene = null, string options = "")
     {
         error = "";
         string? root = assetsDir ?? AssetStore.Locate();
@@ -52,27 +84,34 @@ internal sealed class GameSetup : IDisposable
         }
 
         string data = Path.GetFullPath(dataDir ?? ApplicationServices.DefaultDataFolder());
+        string? problem = DataFolderProblem(data);
         FileLogSink? fileLog = null;
-        try
+        if (problem is null && logToFile)
         {
-            Directory.CreateDirectory(data);
-            if (logToFile) fileLog = new FileLogSink(Path.Combine(data, "lanebattle.log"), LogFileBytes);
+            fileLog = new FileLogSink(Path.Combine(data, LogFileName), LogFileBytes);
+            if (fileLog.Path is null)
+            {
+                problem = $"the log file '{Path.Combine(data, LogFileName)}' cannot be opened";
+                fileLog = null;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"The data folder '{data}' cannot be used: {e.Message}";
-            return null;
-        }
+        // Stale temporaries go before the settings are read, so nothing of a killed run is mistaken for ours.
+        int stale = problem is null ? AtomicFile.RemoveStaleTemporaries(data, OwnFiles) : 0;
 
         ComponentTypes.Register(typeof(GameSetup).Assembly);
         var engine = EngineSetup.ForSceneFiles(root, seed, data, log =>
         {
             log.MinimumLevel = level;
             if (fileLog is not null) log.AddSink(fileLog);
-            if (level <= LogLevel.Debug) log.AddSink(new ConsoleLogSink());
+            // Without a file the log goes to standard error, so a failed save is never invisible.
+            if (level <= LogLevel.Debug || (problem is not null && logToFile)) log.AddSink(new ConsoleLogSink());
+            log.Info(StartLine(DateTimeOffset.Now, seed, requestedScene ?? StartScene, data, Path.GetFullPath(root), options));
+            if (problem is not null)
+                log.Error($"The data folder '{data}' cannot be written ({problem}): settings, the save and the log file are not kept this run.");
+            if (stale > 0) log.Info($"Removed {stale} temporary file(s) that an interrupted run left in '{data}'.");
         });
+        engine.Application.DataFolderProblem = problem;
         var setup = new GameSetup(engine, engine.Assets.Root!, data) { _fileLog = fileLog };
-        engine.Log.Info($"Lane Battle: assets '{engine.Assets.Root}', data '{data}', seed {seed}.");
         return setup;
     }
 

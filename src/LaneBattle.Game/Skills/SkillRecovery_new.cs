@@ -8,6 +8,8 @@ namespace LaneBattle.Skills;
 /// <summary>Places a healing potion at the caster after <c>_waitTime</c> (1.5 s when called on a unit or a base).</summary>
 public sealed class SkillRecovery_new : SkillBase
 {
+    protected override bool Heals => true;
+
     public ObjectTemplate? item;
     // One delegate for every call: an attack schedules it each time.
     private Action? _buildWallCall;

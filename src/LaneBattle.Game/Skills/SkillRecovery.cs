@@ -8,6 +8,8 @@ namespace LaneBattle.Skills;
 /// <summary>Places a healing potion at the caster <c>_delayTime</c> seconds after it is called.</summary>
 public sealed class SkillRecovery : SkillBase
 {
+    protected override bool Heals => true;
+
     public ObjectTemplate? item;
     // One delegate for every call: an attack schedules it each time.
     private Action? _buildWallCall;

@@ -8,7 +8,7 @@ namespace LaneBattle.Skills;
 /// What a unit attacks with: the numbers every skill has, and the three ways a kind acts on a unit, a base or any
 /// target object. The unit gathers its skills at start-up in attachment order.
 /// </summary>
-public abstract class SkillBase : Behaviour
+public abstract class SkillBase : Behaviour, ISceneDataCheck
 {
     [SceneField] internal SceneObject? _owner;
     [SceneField] internal int _priority;
@@ -60,4 +60,19 @@ public abstract class SkillBase : Behaviour
 
     /// <summary>The hit line of the debug log: who struck whom for how much.</summary>
     protected string HitLine(string targetName) => _owner!.Name + " ---" + _damage + "---> " + targetName + "\n";
+
+    /// <summary>True for skills whose negative damage heals; every other skill's damage is 0 or more.</summary>
+    protected virtual bool Heals => false;
+
+    /// <summary>Times, range and chances cannot be negative; damage only heals where the skill heals.</summary>
+    public void CheckSceneData(List<SceneDataProblem> problems)
+    {
+        if (!Heals) RangeCheck.AtLeast(problems, nameof(_damage), _damage, 0);
+        RangeCheck.AtLeast(problems, nameof(_takeDamageDelayTime), _takeDamageDelayTime, 0);
+        RangeCheck.AtLeast(problems, nameof(_range), _range, 0);
+        RangeCheck.AtLeast(problems, nameof(_cd), _cd, 0);
+        RangeCheck.AtLeast(problems, nameof(_triggerRate), _triggerRate, 0);
+        RangeCheck.AtLeast(problems, nameof(_lockTargetNum), _lockTargetNum, 0);
+        RangeCheck.AtLeast(problems, nameof(_waitTime), _waitTime, 0);
+    }
 }

@@ -7,6 +7,8 @@ namespace LaneBattle.Skills;
 /// <summary>Applies its amount to a unit at once; a negative amount heals.</summary>
 public sealed class SkillRecoveryHealth : SkillBase
 {
+    protected override bool Heals => true;
+
     [SceneField] internal float delayTime;
 
     public SkillRecoveryHealth()

@@ -16,6 +16,12 @@ public sealed class SaveData : Behaviour
     /// <summary>The development record's folder, relative to the working directory; it exists only in a checkout.</summary>
     public static readonly string DevelopmentFolder = Path.Combine("Assets", "GameJSONData");
 
+    /// <summary>Largest save file read; the real one holds a few bytes.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    // Save files this run could neither read nor move aside.
+    private static readonly HashSet<string> Unwritable = new(StringComparer.Ordinal);
+
     public bool CanSkip;
 
     /// <summary>Where the save file lives.</summary>
@@ -36,6 +42,15 @@ public sealed class SaveData : Behaviour
             writer.WriteEndObject();
         }
         string path = SavePath;
+        lock (Unwritable)
+        {
+            if (Unwritable.Contains(path)) return;
+        }
+        if (SafeFile.KindOf(path) is FileKind.Special or FileKind.Directory)
+        {
+            Log.Error($"SaveData on '{SceneObject.Path}': '{path}' is not a plain file; the save is not written over it.");
+            return;
+        }
         try
         {
             AtomicFile.WriteAllText(path, Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
@@ -49,14 +64,10 @@ public sealed class SaveData : Behaviour
     public void Load()
     {
         string path = SavePath;
-        string text;
-        try
+        if (!SafeFile.TryReadText(path, MaxBytes, out string text, out bool missing, out string reason))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"SaveData on '{SceneObject.Path}': no save read from '{path}' ({e.Message}); CanSkip stays {CanSkip}.");
+            if (missing) Log.Info($"SaveData on '{SceneObject.Path}': no save read from '{path}' ({reason}); CanSkip stays {CanSkip}.");
+            else KeepAside(path, $"could not be read ({reason})");
             return;
         }
         try
@@ -73,6 +84,16 @@ public sealed class SaveData : Behaviour
         {
             Log.Warning($"SaveData on '{SceneObject.Path}': the save file '{path}' is not JSON ({e.Message}); CanSkip stays {CanSkip}.");
         }
+    }
+
+    // A save that could not be read is kept for the player; when it cannot be moved, it is never written over.
+    private void KeepAside(string path, string what)
+    {
+        string? aside = SafeFile.KeepAside(path, out string reason);
+        if (aside is null) lock (Unwritable) Unwritable.Add(path);
+        Log.Warning(aside is not null
+            ? $"SaveData on '{SceneObject.Path}': the save file '{path}' {what}; CanSkip stays {CanSkip}. It was kept as '{aside}'."
+            : $"SaveData on '{SceneObject.Path}': the save file '{path}' {what}; CanSkip stays {CanSkip}. It could not be moved aside ({reason}), so nothing is saved over it this run.");
     }
 
     public void CanVideoSkip(bool _bool)

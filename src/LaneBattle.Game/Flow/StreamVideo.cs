@@ -59,7 +59,7 @@ public sealed class StreamVideo : Behaviour
         float waited = 0f;
         while (videoPlayer.IsPlaying)
         {
-            if (Log.IsEnabled(LogLevel.Warning)) Log.Warning("Video Time: " + (long)Math.Floor(videoPlayer.Time));
+            if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("Video Time: " + (long)Math.Floor(videoPlayer.Time));
             if (!videoPlayer.IsPrepared)
             {
                 waited += Time.DeltaTime;

@@ -7,7 +7,7 @@ namespace LaneBattle.Flow;
 /// while the save component's <see cref="SaveData.CanSkip"/> is set, and the first time the clip reaches its end
 /// the scene data's <see cref="OnIntroSeen"/> calls run (they record the flag in the save file).
 /// </summary>
-public sealed class IntroSkipControl : Behaviour
+public sealed class IntroSkipControl : Behaviour, ISceneDataCheck
 {
     /// <summary>The save component whose flag decides.</summary>
     public SaveData? save;
@@ -22,6 +22,14 @@ public sealed class IntroSkipControl : Behaviour
 
     /// <summary>Run once, on the frame the clip reaches its last whole second.</summary>
     public PersistentCallList OnIntroSeen { get; } = new();
+
+    // All three are wired in the start scene; a file without one would fail every frame instead of once at load.
+    public void CheckSceneData(List<SceneDataProblem> problems)
+    {
+        if (save is null) problems.Add(new(nameof(save), "a reference to the save component (SaveData)"));
+        if (intro is null) problems.Add(new(nameof(intro), "a reference to the intro (StreamVideo)"));
+        if (skipControl is null) problems.Add(new(nameof(skipControl), "a reference to the skip control's object"));
+    }
 
     protected override void OnFrame()
     {

@@ -19,30 +19,38 @@ public sealed class SkillShowcase : Behaviour
 
     protected override void OnStart()
     {
-        var group = FindObject("BattleAreaGroup")!;
-        var origin = group.Position;
+        var group = FindObject("BattleAreaGroup");
+        if (!group.Exists())
+        {
+            Log.Error($"SkillShowcase on '{SceneObject.Path}': the scene has no 'BattleAreaGroup' to place the objects under.");
+            return;
+        }
+        var origin = group!.Position;
         if (wall is not null)
         {
             var w = wall.Instantiate(origin + new Vector3(_left, _groundY - 30f, 0f), Quaternion.Identity, group);
-            w.GetComponent<Item>()!._existTime = 1e6f;
+            if (Part<Item>(w, wall) is { } item) item._existTime = 1e6f;
         }
         if (potion is not null)
         {
             var p = potion.Instantiate(origin + new Vector3(_left + _spacing, _groundY, 0f), Quaternion.Identity, group);
-            p.GetComponent<Potion>()!.SetExistTime(1e6f);
+            Part<Potion>(p, potion)?.SetExistTime(1e6f);
         }
         if (spray is not null)
         {
             var s = spray.Instantiate(origin + new Vector3(_left + 2f * _spacing, _groundY + 150f, 0f), Quaternion.Identity, group);
             s.LocalScale = new Vector3(-1f, 1f, 1f);
-            var mist = s.GetComponent<Spray>()!;
-            mist.SetSpeed(0.02f);
-            mist.SetExistTime(1e6f);
+            if (Part<Spray>(s, spray) is { } mist)
+            {
+                mist.SetSpeed(0.02f);
+                mist.SetExistTime(1e6f);
+            }
         }
         if (canister is not null)
         {
             var c = canister.Instantiate(origin + new Vector3(_left + 4f * _spacing, _groundY + 100f, 0f), Quaternion.Identity, group);
-            var tg = c.GetComponent<TG>()!;
+            var tg = Part<TG>(c, canister);
+            if (tg is null) return;
             // Thrown toward the enemy side, so it lands clear of the defenders' base.
             tg.SetDirect(false);
             tg.SetGround(_groundY);
@@ -51,5 +59,14 @@ public sealed class SkillShowcase : Behaviour
             tg.SetExistTime(1e6f);
             tg.SetAttackDelayTime(1e6f);
         }
+    }
+
+    // A copy whose template lacks the part the showcase sets up is shown as it is, and the log names the template.
+    private T? Part<T>(SceneObject copy, ObjectTemplate template) where T : Component
+    {
+        var part = copy.GetComponent<T>();
+        if (part.Exists()) return part;
+        Log.Error($"SkillShowcase on '{SceneObject.Path}': the template {template.File} has no {typeof(T).Name} component.");
+        return null;
     }
 }
