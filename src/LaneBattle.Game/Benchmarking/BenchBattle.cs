@@ -78,9 +78,9 @@ public sealed class BenchBattle
 
     /// <summary>
     /// "InBattle" with <paramref name="perSide"/> units a side placed in turn along a lane that grows with the
-    /// count, all fighting, warmed to <see cref="WarmUpFrames"/>.
+    /// count, all fighting, warmed to <paramref name="warmUp"/> frames (<see cref="WarmUpFrames"/> unless asked).
     /// </summary>
-    public static BenchBattle Lane(int perSide, int seed = 7)
+    public static BenchBattle Lane(int perSide, int seed = 7, int warmUp = WarmUpFrames)
     {
         var host = Open("InBattle", seed);
         var engine = host.Engine;
@@ -95,7 +95,7 @@ public sealed class BenchBattle
             float x = left + (i + 0.5f) * LengthPerUnit;
             units.Add(Place(templates, group, player, i / 2, new Vector2(x, laneY + engine.Random.Range(143, -120))));
         }
-        return WarmUp(new BenchBattle(host, level, 2 * perSide, units));
+        return WarmUp(new BenchBattle(host, level, 2 * perSide, units), warmUp);
     }
 
     /// <summary>
@@ -116,7 +116,7 @@ public sealed class BenchBattle
         // The crowd stands in a block a few hundred wide, in reach of the defenders and of the base.
         for (int i = 0; i < enemies; i++)
             units.Add(Place(templates, group, false, i, new Vector2(baseX - 520f + engine.Random.Range(0, 300), laneY + engine.Random.Range(143, -120))));
-        return WarmUp(new BenchBattle(host, level, enemies + defenders, units));
+        return WarmUp(new BenchBattle(host, level, enemies + defenders, units), WarmUpFrames);
     }
 
     /// <summary>One frame of a 60 Hz game, every unit and base topped up to full health first.</summary>
@@ -168,9 +168,9 @@ public sealed class BenchBattle
         return character;
     }
 
-    private static BenchBattle WarmUp(BenchBattle battle)
+    private static BenchBattle WarmUp(BenchBattle battle, int frames)
     {
-        for (int i = 0; i < WarmUpFrames; i++) battle.Step();
+        for (int i = 0; i < frames; i++) battle.Step();
         if (battle.LiveUnits != battle.ExpectedUnits)
             throw new InvalidOperationException($"Expected {battle.ExpectedUnits} live units after the warm-up, found {battle.LiveUnits}.");
         return battle;
