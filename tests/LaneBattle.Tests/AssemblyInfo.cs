@@ -1,2 +1,2 @@
-// The game keeps program-wide statics (the game speed, the persistent managers), so tests run one at a time.
+// Raylib keeps one window per process, and the window tests open it: tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -35,7 +35,13 @@ public sealed class CountdownAnimation : Behaviour
     {
         if (frame == _shown) return;
         _shown = frame;
-        if (image.Exists() && frame < frames.Length) image!.Sprite = frames[frame];
+        // Captions may run a step past the pictures: that step shows no picture (the battle's own GO banner
+        // speaks for it), so two GO images never show together.
+        if (image.Exists())
+        {
+            if (frame < frames.Length) image!.Sprite = frames[frame];
+            else image!.Enabled = false;
+        }
         if (caption.Exists() && frame < captions.Length) caption!.Value = captions[frame];
     }
 }

@@ -1,3 +1,4 @@
+using LaneBattle.Flow;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Ui;
 
@@ -45,8 +46,8 @@ public sealed class CreateUnitBtn : Behaviour
             _Button!.Interactable = true;
             return;
         }
-        _cd -= Time.DeltaTime * LevelManager.GetGameSpeed();
-        float d = FindWithTag("LevelManager")!.GetComponent<LevelManager>()!.CDTime(_id);
+        _cd -= Time.DeltaTime * GameSession.Of(Engine).GameSpeed;
+        float d = FindWithTag<LevelManager>("LevelManager").CDTime(_id);
         // Once full the icon is left alone; the scene empties it when a cooldown starts.
         if (_ICon!.FillAmount < 1f) _ICon.FillAmount = 1f - _cd / d;
     }
@@ -54,7 +55,7 @@ public sealed class CreateUnitBtn : Behaviour
     /// <summary>Starts the cooldown of this button's template.</summary>
     public void DisplayText()
     {
-        _cd = FindWithTag("LevelManager")!.GetComponent<LevelManager>()!.CDTime(_id);
+        _cd = FindWithTag<LevelManager>("LevelManager").CDTime(_id);
         _Button!.Interactable = false;
     }
 }

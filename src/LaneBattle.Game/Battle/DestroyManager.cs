@@ -24,7 +24,7 @@ public sealed class DestroyManager : Behaviour
         // Projectiles, a unit's own child areas and the player base are left alone.
         if (x.Tag != "EnemyTowner" && !x.GetComponent<BaseCharacter>().Exists()) return;
         if (!LeftTheField(other)) return;
-        FindWithTag("LevelManager")!.GetComponent<LevelManager>()!.RemoveUnit(x);
+        FindWithTag<LevelManager>("LevelManager").RemoveUnit(x);
         SceneObject.Destroy(x);
         Log.Info("Done");
     }

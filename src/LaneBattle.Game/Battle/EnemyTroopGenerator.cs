@@ -26,7 +26,7 @@ public sealed class EnemyTroopGenerator : Behaviour
     {
         battleArea = FindObject("BattleAreaGroup");
         // Looked up and dropped: the spawner needs nothing of the controller.
-        FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+        FindWithTag<LevelManager>("LevelManager");
     }
 
     /// <summary>Spawns enemy template <paramref name="unitId"/> at once.</summary>

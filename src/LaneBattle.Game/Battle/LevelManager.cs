@@ -34,8 +34,12 @@ public sealed class LevelManager : Behaviour
     public GameState gameState;
     public GameMode gameMode;
     public GameLevel gameLevel;
-    /// <summary>The one game speed of the whole program; kept across scenes, never read back from the settings.</summary>
-    public static int _gameSpeed = 1;
+    /// <summary>The one game speed of the running game (its session's); kept across scenes, never read back from the settings.</summary>
+    public int _gameSpeed
+    {
+        get => GameSession.Of(Engine).GameSpeed;
+        set => GameSession.Of(Engine).GameSpeed = value;
+    }
     public float timer;
     [SceneField] private float _startDelayTime;
     private float _maxTime;
@@ -109,7 +113,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>Enemy units that fell before the battle was decided.</summary>
     public int EnemiesDefeated => _enemiesDefeated;
 
-    public static int GetGameSpeed() => _gameSpeed;
+    public int GetGameSpeed() => _gameSpeed;
 
     protected override void OnCreate()
     {
@@ -126,7 +130,7 @@ public sealed class LevelManager : Behaviour
         timeText = FindObject("TimeText")!.GetComponent<Text>();
         timeBar = FindObject("TimeBar")!.GetComponent<Slider>();
         _maxTime = timer;
-        _unitNumText = FindWithTag("UnitNumText")!.GetComponent<Text>();
+        _unitNumText = FindWithTag<Text>("UnitNumText");
         _PlayerList = new List<SceneObject>();
         _EnemyList = new List<SceneObject>();
         _321Text = FindObject("321")!.GetComponentInChildren<Text>();
@@ -162,7 +166,7 @@ public sealed class LevelManager : Behaviour
     {
         _isPause = open;
         gameState = open ? GameState.PAUSE : GameState.CONTINUE;
-        FindWithTag("GameManager")!.GetComponent<GameManager>()!.SoundSE();
+        FindWithTag<GameManager>("GameManager").SoundSE();
     }
 
     public void PauseGame(bool pause)
@@ -252,7 +256,7 @@ public sealed class LevelManager : Behaviour
 
     public void LoadScene()
     {
-        FindWithTag("GameManager")!.GetComponent<GameManager>()!.LoadScene("StageMenu");
+        FindWithTag<GameManager>("GameManager").LoadScene("StageMenu");
     }
 
     /// <summary>Sets the program's game speed; the stored setting is written but never read back.</summary>

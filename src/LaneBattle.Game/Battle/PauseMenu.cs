@@ -42,13 +42,13 @@ public sealed class PauseMenu : Behaviour
     public void AskQuit(bool ask)
     {
         if (confirmQuit.Exists()) confirmQuit!.SetActive(ask);
-        FindWithTag("GameManager")!.GetComponent<GameManager>()!.SoundSE();
+        FindWithTag<GameManager>("GameManager").SoundSE();
     }
 
     public void Quit() => level!.LoadScene();
 
     /// <summary>Starts the same battle again from its beginning.</summary>
-    public void Retry() => FindWithTag("GameManager")!.GetComponent<GameManager>()!.LoadScene(Engine.Scenes.ActiveScene.Name);
+    public void Retry() => FindWithTag<GameManager>("GameManager").LoadScene(Engine.Scenes.ActiveScene.Name);
 
     protected override void OnFrame()
     {

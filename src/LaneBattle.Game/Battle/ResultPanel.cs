@@ -61,6 +61,17 @@ public sealed class ResultPanel : Behaviour
 
     public void Menu() => LoadVia("StageMenu");
 
+    /// <summary>The label of the "Save replay" button, which says how the saving went.</summary>
+    public Text? saveReplayLabel;
+
+    /// <summary>Keeps the battle's replay beyond the newest twenty that are kept on their own.</summary>
+    public void SaveReplay()
+    {
+        var recorder = Engine.Service<Replays.ReplayService>().Recorder;
+        string? path = recorder?.SaveKept();
+        if (saveReplayLabel.Exists()) saveReplayLabel!.Value = path is not null ? "Replay saved" : "Not saved";
+    }
+
     public void Next()
     {
         if (nextScene.Length > 0) LoadVia(nextScene);
@@ -71,7 +82,7 @@ public sealed class ResultPanel : Behaviour
         _shown = true;
         _left = returnSeconds;
         var lm = level!;
-        var playerBase = FindWithTag("PlayerTowner")!.GetComponent<Towner>()!;
+        var playerBase = FindWithTag<Towner>("PlayerTowner");
         stats!.Value = Figures(lm, playerBase);
         if (lm.ResultReason.Length > 0 && lossCaption.Exists()) lossCaption!.Value = lm.ResultReason;
         if (nextButton.Exists())
@@ -92,7 +103,7 @@ public sealed class ResultPanel : Behaviour
 
     private void LoadVia(string scene)
     {
-        var manager = FindWithTag("GameManager")!.GetComponent<GameManager>()!;
+        var manager = FindWithTag<GameManager>("GameManager");
         manager.SoundSE();
         manager.LoadScene(scene);
     }

@@ -40,7 +40,7 @@ public sealed class Towner : Behaviour
         _healthBar = GetComponentInChildren<Slider>();
         _originHealth = _health;
         _collider = GetComponent<Collider2D>();
-        _lm = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+        _lm = FindWithTag<LevelManager>("LevelManager");
         HealthText();
     }
 

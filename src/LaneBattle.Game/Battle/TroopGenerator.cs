@@ -26,7 +26,7 @@ public class TroopGenerator : Behaviour
     protected override void OnStart()
     {
         battleArea = FindObject("BattleAreaGroup");
-        _lm = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+        _lm = FindWithTag<LevelManager>("LevelManager");
         int n = unit.Length;
         _maxNum = new int[n];
         _unitNum = new int[n];

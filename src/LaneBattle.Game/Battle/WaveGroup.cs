@@ -26,9 +26,8 @@ public sealed class WaveGroup : Behaviour, ISceneDataCheck
 
     private IEnumerator Release()
     {
-        var level = FindWithTag("LevelManager")!;
-        var lm = level.GetComponent<LevelManager>()!;
-        var spawner = level.GetComponent<EnemyTroopGenerator>()!;
+        var lm = FindWithTag<LevelManager>("LevelManager");
+        var spawner = FindWithTag<EnemyTroopGenerator>("LevelManager");
         if (delay > 0f) yield return Wait.Seconds(delay);
         for (int g = 0; g < groups; g++)
         {

@@ -38,7 +38,7 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
 
     protected override void OnStart()
     {
-        _WaveText = FindWithTag("WaveText")!.GetComponent<Text>();
+        _WaveText = FindWithTag<Text>("WaveText");
         _enemyTroopGenerator = GetComponent<EnemyTroopGenerator>();
         _LM = GetComponent<LevelManager>();
         maxTime = (int)time;
@@ -54,6 +54,36 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
         }
         WriteWaveText();
         _afterWaveCounter = _wave.Length;
+        if (!IsSurvival && _specificSpwan.Length == 0 && _wave.Length > 0) BuildSpawnObjects();
+    }
+
+    // Without spawn objects in the scene, each timed wave gets one here, holding a release for each stream of
+    // its table that has groups, so the table says each wave once.
+    private void BuildSpawnObjects()
+    {
+        _specificSpwan = new SceneObject?[_wave.Length];
+        for (int k = 0; k < _wave.Length; k++)
+        {
+            var holder = SceneObject.Scene.CreateObject("Wave" + k, SceneObject);
+            holder.SetActive(false);
+            var enemies = _wave[k].Enemies ?? Array.Empty<Enemy>();
+            for (int j = 0; j < enemies.Length; j++)
+            {
+                var e = enemies[j];
+                for (int s = 0; s < e.GroupStreams; s++)
+                {
+                    if (e.GroupsOf(s) <= 0) continue;
+                    var release = holder.AddComponent<WaveGroup>();
+                    release.enemyId = e.EnemyId;
+                    release.count = e.Quantity[s];
+                    release.spacing = e.SpacingOf(s);
+                    release.groups = e.GroupsOf(s);
+                    release.groupInterval = e.SpawnInterval[s];
+                    release.delay = e.DelayOf(s);
+                }
+            }
+            _specificSpwan[k] = holder;
+        }
     }
 
     protected override void OnFrame()
@@ -213,8 +243,35 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
                     problems.Add(new SceneDataProblem("_wave", $"record {k}, entry {j}: stream intervals above 0 seconds"));
             }
         }
-        if (!survival && _specificSpwan.Length < 4)
-            problems.Add(new SceneDataProblem("_specificSpwan", $"a spawn object for each of the 4 waves, got {_specificSpwan.Length}"));
+        // No spawn objects: the table's groups make them at start-up.
+        if (!survival && _specificSpwan.Length > 0 && _specificSpwan.Length < 4)
+            problems.Add(new SceneDataProblem("_specificSpwan", $"a spawn object for each of the 4 waves, or none to release the table's groups, got {_specificSpwan.Length}"));
+        if (!survival) CheckGroups(problems);
+    }
+
+    private void CheckGroups(List<SceneDataProblem> problems)
+    {
+        for (int k = 0; k < _wave.Length; k++)
+        {
+            var enemies = _wave[k].Enemies;
+            if (enemies is null) continue;
+            for (int j = 0; j < enemies.Length; j++)
+            {
+                var e = enemies[j];
+                for (int s = 0; s < e.GroupStreams; s++)
+                {
+                    int groups = e.GroupsOf(s);
+                    if (groups <= 0) continue;
+                    string at = $"record {k}, entry {j}, stream {s}";
+                    if (e.Quantity is null || s >= e.Quantity.Length || e.Quantity[s] < 1 || e.SpawnInterval is null || s >= e.SpawnInterval.Length)
+                        problems.Add(new SceneDataProblem("_wave", $"{at}: a quantity of at least 1 and an interval for a stream with groups"));
+                    else if (groups > 1 && !(e.SpawnInterval[s] > 0f))
+                        problems.Add(new SceneDataProblem("_wave", $"{at}: an interval above 0 seconds between its {groups} groups, got {e.SpawnInterval[s]}"));
+                    else if (e.SpacingOf(s) < 0f || e.DelayOf(s) < 0f)
+                        problems.Add(new SceneDataProblem("_wave", $"{at}: spacing and delay of 0 seconds or more"));
+                }
+            }
+        }
     }
 
     private static bool HasNonPositive(float[] values, int count)

@@ -53,12 +53,9 @@ public sealed class BenchBattle
     /// <summary>Overlapping pairs tracked by the physics world per live unit.</summary>
     public double PairsPerUnit => LiveUnits == 0 ? 0 : (double)Host.Engine.Physics.TrackedPairCount / LiveUnits;
 
-    /// <summary>A host over the game's assets, nothing loaded: the game's statics reset, log lines built at Info and dropped, sounds not kept.</summary>
+    /// <summary>A host over the game's assets, nothing loaded: log lines built at Info and dropped, sounds not kept.</summary>
     public static HeadlessHost NewHost(int seed)
     {
-        LevelManager._gameSpeed = 1;
-        GameManager.gm = null;
-        AudioManager.audioManager = null;
         ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.ForGame(seed);
         // The game writes its Info lines to a file; keep building them, drop the lines.

@@ -23,5 +23,5 @@ public sealed class EnemyController : Behaviour
 
     public void SetTargetUnit(SceneObject? unit) => TouchPoint().SelectTarget = unit;
 
-    private TouchPointDetect TouchPoint() => FindWithTag("LocalTouchPos")!.GetComponent<TouchPointDetect>()!;
+    private TouchPointDetect TouchPoint() => FindWithTag<TouchPointDetect>("LocalTouchPos");
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Physics;
@@ -28,6 +29,7 @@ public sealed class GroupCommand : Behaviour
     private Image? _boxImage;
     private bool _drawing;
     private bool _scrollHeld;
+    private LevelManager? _level;
     private Vector2 _from;
     private Vector2 _to;
 
@@ -39,10 +41,18 @@ public sealed class GroupCommand : Behaviour
         _box = GetComponent<RectTransform>();
         _boxImage = GetComponent<Image>();
         Show(false);
+        var level = FindWithTag("LevelManager");
+        if (level.Exists()) _level = level!.GetComponent<LevelManager>();
     }
 
     protected override void OnFrame()
     {
+        // A decided battle takes no more orders: a box being drawn goes, and none starts.
+        if (_level.Exists() && _level!.IsDecided)
+        {
+            if (_drawing) { _drawing = false; Show(false); }
+            return;
+        }
         var input = Engine.Input;
         bool shift = input.IsDown(Key.Shift);
         HoldScroll(shift || _drawing);

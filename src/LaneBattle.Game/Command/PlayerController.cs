@@ -1,4 +1,5 @@
 using System.Numerics;
+using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Ui;
@@ -32,6 +33,7 @@ public sealed class PlayerController : Behaviour
     internal Vector2 targetPos;
     internal float lineSize;
     private GroupCommand? _group;
+    private LevelManager? _level;
 
     public PlayerController()
     {
@@ -55,10 +57,16 @@ public sealed class PlayerController : Behaviour
         // Optional: a battle without group commands still steers single units.
         var box = FindObject("SelectionBox");
         if (box.Exists()) _group = box!.GetComponent<GroupCommand>();
+        var level = FindWithTag("LevelManager");
+        if (level.Exists()) _level = level!.GetComponent<LevelManager>();
     }
+
+    // Once the battle is decided a drag gives no order: one under way is dropped, a new one never starts.
+    private bool BattleDecided => _level.Exists() && _level!.IsDecided;
 
     public void SelectUnit(bool selected)
     {
+        if (selected && BattleDecided) return;
         nowSelected = selected;
         var detect = TouchPoint!.GetComponent<TouchPointDetect>()!;
         if (selected)
@@ -97,6 +105,11 @@ public sealed class PlayerController : Behaviour
     protected override void OnFrame()
     {
         var input = Engine.Input;
+        if (nowSelected && BattleDecided)
+        {
+            DropDrag();
+            return;
+        }
         if (!nowSelected || input.TouchCount == 0) return;
 
         var touch = input.GetTouch(0);
@@ -165,6 +178,16 @@ public sealed class PlayerController : Behaviour
         if (!target.Exists()) bc._Target = null;
         line.SizeDelta = Vector2.Zero;
         if (_group.Exists()) _group!.Follow(this);
+    }
+
+    private void DropDrag()
+    {
+        DetectRangeImage().Enabled = false;
+        selectUnit = null;
+        nowSelected = false;
+        var detect = TouchPoint!.GetComponent<TouchPointDetect>()!;
+        detect._NowSelectPlayer = null;
+        ReSetLine();
     }
 
     public void SetTouchLineStartPos()

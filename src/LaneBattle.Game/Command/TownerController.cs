@@ -13,5 +13,5 @@ public sealed class TownerController : Behaviour
 
     public void SetTargetUnit(SceneObject? unit) => TouchPoint().SelectTarget = unit;
 
-    private TouchPointDetect TouchPoint() => FindWithTag("LocalTouchPos")!.GetComponent<TouchPointDetect>()!;
+    private TouchPointDetect TouchPoint() => FindWithTag<TouchPointDetect>("LocalTouchPos");
 }

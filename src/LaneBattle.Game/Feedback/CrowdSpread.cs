@@ -1,3 +1,4 @@
+using LaneBattle.Flow;
 using System.Numerics;
 using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
@@ -40,7 +41,7 @@ public sealed class CrowdSpread : Behaviour
     protected override void OnFrame()
     {
         if (!_lm.Exists() || _lm!.GameIsPause) return;
-        float step = speed * Time.DeltaTime * LevelManager.GetGameSpeed();
+        float step = speed * Time.DeltaTime * GameSession.Of(Engine).GameSpeed;
         if (step <= 0f) return;
         Spread(_lm.PlayerList, step);
         Spread(_lm.EnemyList, step);

@@ -17,7 +17,11 @@ public sealed class HitMarks : Behaviour
     /// <summary>Height above a unit's feet where the spark shows.</summary>
     public float bodyHeight = 70f;
 
+    /// <summary>Design units between the columns that numbers of quick successive blows take, so they do not stack into one.</summary>
+    public float numberSpread = 34f;
+
     private readonly string[] _cache = new string[400];
+    private int _column;
 
     /// <summary>A unit standing at <paramref name="feet"/> (field space) lost <paramref name="amount"/> health (negative: healed).</summary>
     public void Struck(Vector3 feet, int amount)
@@ -26,7 +30,11 @@ public sealed class HitMarks : Behaviour
         var at = new Vector3(feet.X, feet.Y + bodyHeight, 0f);
         if (amount > 0 && sparks.Exists()) sparks!.Show(at, null, sparkColor);
         if (!numbers.Exists()) return;
-        numbers!.Show(at + new Vector3(0f, 30f, 0f), Label(amount), amount > 0 ? damageColor : healColor);
+        // Blows on one unit (a base, above all) come faster than a number rises away: each takes the next of
+        // three columns, so a burst reads as separate numbers instead of one blurred stack.
+        _column = (_column + 1) % 3;
+        float dx = (_column - 1) * numberSpread;
+        numbers!.Show(at + new Vector3(dx, 30f, 0f), Label(amount), amount > 0 ? damageColor : healColor);
     }
 
     // Blows repeat the same few amounts, so their labels are made once.

@@ -1,3 +1,4 @@
+using LaneBattle.Flow;
 using System.Numerics;
 using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
@@ -31,7 +32,7 @@ public sealed class SpeedButtonsLook : Behaviour
 
     protected override void OnFrame()
     {
-        int speed = LevelManager.GetGameSpeed();
+        int speed = GameSession.Of(Engine).GameSpeed;
         if (speed == _shown) return;
         _shown = speed;
         for (int i = 0; i < buttons.Length; i++)

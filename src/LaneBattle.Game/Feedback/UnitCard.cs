@@ -37,6 +37,8 @@ public sealed class UnitCard : Behaviour
     /// <summary>The card's words, or "" while hidden.</summary>
     public string Shown => ShownFor >= 0 && _text.Exists() ? _text!.Value : "";
 
+    private LevelManager? _level;
+
     protected override void OnStart()
     {
         _rect = GetComponent<RectTransform>();
@@ -44,7 +46,11 @@ public sealed class UnitCard : Behaviour
         var text = SceneObject.Find("Text");
         if (text.Exists()) _text = text!.GetComponent<Text>();
         var level = FindWithTag("LevelManager");
-        if (level.Exists()) _spawner = level!.GetComponent<TroopGenerator>();
+        if (level.Exists())
+        {
+            _spawner = level!.GetComponent<TroopGenerator>();
+            _level = level.GetComponent<LevelManager>();
+        }
         for (int i = 0; i < _gates.Length; i++)
         {
             var obj = FindObject("Unit" + i);
@@ -57,6 +63,12 @@ public sealed class UnitCard : Behaviour
 
     protected override void OnFrame()
     {
+        // Once the battle is decided the buttons send no one: no card peeks out from under the result panel.
+        if (_level.Exists() && _level!.IsDecided)
+        {
+            if (ShownFor >= 0) Hide();
+            return;
+        }
         var input = Engine.Input;
         int pressedOn = -1;
         if (input.TouchCount > 0)

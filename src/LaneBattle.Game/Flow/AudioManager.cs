@@ -6,8 +6,6 @@ namespace LaneBattle.Flow;
 /// <summary>The persistent sound player: plays the interface's sound effects on its object's audio source.</summary>
 public sealed class AudioManager : Behaviour
 {
-    /// <summary>The surviving instance.</summary>
-    public static AudioManager? audioManager;
     public AudioClip[] BGM = Array.Empty<AudioClip>();
     public AudioClip[] SFX = Array.Empty<AudioClip>();
     public AudioSource? AS;
@@ -15,12 +13,13 @@ public sealed class AudioManager : Behaviour
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossScenes();
-        if (audioManager.Exists() && audioManager != this)
+        var session = GameSession.Of(Engine);
+        if (session.Sound.Exists() && session.Sound != this)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        audioManager = this;
+        session.Sound = this;
     }
 
     /// <summary>Plays effect <paramref name="num"/> once; overlapping plays mix.</summary>

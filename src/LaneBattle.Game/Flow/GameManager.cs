@@ -5,11 +5,9 @@ namespace LaneBattle.Flow;
 /// <summary>The persistent game manager: carries the next scene's name across the loading screen and plays the button sound.</summary>
 public sealed class GameManager : Behaviour
 {
-    public static int _coin;
-    public static bool _teachingModeFinish;
-    public static bool _newUpdate;
-    /// <summary>The surviving instance.</summary>
-    public static GameManager? gm;
+    public int _coin;
+    public bool _teachingModeFinish;
+    public bool _newUpdate;
     [SceneField] private string _sceneName = "";
     [SceneField] private string _nextScene = "";
 
@@ -30,12 +28,13 @@ public sealed class GameManager : Behaviour
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossScenes();
-        if (gm.Exists() && gm != this)
+        var session = GameSession.Of(Engine);
+        if (session.Manager.Exists() && session.Manager != this)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        gm = this;
+        session.Manager = this;
     }
 
     public void LoadScene(string level)
@@ -67,6 +66,6 @@ public sealed class GameManager : Behaviour
     /// <summary>Plays the button sound through the surviving instance, whichever copy it is called on.</summary>
     public void SoundSE()
     {
-        gm!.GetComponent<AudioManager>()!.PlaySE(0);
+        GameSession.Of(Engine).Manager!.GetComponent<AudioManager>()!.PlaySE(0);
     }
 }

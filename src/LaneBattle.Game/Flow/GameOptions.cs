@@ -43,7 +43,7 @@ public static class GameOptions
         var size = WindowSizes[WindowSizeIndex(s, bad)];
         engine.Application.WindowWidth = size.Width;
         engine.Application.WindowHeight = size.Height;
-        LevelManager._gameSpeed = Whole(s, GameSpeedKey, 1, 1, MaxGameSpeed, bad);
+        GameSession.Of(engine).GameSpeed = Whole(s, GameSpeedKey, 1, 1, MaxGameSpeed, bad);
         int cap = Whole(s, FrameCapKey, DefaultFrameCap, 0, 1000, bad);
         if (Array.IndexOf(FrameCaps, cap) < 0)
         {

@@ -19,7 +19,7 @@ public sealed class LoadAsyncScene : Behaviour
 
     protected override void OnCreate()
     {
-        GM = FindWithTag("GameManager")!.GetComponent<GameManager>();
+        GM = FindWithTag<GameManager>("GameManager");
     }
 
     protected override void OnStart()

@@ -82,8 +82,9 @@ public sealed class OptionsPanel : Behaviour
 
     public void NextGameSpeed()
     {
-        int speed = LevelManager._gameSpeed % GameOptions.MaxGameSpeed + 1;
-        LevelManager._gameSpeed = speed;
+        var session = GameSession.Of(Engine);
+        int speed = session.GameSpeed % GameOptions.MaxGameSpeed + 1;
+        session.GameSpeed = speed;
         Engine.Application.Settings.SetInt(GameOptions.GameSpeedKey, speed);
         Refresh();
     }
@@ -112,7 +113,7 @@ public sealed class OptionsPanel : Behaviour
         windowSizeText!.Value = $"{size.Width} \u00d7 {size.Height}";
         int cap = GameOptions.FrameCap(app);
         frameCapText!.Value = cap == 0 ? "Display rate" : cap + " per second";
-        gameSpeedText!.Value = "\u00d7" + LevelManager._gameSpeed;
+        gameSpeedText!.Value = "\u00d7" + GameSession.Of(Engine).GameSpeed;
         backgroundText!.Value = app.RunInBackground ? "On" : "Off";
     }
 }

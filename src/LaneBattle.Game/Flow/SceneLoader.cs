@@ -10,7 +10,7 @@ public sealed class SceneLoader : Behaviour
     public void LoadScene(string level)
     {
         nextScene = level;
-        var gameManager = FindWithTag("GameManager")!.GetComponent<GameManager>()!;
+        var gameManager = FindWithTag<GameManager>("GameManager");
         gameManager.SoundSE();
         gameManager.NextScene = level;
         Schedule(LoadSceneDelay, 0.1f);
@@ -21,13 +21,13 @@ public sealed class SceneLoader : Behaviour
     /// <summary>Stores the scene the start button will go to; nothing else happens.</summary>
     public void SetGameStage(string level)
     {
-        FindWithTag("GameManager")!.GetComponent<GameManager>()!.NextScene = level;
+        FindWithTag<GameManager>("GameManager").NextScene = level;
     }
 
     /// <summary>Leaves for the scene already stored in the game manager.</summary>
     public void LoadGameScene()
     {
-        var gameManager = FindWithTag("GameManager")!.GetComponent<GameManager>()!;
+        var gameManager = FindWithTag<GameManager>("GameManager");
         nextScene = gameManager.NextScene;
         gameManager.SoundSE();
         Schedule(LoadSceneDelay, 0.1f);

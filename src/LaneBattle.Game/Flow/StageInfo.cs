@@ -14,7 +14,7 @@ public sealed class StageInfo : Behaviour, ISceneDataCheck
     {
         stageText = FindObject("StageText")!.GetComponent<Text>();
         stageText!.Value = stageInfo[1];
-        GM = FindWithTag("GameManager")!.GetComponent<GameManager>();
+        GM = FindWithTag<GameManager>("GameManager");
         GM!.NextScene = "InBattle";
     }
 

@@ -88,6 +88,6 @@ public sealed class StreamVideo : Behaviour
 
     public void DelayChangeScene()
     {
-        FindWithTag("GameManager")!.GetComponent<GameManager>()!.LoadScene("StageMenu");
+        FindWithTag<GameManager>("GameManager").LoadScene("StageMenu");
     }
 }

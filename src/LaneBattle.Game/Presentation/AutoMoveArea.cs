@@ -25,7 +25,7 @@ public sealed class AutoMoveArea : Behaviour
 
     protected override void OnStart()
     {
-        _battleAreaCanvas = FindWithTag("BattleAreaCanvas")!.GetComponent<RectTransform>();
+        _battleAreaCanvas = FindWithTag<RectTransform>("BattleAreaCanvas");
         _scroll = _battleAreaCanvas!.SceneObject.GetComponentInParent<ScrollRect>();
     }
 

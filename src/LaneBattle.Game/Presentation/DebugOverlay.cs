@@ -16,7 +16,7 @@ public sealed class DebugOverlay : IEngineSystem
     private DebugOverlay(Engine engine)
     {
         _engine = engine;
-        Visible = LaunchOptions.DebugOverlay;
+        Visible = LaunchOptions.Of(engine).DebugOverlay;
     }
 
     /// <summary>True while the overlays show (the window's frame rate and frame time with them).</summary>

@@ -15,7 +15,7 @@ public sealed class Rotation : Behaviour
 
     protected override void OnStart()
     {
-        _LM = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+        _LM = FindWithTag<LevelManager>("LevelManager");
     }
 
     protected override void OnFrame()

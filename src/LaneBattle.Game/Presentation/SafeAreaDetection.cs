@@ -1,18 +1,16 @@
+using LaneBattle.Flow;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Input;
 
 namespace LaneBattle.Presentation;
 
-/// <summary>Watches the screen's safe area and tells every listener of <see cref="OnSafeAreaChanged"/> when it changes.</summary>
+/// <summary>Watches the screen's safe area and tells every listener of the game session's safe-area event when it changes.</summary>
 /// <remarks>
 /// A safe area that already leaves out part of the screen when the detector arrives (a phone with a notch, or
 /// <c>--safe-area</c> at launch) is announced on its first frame, so the panels fit before anything is drawn.
 /// </remarks>
 public sealed class SafeAreaDetection : Behaviour
 {
-    /// <summary>Program-wide: panels add themselves while enabled.</summary>
-    public static event SafeAreaChanged? OnSafeAreaChanged;
-
     private SafeRect _safeArea;
 
     protected override void OnCreate()
@@ -27,9 +25,6 @@ public sealed class SafeAreaDetection : Behaviour
         var area = Engine.Screen.SafeArea;
         if (area == _safeArea) return;
         _safeArea = area;
-        OnSafeAreaChanged?.Invoke(area);
+        GameSession.Of(Engine).AnnounceSafeArea(area);
     }
-
-    /// <summary>Forgets every listener, as at program start (tests that build many engines).</summary>
-    internal static void ClearListeners() => OnSafeAreaChanged = null;
 }

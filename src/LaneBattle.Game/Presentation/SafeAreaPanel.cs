@@ -1,4 +1,5 @@
 using System.Numerics;
+using LaneBattle.Flow;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Ui;
@@ -18,17 +19,17 @@ public sealed class SafeAreaPanel : Behaviour
 
     protected override void OnEnabled()
     {
-        SafeAreaDetection.OnSafeAreaChanged += RefreshPanel;
+        GameSession.Of(Engine).SafeAreaChanged += RefreshPanel;
     }
 
     protected override void OnDisabled()
     {
-        SafeAreaDetection.OnSafeAreaChanged -= RefreshPanel;
+        GameSession.Of(Engine).SafeAreaChanged -= RefreshPanel;
     }
 
     protected override void OnDestroyed()
     {
-        SafeAreaDetection.OnSafeAreaChanged -= RefreshPanel;
+        GameSession.Of(Engine).SafeAreaChanged -= RefreshPanel;
     }
 
     private void RefreshPanel(SafeRect safeArea)

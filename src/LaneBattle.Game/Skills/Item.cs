@@ -12,7 +12,7 @@ public sealed class Item : Behaviour
 
     protected override void OnStart()
     {
-        _LM = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+        _LM = FindWithTag<LevelManager>("LevelManager");
     }
 
     protected override void OnFrame()

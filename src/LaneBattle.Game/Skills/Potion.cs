@@ -44,7 +44,7 @@ public sealed class Potion : Behaviour, IReusable
     protected override void OnStart()
     {
         canSound = true;
-        _LM = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+        _LM = FindWithTag<LevelManager>("LevelManager");
         _AS = GetComponent<AudioSource>();
         _circleCollider = GetComponent<CircleCollider2D>();
     }

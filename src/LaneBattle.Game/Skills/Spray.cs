@@ -1,3 +1,4 @@
+using LaneBattle.Flow;
 using System.Collections;
 using System.Numerics;
 using LaneBattle.Battle;
@@ -49,7 +50,7 @@ public sealed class Spray : Behaviour, IReusable
 
     protected override void OnStart()
     {
-        _LM = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+        _LM = FindWithTag<LevelManager>("LevelManager");
         _boxCollider2D = GetComponent<BoxCollider2D>();
         // A reused spray keeps its images; only a new one looks for them.
         if (_img.Length == 0) _img = SceneObject.GetComponentsInChildren<Image>().ToArray();
@@ -65,7 +66,7 @@ public sealed class Spray : Behaviour, IReusable
     protected override void OnFrame()
     {
         if (_LM!.GameIsPause) return;
-        int gameSpeed = LevelManager.GetGameSpeed();
+        int gameSpeed = GameSession.Of(Engine).GameSpeed;
         float dt = Time.DeltaTime * gameSpeed;
         myTime += dt;
         // A fixed step per frame, not per second: the spray covers more ground at a higher frame rate.

@@ -59,7 +59,7 @@ public sealed class TG : Behaviour, IReusable
 
     protected override void OnStart()
     {
-        _LM = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+        _LM = FindWithTag<LevelManager>("LevelManager");
         _AS = GetComponent<AudioSource>();
         _circleCollider = GetComponent<CircleCollider2D>();
         StartRoutine(ActiveCollider(1));

@@ -60,12 +60,12 @@ public sealed class NoviceTeaching : Behaviour
 
     protected override void OnStart()
     {
-        LM = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
-        _scrollbar = FindWithTag("BattleAreaCanvas")!.GetComponent<RectTransform>();
+        LM = FindWithTag<LevelManager>("LevelManager");
+        _scrollbar = FindWithTag<RectTransform>("BattleAreaCanvas");
         Schedule(CallPause, 1f);
         Schedule(ShowLogBox, 2f);
         StartRoutine(PrintText(2f));
-        _waveText = FindWithTag("WaveText")!.GetComponent<Text>();
+        _waveText = FindWithTag<Text>("WaveText");
         _waveText!.Value = "WAVE: 1/2";
     }
 

@@ -40,7 +40,7 @@ public sealed class TutorialPointer : Behaviour
 
     protected override void OnStart()
     {
-        _lm = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+        _lm = FindWithTag<LevelManager>("LevelManager");
         if (!arrow.Exists()) return;
         _glyph = arrow!.GetComponent<Text>();
         _arrowRect = arrow.GetComponent<RectTransform>();

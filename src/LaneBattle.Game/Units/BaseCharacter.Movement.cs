@@ -1,3 +1,4 @@
+using LaneBattle.Flow;
 using System.Numerics;
 using LaneBattle.Battle;
 using LaneBattle.Command;
@@ -42,7 +43,7 @@ public abstract partial class BaseCharacter
             anim.SetBool("Idle", false);
             _state = State.WALK;
         }
-        float step = _speed * 50f * Time.DeltaTime * LevelManager.GetGameSpeed();
+        float step = _speed * 50f * Time.DeltaTime * GameSession.Of(Engine).GameSpeed;
         // Along the unit's own rotated x axis; Translate ignores the mirroring scale.
         SceneObject.Translate(new Vector3(characterType == CharacterType.ENEMY ? step : -step, 0f, 0f));
     }
@@ -62,7 +63,7 @@ public abstract partial class BaseCharacter
             return;
         }
 
-        float step = _speed * 100f * Time.DeltaTime * LevelManager.GetGameSpeed();
+        float step = _speed * 100f * Time.DeltaTime * GameSession.Of(Engine).GameSpeed;
         var commanded = GetComponent<PlayerController>()!.GetTarget();
         if (commanded.Exists())
         {
@@ -147,7 +148,7 @@ public abstract partial class BaseCharacter
     {
         if (_knockup && _kNum > 0f)
         {
-            _kNum -= _kPower * Time.DeltaTime * LevelManager.GetGameSpeed();
+            _kNum -= _kPower * Time.DeltaTime * GameSession.Of(Engine).GameSpeed;
             // The unrotated axis points to larger x whatever the mirroring, so take it from the rotation alone.
             var axis = Vector3.Transform(Vector3.UnitX, SceneObject.Rotation);
             _rb2D!.AddImpulse(new Vector2(axis.X, axis.Y) * (100f * -_kPower));

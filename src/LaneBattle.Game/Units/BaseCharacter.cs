@@ -1,3 +1,4 @@
+using LaneBattle.Flow;
 using System.Numerics;
 using LaneBattle.Battle;
 using LaneBattle.Command;
@@ -103,6 +104,8 @@ public abstract partial class BaseCharacter : Behaviour
     public float CD => _unitCD;
     public int MaxUnit => _maxUnit;
     public bool Direct { get => right; set => right = value; }
+    /// <summary>The state this unit chose in its last step.</summary>
+    public State CurrentState => _state;
     public float Health => _health;
     public float OriginHealth => _originHealth;
     public Animator? ChangeAnim { get => _Anim; set => _Anim = value; }
@@ -124,7 +127,7 @@ public abstract partial class BaseCharacter : Behaviour
         _circle = SceneObject.Find("Circle")!.GetComponent<Image>();
         _rb2D = GetComponent<Rigidbody2D>();
         _pc2D = GetComponent<PolygonCollider2D>();
-        _lm = FindWithTag("LevelManager")!.GetComponent<LevelManager>();
+        _lm = FindWithTag<LevelManager>("LevelManager");
         CharacterCanvas = GetComponent<Canvas>();
         _HealthCircle = SceneObject.Find("HealthCircle");
         _HealthCircleRT = SceneObject.GetChild(0).GetComponent<RectTransform>();
@@ -139,7 +142,7 @@ public abstract partial class BaseCharacter : Behaviour
         if (Tag == "Player") right = false;
         else if (Tag == "Enemy") right = true;
         if (characterType == CharacterType.PLAYER) Schedule(StartReady, 1f);
-        GS = FindWithTag("LevelManager")!.GetComponent<LevelManager>()!.GetGameState;
+        GS = FindWithTag<LevelManager>("LevelManager").GetGameState;
     }
 
     public void SetCharacterType()
@@ -155,7 +158,7 @@ public abstract partial class BaseCharacter : Behaviour
 
     public void AddUnitInList()
     {
-        FindWithTag("LevelManager")!.GetComponent<LevelManager>()!.AddUnit(SceneObject);
+        FindWithTag<LevelManager>("LevelManager").AddUnit(SceneObject);
     }
 
     public void StartReady()
@@ -185,7 +188,7 @@ public abstract partial class BaseCharacter : Behaviour
         if (!anim.Enabled) anim.Enabled = true;
 
         var gameState = _lm.GetGameState;
-        int gameSpeed = LevelManager.GetGameSpeed();
+        int gameSpeed = GameSession.Of(Engine).GameSpeed;
         anim.Speed = gameSpeed;
         if (gameState == LevelManager.GameState.PAUSE)
         {
@@ -355,7 +358,7 @@ public abstract partial class BaseCharacter : Behaviour
             pc.Enabled = false;
         }
 
-        int gameSpeed = LevelManager.GetGameSpeed();
+        int gameSpeed = GameSession.Of(Engine).GameSpeed;
         float dt = Time.DeltaTime;
         float a = _cs!.Color.a + dt * -2f * gameSpeed;
         var faded = new Color(1f, 1f, 1f, a);

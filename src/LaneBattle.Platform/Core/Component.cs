@@ -143,6 +143,20 @@ public abstract class Component
     /// <summary>The first active object tagged <paramref name="tag"/> in the running scenes.</summary>
     public SceneObject? FindWithTag(string tag) => Engine.FindWithTag(tag);
 
+    /// <summary>
+    /// The first <typeparamref name="T"/> on the first active object tagged <paramref name="tag"/>: the way a
+    /// component reaches a collaborator it cannot run without.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No active object has the tag, or that object has no
+    /// <typeparamref name="T"/>; the message names this component's object and the object found.</exception>
+    public T FindWithTag<T>(string tag) where T : class
+    {
+        var obj = Engine.FindWithTag(tag)
+            ?? throw new InvalidOperationException($"{this} needs an active object tagged '{tag}' carrying {typeof(T).Name}; the scene has none.");
+        return obj.GetComponent<T>()
+            ?? throw new InvalidOperationException($"{this} needs {typeof(T).Name} on the object tagged '{tag}', but '{obj.Path}' has none.");
+    }
+
     // ---- Scheduling ------------------------------------------------------------------------------------
 
     /// <summary>

@@ -17,6 +17,9 @@ public sealed class Engine
 
     private readonly List<IEngineSystem> _systems = new();
     private readonly List<SceneObject> _tagScratch = new();
+    // Game-wide state that belongs to this running game rather than to the process, so several engines can run
+    // side by side in one process. Few entries: a linear search beats hashing on per-frame paths.
+    private readonly List<object> _services = new();
     private double _physicsAccumulator;
 
     /// <summary>Creates an engine with <paramref name="seed"/> for its random numbers.</summary>
@@ -98,6 +101,16 @@ public sealed class Engine
         return null;
     }
 
+    /// <summary>This engine's service of type <typeparamref name="T"/>, made on first use.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        for (int i = 0; i < _services.Count; i++)
+            if (_services[i] is T t) return t;
+        var made = new T();
+        _services.Add(made);
+        return made;
+    }
+
     /// <summary>The first active object named <paramref name="name"/> in the running scene or the kept objects.</summary>
     public SceneObject? Find(string name) => Scenes.ActiveScene.Find(name) ?? Scenes.PersistentScene.Find(name);
 
@@ -119,10 +132,18 @@ public sealed class Engine
         Scenes.PersistentScene.FindAllWithTag(tag, results);
     }
 
+    /// <summary>Replaces the host's real frame time before a frame begins (a replay plays its recorded times).</summary>
+    public Func<float, float>? FrameTimeFilter { get; set; }
+
+    /// <summary>Called each frame once the host has handed over its input, before anything reads it (replays record or replace it here).</summary>
+    public Action? InputSampled { get; set; }
+
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time (capped at 1/3 s).</summary>
     public void RunFrame(float realDeltaSeconds)
     {
+        if (FrameTimeFilter is not null) realDeltaSeconds = FrameTimeFilter(realDeltaSeconds);
         Time.BeginFrame(realDeltaSeconds);
+        InputSampled?.Invoke();
 
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnInput();
 

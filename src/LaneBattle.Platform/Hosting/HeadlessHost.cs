@@ -15,6 +15,8 @@ namespace LaneBattle.Platform.Hosting;
 public sealed class HeadlessHost : Host
 {
     private readonly List<Touch> _nextTouches = new();
+    private Key[]? _nextDown;
+    private Key[]? _nextPressed;
     private readonly FirstErrorSink _errors = new();
     private int _framesToRun;
 
@@ -81,6 +83,13 @@ public sealed class HeadlessHost : Host
     public void QueueTouch(Vector2 screenPosition, TouchPhase phase, int fingerId = 0) =>
         _nextTouches.Add(new Touch(fingerId, screenPosition, phase));
 
+    /// <summary>Sets the keys held and pressed for the next frame; frames with none queued keep the keys as they were.</summary>
+    public void QueueKeys(Key[] down, Key[] pressed)
+    {
+        _nextDown = down;
+        _nextPressed = pressed;
+    }
+
     /// <summary>Runs one frame of <see cref="FrameTime"/>.</summary>
     public void Step() => RunFrame(FrameTime);
 
@@ -122,6 +131,9 @@ public sealed class HeadlessHost : Host
     {
         Engine.Input.SetTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_nextTouches));
         _nextTouches.Clear();
+        if (_nextDown is null) return;
+        Engine.Input.SetKeys(_nextDown.AsSpan(), _nextPressed.AsSpan(), 0f);
+        _nextDown = _nextPressed = null;
     }
 
     /// <inheritdoc />

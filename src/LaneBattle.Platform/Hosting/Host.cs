@@ -15,6 +15,9 @@ public abstract class Host
     /// <summary>The engine being run.</summary>
     public Engine Engine { get; }
 
+    /// <summary>Engine frames stepped for each drawn frame (a replay watched at 2× or 4× steps several).</summary>
+    public int StepsPerFrame { get; set; } = 1;
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -33,6 +36,7 @@ public abstract class Host
         {
             SampleInput();
             StepEngine(realDeltaSeconds);
+            for (int i = 1; i < StepsPerFrame; i++) StepEngine(realDeltaSeconds);
         }
         Draw();
         if (stepping) Engine.Input.EndFrame();

@@ -58,6 +58,15 @@ public sealed class InputState
         WheelDelta = wheelDelta;
     }
 
+    /// <summary>Copies the keys held and the keys pressed this frame into the two lists.</summary>
+    public void CopyKeys(List<Key> down, List<Key> pressed)
+    {
+        down.Clear();
+        pressed.Clear();
+        foreach (var k in _down) down.Add(k);
+        foreach (var k in _pressed) pressed.Add(k);
+    }
+
     /// <summary>Clears keys pressed this frame (after the frame).</summary>
     public void EndFrame()
     {

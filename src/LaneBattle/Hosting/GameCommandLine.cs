@@ -43,18 +43,28 @@ internal static class GameCommandLine
     };
     private static readonly Option<string?> FpsOption = new("--fps") { Description = "Hold the window to this many frames a second (default: the game's cap; uncapped with --frames)." };
     private static readonly Option<bool> SilentOption = new("--silent") { Description = "Do not open the audio device." };
+    private static readonly Option<string?> ReplayOption = new("--replay") { Description = "Play back a recorded replay file (in the window, or with --headless), checking its state hashes." };
+    private static readonly Option<int> ReplaySpeedOption = new("--replay-speed") { Description = "Recorded frames per shown frame when watching a replay: 1, 2 or 4.", DefaultValueFactory = _ => 1 };
 
     /// <summary>Parses <paramref name="args"/> and runs what they ask for.</summary>
     public static int Run(string[] args)
     {
         var root = new RootCommand("Lane Battle: a lane battle for one player.");
         foreach (var o in new Option[] { SceneOption, HeadlessOption, FramesOption, ScreenshotOption, DataDirOption, LogLevelOption, SeedOption,
-                     SafeAreaOption, ScreenOption, WindowedOption, FullscreenOption, DebugOverlayOption, AssetsOption, ClickOption, FpsOption, SilentOption })
+                     SafeAreaOption, ScreenOption, WindowedOption, FullscreenOption, DebugOverlayOption, AssetsOption, ClickOption, FpsOption, SilentOption, ReplayOption, ReplaySpeedOption })
             root.Add(o);
         root.SetAction(Execute);
         root.Add(BenchRenderCommand());
         root.Add(BenchBattleCommand());
+        root.Add(FormatDataCommand.Create());
+        root.Add(SimulateCommand.Create());
         var parsed = root.Parse(args);
+        // A simulation is often scripted: a bad option there is one line on the error stream, not the help page.
+        if (parsed.Errors.Count > 0 && parsed.CommandResult.Command.Name == "simulate")
+        {
+            Console.Error.WriteLine("simulate: " + parsed.Errors[0].Message);
+            return UsageError;
+        }
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
         _arguments = string.Join(' ', args);
         return parsed.Invoke();
@@ -117,7 +127,8 @@ internal static class GameCommandLine
     private static int Execute(ParseResult parsed)
     {
         if (!TryReadOptions(parsed, out var o, out var error)) return Usage(error);
-        LaunchOptions.DebugOverlay = o.DebugOverlay;
+        if (parsed.GetValue(ReplayOption) is { } replay)
+            return ReplayRun.Run(replay, o.Headless, parsed.GetValue(ReplaySpeedOption), o.AssetsDir, o.Level, o.Silent);
         int seed = o.Seed ?? Environment.TickCount;
         using var setup = GameSetup.Create(o.AssetsDir, o.DataDir, seed, o.Level, logToFile: true, out error, o.Scene, _arguments);
         if (setup is null)
@@ -128,6 +139,7 @@ internal static class GameCommandLine
         var scene = setup.ResolveScene(o.Scene, out error);
         if (scene is null) return o.Scene is null ? Fail(error) : Usage(error);
         var engine = setup.Engine;
+        LaunchOptions.Of(engine).DebugOverlay = o.DebugOverlay;
         Flow.GameOptions.Load(engine);
         if (o.ScreenWidth > 0) engine.Screen.Set(o.ScreenWidth, o.ScreenHeight, o.SafeArea);
         else if (o.SafeArea is { } safe) engine.Screen.Set(engine.Screen.Width, engine.Screen.Height, safe);
@@ -174,6 +186,8 @@ internal static class GameCommandLine
             FrameCap = o.Fps,
         };
         using var host = new DesktopHost(setup.Engine, options);
+        // Every run in the window is recorded; each battle's end saves the run so far as a replay.
+        _ = new Replays.ReplayRecorder(setup.Engine, scene, setup.Engine.Random.Seed, setup.DataFolder, Path.Combine(setup.DataFolder, "replays"));
         string name = scene;
         string? loadError = null;
         int code = host.Run(() => loadError = setup.Engine.Scenes.LoadSceneNow(name));
@@ -226,7 +240,7 @@ internal static class GameCommandLine
         if (o.DataDir is not null && o.DataDir.Trim().Length == 0) { error = "--data-dir: expected a folder, not an empty name."; return false; }
         if (o.AssetsDir is not null && o.AssetsDir.Trim().Length == 0) { error = "--assets: expected a folder, not an empty name."; return false; }
         if (o.Screenshot is not null && o.Screenshot.Trim().Length == 0) { error = "--screenshot: expected a file name, not an empty one."; return false; }
-        if (o.Headless && o.Frames == 0) { error = "--headless needs --frames N (frames to run)."; return false; }
+        if (o.Headless && o.Frames == 0 && p.GetValue(ReplayOption) is null) { error = "--headless needs --frames N (frames to run)."; return false; }
         if (o.Headless && o.Screenshot is not null) { error = "--screenshot needs the window; it cannot go with --headless."; return false; }
 
         var level = p.GetValue(LogLevelOption) ?? "info";

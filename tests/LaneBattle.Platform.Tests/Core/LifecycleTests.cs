@@ -113,6 +113,30 @@ public class LifecycleTests
         Assert.Null(host.Engine.FindWithTag("Team"));
     }
 
+    /// <summary>A collaborator found by tag: found when it is there, else an error naming who asked and what is missing.</summary>
+    [Theory]
+    [InlineData("present", null)]
+    [InlineData("no object has the tag", "Asker on 'Units/Asker' needs an active object tagged 'Boss'")]
+    [InlineData("tagged object is inactive", "Asker on 'Units/Asker' needs an active object tagged 'Boss'")]
+    [InlineData("tagged object lacks the component", "Asker on 'Units/Asker' needs Probe on the object tagged 'Boss', but 'Level/Boss' has none")]
+    public void A_collaborator_found_by_tag_or_an_error_that_names_both_objects(string setup, string? error)
+    {
+        var (_, scene) = NewScene();
+        var asker = scene.CreateObject("Asker", scene.CreateObject("Units")).AddComponent<Asker>();
+        var boss = setup == "no object has the tag" ? null : scene.CreateObject("Boss", scene.CreateObject("Level"));
+        if (boss is not null) boss.Tag = "Boss";
+        var probe = setup == "tagged object lacks the component" ? null : boss?.AddComponent<Probe>();
+        if (setup == "tagged object is inactive") boss!.SetActive(false);
+
+        if (error is null)
+        {
+            Assert.Same(probe, asker.FindWithTag<Probe>("Boss"));
+            return;
+        }
+        var e = Assert.Throws<InvalidOperationException>(() => asker.FindWithTag<Probe>("Boss"));
+        Assert.StartsWith(error, e.Message);
+    }
+
     [Fact]
     public void Scene_change_keeps_only_kept_objects_and_drops_old_pending_work()
     {
@@ -172,4 +196,6 @@ public class LifecycleTests
     {
         protected override void OnFrame() => throw new InvalidOperationException("boom");
     }
+
+    private sealed class Asker : Component { }
 }

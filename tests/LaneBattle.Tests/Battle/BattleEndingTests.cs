@@ -1,3 +1,4 @@
+using LaneBattle.Flow;
 using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Hosting;
@@ -86,7 +87,7 @@ public sealed class BattleEndingTests
     public void A_battle_entered_with_a_speed_chosen_runs_at_it_from_its_first_frame()
     {
         var host = GameScenes.Open("StageMenu");
-        LevelManager._gameSpeed = 2;
+        GameSession.Of(host.Engine).GameSpeed = 2;
         host.Step();
         Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.Null(host.LoadScene("InBattle"));

@@ -106,7 +106,7 @@ public class BattleSceneTests
         Assert.False(host.Engine.Find("PausePanel").Exists());
 
         host.Click("Speed3");
-        Assert.Equal(3, LevelManager.GetGameSpeed());
+        Assert.Equal(3, level.GetGameSpeed());
         host.Click("Speed1");
         Assert.Equal(1f, host.Engine.Time.TimeScale);
 

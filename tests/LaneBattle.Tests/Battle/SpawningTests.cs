@@ -120,7 +120,7 @@ public sealed class SpawningTests
     {
         var f = new SpawningFixture();
         f.Frames(10);
-        LevelManager._gameSpeed = 2;
+        f.Level._gameSpeed = 2;
         f.Level.resource = 1000f;
         f.Press(Builder);
         Assert.False(f.Button(Builder).Interactable);

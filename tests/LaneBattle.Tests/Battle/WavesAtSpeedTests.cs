@@ -18,7 +18,6 @@ public sealed class WavesAtSpeedTests
         var engine = host.Engine;
         var lm = engine.FindWithTag("LevelManager")!;
         var level = lm.GetComponent<LevelManager>()!;
-        var waves = lm.GetComponent<WaveManager>()!;
         // Both bases hold, so the whole schedule runs.
         engine.FindWithTag("PlayerTowner")!.GetComponent<Towner>()!.Health = 10_000_000;
         engine.FindWithTag("EnemyTowner")!.GetComponent<Towner>()!.Health = 10_000_000;
@@ -30,7 +29,7 @@ public sealed class WavesAtSpeedTests
         for (int f = 0; f < 400; f++)
         {
             host.Step();
-            int n = Fields.Get<int>(waves, "_waveNum");
+            int n = ShownWave(text.Value);
             if (seen.Count == 0 || seen[^1] != n) seen.Add(n);
             if (n == 4) break;
         }
@@ -40,9 +39,22 @@ public sealed class WavesAtSpeedTests
         Assert.Equal(last, text.Value);
         Assert.NotEqual(LevelManager.GameState.TIMEOUT, level.GetGameState);
         if (level.gameMode != LevelManager.GameMode.Survival)
-            foreach (var spawn in Fields.Get<SceneObject?[]>(waves, "_specificSpwan")) Assert.True(spawn!.ActiveSelf, spawn.Name);
+            for (int k = 0; k < 4; k++)
+            {
+                // The spawn objects made from the wave table, switched on one per wave.
+                var spawn = lm.Find("Wave" + k)!;
+                Assert.True(spawn.ActiveSelf, spawn.Name);
+            }
         var log = host.LogSink.Lines.Where(l => l.Message.StartsWith("\nWave: ")).Select(l => l.Message).ToList();
         if (level.gameMode != LevelManager.GameMode.Survival) Assert.Equal(new[] { "\nWave: 1", "\nWave: 2", "\nWave: 3" }, log);
         Assert.Empty(host.Errors());
+    }
+
+    // "WAVE: 2/4" in the timed modes, "WAVE: 2" in survival.
+    private static int ShownWave(string text)
+    {
+        var number = text["WAVE: ".Length..];
+        int slash = number.IndexOf('/');
+        return int.Parse(slash < 0 ? number : number[..slash]);
     }
 }

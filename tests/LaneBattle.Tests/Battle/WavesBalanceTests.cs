@@ -63,7 +63,7 @@ public sealed class WavesBalanceTests
         // Both bases hold, so the streams and the endless counter run the whole ten minutes.
         host.Engine.FindWithTag("PlayerTowner")!.GetComponent<Towner>()!.Health = 10_000_000;
         host.Engine.FindWithTag("EnemyTowner")!.GetComponent<Towner>()!.Health = 10_000_000;
-        LevelManager._gameSpeed = 3;
+        level._gameSpeed = 3;
         var bot = new WavesBattleBot(host) { PushWith = int.MaxValue };
         var group = host.Engine.Find("BattleAreaGroup")!;
         int most = 0;

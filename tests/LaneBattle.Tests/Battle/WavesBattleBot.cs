@@ -77,18 +77,18 @@ public sealed class WavesBattleBot
             if (!unit.Exists()) continue;
             var bc = unit.GetComponent<BaseCharacter>()!;
             var pc = unit.GetComponent<PlayerController>()!;
-            if (bc._state != BaseCharacter.State.IDLE || bc.Health <= 0f) continue;
+            if (bc.CurrentState != BaseCharacter.State.IDLE || bc.Health <= 0f) continue;
             var target = Nearest(unit, enemies) ?? (push || enemies.Count == 0 && players.Count >= PushWith ? _enemyBase : null);
             if (target is null) continue;
             var goal = new Vector2(target.LocalPosition.X, target.LocalPosition.Y);
             pc.SetTarget(target);
             bc._auto = false;
-            bc._arriveEndPos = false;
+            bc.ArriveEndPos = false;
             bc._LastPos = goal;
             bc._dist = Vector2.Distance(new Vector2(unit.LocalPosition.X, unit.LocalPosition.Y), goal);
             bc.right = goal.X > unit.LocalPosition.X;
             bc.Flip();
-            bc._state = BaseCharacter.State.WALK;
+            bc.ChangeState(BaseCharacter.State.WALK);
         }
     }
 

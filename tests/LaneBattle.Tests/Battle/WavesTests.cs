@@ -189,8 +189,50 @@ public sealed class WavesTests
         { LevelManager.GameMode.Survival, new[] { W(0, Idle, Idle), W(1, Idle), W(2, Idle, Idle), W(3, Idle, Idle) }, 4, "record 1 with at least 2 enemy entries, got 1" },
         { LevelManager.GameMode.Normal, new[] { W(0, Idle, Idle), W(1, Idle, Idle), W(2, Idle, Idle), W(3, Idle, Idle) }, 4, "record 2, entry 0: at least 2 quantities" },
         { LevelManager.GameMode.Survival, new[] { W(0, E(Brute, 0f, 2), Idle), W(1, Idle, Idle), W(2, Idle, Idle), W(3, Idle, Idle) }, 4, "record 0, entry 0: stream intervals above 0 seconds" },
-        { LevelManager.GameMode.Competition, new[] { W(0, Idle, Idle), W(1, Idle, Idle), W(2, E2(0, 1, 1, 1, 1), E2(0, 1, 1, 1, 1)), W(3, Idle, Idle) }, 3, "a spawn object for each of the 4 waves, got 3" },
+        { LevelManager.GameMode.Competition, new[] { W(0, Idle, Idle), W(1, Idle, Idle), W(2, E2(0, 1, 1, 1, 1), E2(0, 1, 1, 1, 1)), W(3, Idle, Idle) }, 3, "a spawn object for each of the 4 waves, or none to release the table's groups, got 3" },
+        { LevelManager.GameMode.Normal, Released(new Enemy(Brute, new[] { 5f }, new[] { 0 }, new[] { 1 }, new float[0], new float[0])), 0, "record 0, entry 0, stream 0: a quantity of at least 1" },
+        { LevelManager.GameMode.Normal, Released(new Enemy(Brute, new[] { 0f }, new[] { 1 }, new[] { 2 }, new float[0], new float[0])), 0, "record 0, entry 0, stream 0: an interval above 0 seconds between its 2 groups" },
+        { LevelManager.GameMode.Competition, Released(new Enemy(Brute, new[] { 5f }, new[] { 1 }, new[] { 1 }, new[] { 0f }, new[] { -1f })), 0, "record 0, entry 0, stream 0: spacing and delay of 0 seconds or more" },
     };
+
+    // A timed schedule whose first wave releases one entry from the table; the rest stay idle.
+    private static Wave[] Released(Enemy first) =>
+        new[] { W(0, first, Idle), W(Never - 2, Idle, Idle), W(Never - 1, E2(Brute, 1000f, 0, 1000f, 0), E2(Brute, 1000f, 0, 1000f, 0)), W(Never, Idle, Idle) };
+
+    /// <summary>
+    /// Without spawn objects in the scene, a timed wave releases the table's streams that have groups: each its
+    /// quantity per group, the spacing apart, its interval between groups, after its delay; other streams stay
+    /// in the log only.
+    /// </summary>
+    [Fact]
+    public void A_timed_wave_without_spawn_objects_releases_the_groups_its_table_gives()
+    {
+        var first = new Enemy(Sprayer, new[] { 6f, 1f }, new[] { 2, 5 }, new[] { 2 }, new[] { 1f }, new[] { 3f });
+        var second = new Enemy(Thrower, new[] { 4f }, new[] { 1 }, new[] { 1 }, new float[0], new float[0]);
+        var f = new SpawningFixture(waves: w =>
+        {
+            w.time = 120f;
+            Fields.Set(w, "_wave", new[] { W(0, first, second), W(Never - 2, Idle, Idle), W(Never - 1, E2(Brute, 1000f, 0, 1000f, 0), E2(Brute, 1000f, 0, 1000f, 0)), W(Never, Idle, Idle) });
+        });
+        f.Battle.RunUntilStarted();
+        f.Frames(1);
+        double started = f.Engine.Time.GameTime;
+        var sprayersAt = new List<double>();
+        f.Battle.Host.RunUntil(() =>
+        {
+            int n = f.Units("Sprayer").Count;
+            while (sprayersAt.Count < n) sprayersAt.Add(f.Engine.Time.GameTime - started);
+            return f.Engine.Time.GameTime - started > 20;
+        }, 30 * 60);
+
+        // Groups of 2, 1 s apart, 6 s from one group's last to the next's first, the first at 3 s; the second stream
+        // (5 every 1 s) has no groups.
+        var expected = new[] { 3.0, 4.0, 10.0, 11.0 };
+        Assert.Equal(expected.Length, sprayersAt.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.InRange(sprayersAt[i], expected[i] - 0.05, expected[i] + 0.1);
+        Assert.Single(f.Units("Thrower"));
+        Assert.False(f.Level.SceneObject.Find("Wave1")!.ActiveSelf);
+    }
 
     [Theory]
     [MemberData(nameof(BadSchedules))]

@@ -56,7 +56,7 @@ public sealed class BattleSceneDragTests
         Assert.False(player.Find("TargetDetectArea")!.GetComponent<Image>()!.Enabled);
 
         var unit = player.GetComponent<BaseCharacter>()!;
-        Assert.True(_host.RunUntil(() => unit._state == BaseCharacter.State.ATTACK && unit._Target == enemy, 60 * 10), "the unit never attacked the enemy");
+        Assert.True(_host.RunUntil(() => unit.CurrentState == BaseCharacter.State.ATTACK && unit.Target == enemy, 60 * 10), "the unit never attacked the enemy");
         Assert.Equal(groupX, _group.Position.X);
     }
 
@@ -91,6 +91,44 @@ public sealed class BattleSceneDragTests
 
         Drag(Body(player), new Vector2(towner.Position.X, towner.Position.Y + 150f));
         Assert.Same(towner, player.GetComponent<PlayerController>()!.GetTarget());
+    }
+
+    [Fact]
+    public void Once_the_battle_is_decided_drags_give_no_orders_and_nothing_scrolls_the_field()
+    {
+        var held = Spawn("units/player/Shield", ViewMiddle() + new Vector2(350f, 0f));
+        var other = Spawn("units/player/Runner", ViewMiddle() + new Vector2(-150f, 0f));
+        _host.Frames(80);
+        var level = _host.Engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        var heldUnit = held.GetComponent<BaseCharacter>()!;
+        var otherUnit = other.GetComponent<BaseCharacter>()!;
+        var line = _host.Engine.FindWithTag("TouchLine")!.GetComponent<RectTransform>()!;
+        var heldGoal = heldUnit._LastPos;
+        var otherGoal = otherUnit._LastPos;
+
+        // A drag under way when the enemy base falls, released after it.
+        Touch(Body(held), TouchPhase.Began);
+        Touch(Body(held) + new Vector2(-100f, 0f), TouchPhase.Moved);
+        _host.Engine.FindWithTag("EnemyTowner")!.GetComponent<Towner>()!.TakeDamage(100000);
+        Touch(Body(held) + new Vector2(-200f, 0f), TouchPhase.Moved);
+        Assert.True(level.IsDecided);
+        Touch(Body(held) + new Vector2(-250f, 0f), TouchPhase.Ended);
+        Assert.Equal(heldGoal, heldUnit._LastPos); // a drag released after the result gave no order
+        Assert.Equal(Vector2.Zero, line.SizeDelta);
+        Assert.False(held.Find("TargetDetectArea")!.GetComponent<Image>()!.Enabled);
+
+        // A fresh drag from a unit, a drag on open ground and a held arrow key, all inside the half second
+        // before the result panel.
+        float groupX = _group.Position.X;
+        Drag(Body(other), Body(other) + new Vector2(300f, 0f));
+        Assert.Equal(otherGoal, otherUnit._LastPos); // nor did one begun after it
+        var ground = new Vector2(ScreenWorldMiddle().X - 400f, 950f);
+        Drag(ground, ground + new Vector2(300f, 0f));
+        _host.Engine.Input.SetKeys(new[] { Key.Left }, new[] { Key.Left }, 0f);
+        _host.Frames(10);
+        _host.Engine.Input.SetKeys(Array.Empty<Key>(), Array.Empty<Key>(), 0f);
+        Assert.Equal(groupX, _group.Position.X);
+        Assert.False(_host.Engine.Find("QuestClear")?.ActiveInHierarchy ?? false, "the checks ran after the result panel showed");
     }
 
     private SceneObject Spawn(string template, Vector2 local)

@@ -37,14 +37,14 @@ public sealed class CommandsInBattleTests
         var unit = player.GetComponent<BaseCharacter>()!;
         Drag(Body(player), Body(enemy));
         Assert.Same(enemy, player.GetComponent<PlayerController>()!.GetTarget());
-        Assert.True(_host.RunUntil(() => brute._health < brute._originHealth, 60 * 10), "the first blows never landed");
+        Assert.True(_host.RunUntil(() => brute.Health < brute.OriginHealth, 60 * 10), "the first blows never landed");
 
         // A knock-up carries the target well out of the unit's detection.
         enemy.LocalPosition += new Vector3(-700f, 0f, 0f);
         _host.Frames(3);
-        Assert.DoesNotContain(enemy, unit._TargetList);
-        int health = brute._health;
-        Assert.True(_host.RunUntil(() => brute._health < health, 60 * 10), $"the unit stood {unit._state} at {unit.SceneObject.LocalPosition} and let its target go");
+        Assert.DoesNotContain(enemy, unit.TargetList);
+        float health = brute.Health;
+        Assert.True(_host.RunUntil(() => brute.Health < health, 60 * 10), $"the unit stood {unit.CurrentState} at {unit.SceneObject.LocalPosition} and let its target go");
         Assert.Empty(_host.Errors());
     }
 
@@ -56,7 +56,7 @@ public sealed class CommandsInBattleTests
         var unit = player.GetComponent<BaseCharacter>()!;
         var goal = Local(Body(player)) + new Vector2(-350f, 60f);
         Drag(Body(player), Body(player) + new Vector2(-350f, 60f));
-        Assert.True(_host.RunUntil(() => Vector2.Distance(Feet(player), goal) < 1f && unit._state == BaseCharacter.State.IDLE, 60 * 10),
+        Assert.True(_host.RunUntil(() => Vector2.Distance(Feet(player), goal) < 1f && unit.CurrentState == BaseCharacter.State.IDLE, 60 * 10),
             $"the unit ended at {Feet(player)}, sent to {goal}");
         _host.Frames(60);
         Assert.True(Vector2.Distance(Feet(player), goal) < 1f);
@@ -76,19 +76,19 @@ public sealed class CommandsInBattleTests
         var enemy = Spawn("units/enemy/Brute", Feet(medic) - new Vector2(120f, 0f));
         var brute = Stand(enemy);
         _host.Frames(3);
-        Assert.Contains(enemy, healer._TargetList);
+        Assert.Contains(enemy, healer.TargetList);
         healer.TakeDamage(10);
         brute.TakeDamage(50);
-        int bruteHealth = brute._health;
+        float bruteHealth = brute.Health;
         Assert.True(_host.RunUntil(() => Vector2.Distance(Feet(medic), goal) < 1f, 60 * 10), $"the healer stayed at {Feet(medic)}, sent to {goal}");
-        Assert.NotSame(enemy, healer._Target);
-        Assert.Equal(bruteHealth, brute._health);
+        Assert.NotSame(enemy, healer.Target);
+        Assert.Equal(bruteHealth, brute.Health);
         SceneObject.Destroy(enemy);
         _host.Frames(1);
 
         healer.TakeDamage(60);
-        int hurt = healer._health;
-        Assert.True(_host.RunUntil(() => healer._health > hurt, 60 * 10), "the healer never healed again after it arrived");
+        float hurt = healer.Health;
+        Assert.True(_host.RunUntil(() => healer.Health > hurt, 60 * 10), "the healer never healed again after it arrived");
         Assert.True(Vector2.Distance(Feet(medic), goal) < 1f, "it heals where it was sent");
     }
 
@@ -105,10 +105,10 @@ public sealed class CommandsInBattleTests
         Drag(Body(player), past, hold: 12);
         Assert.True(player.GetComponent<PlayerController>()!.GetTarget() is null, $"commanded onto {player.GetComponent<PlayerController>()!.GetTarget()?.Name} at {past}, enemy at {enemy.Position}, middle {ViewMiddle()}");
 
-        Assert.True(_host.RunUntil(() => unit._health < unit._originHealth, 60 * 10), "the brute never struck");
-        Assert.True(_host.RunUntil(() => brute._health < brute._originHealth, 60 * 5), "the unit walked on without fighting back");
+        Assert.True(_host.RunUntil(() => unit.Health < unit.OriginHealth, 60 * 10), "the brute never struck");
+        Assert.True(_host.RunUntil(() => brute.Health < brute.OriginHealth, 60 * 5), "the unit walked on without fighting back");
         Assert.True(Feet(player).X > enemy.LocalPosition.X, "it stops before it passes its attacker");
-        Assert.Same(enemy, unit._Target);
+        Assert.Same(enemy, unit.Target);
     }
 
     [Theory]
@@ -187,7 +187,7 @@ public sealed class CommandsInBattleTests
         {
             Assert.Same(enemy, unit.GetComponent<PlayerController>()!.GetTarget());
             var bc = unit.GetComponent<BaseCharacter>()!;
-            Assert.True(_host.RunUntil(() => bc._Target == enemy, 60 * 10), $"{unit.Name} never took on the enemy");
+            Assert.True(_host.RunUntil(() => bc.Target == enemy, 60 * 10), $"{unit.Name} never took on the enemy");
         }
     }
 

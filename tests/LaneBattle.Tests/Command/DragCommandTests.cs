@@ -29,11 +29,11 @@ public sealed class DragCommandTests
         Assert.Null(pc.GetTarget());
 
         f.Units.Frames(5);
-        Assert.Equal(BaseCharacter.State.WALK, unit._state);
+        Assert.Equal(BaseCharacter.State.WALK, unit.CurrentState);
         Assert.Equal(MathF.Sign(dx), MathF.Sign(DragFixture.At(unit).X - start.X));
         f.Units.Frames(90);
         Assert.Equal(goal, DragFixture.At(unit));
-        Assert.Equal(BaseCharacter.State.IDLE, unit._state);
+        Assert.Equal(BaseCharacter.State.IDLE, unit.CurrentState);
     }
 
     [Fact]
@@ -47,18 +47,18 @@ public sealed class DragCommandTests
 
         f.Drag(DragFixture.Body(unit), DragFixture.Body(enemy));
         Assert.Same(enemy.SceneObject, pc.GetTarget());
-        Assert.Null(unit._Target);
+        Assert.Null(unit.Target);
 
         f.Units.Frames(20);
-        Assert.Equal(BaseCharacter.State.WALK, unit._state);
+        Assert.Equal(BaseCharacter.State.WALK, unit.CurrentState);
         Assert.True(DragFixture.At(unit).X < 1150f, "the unit walks toward the enemy");
-        Assert.DoesNotContain(enemy.SceneObject, unit._TargetList);
+        Assert.DoesNotContain(enemy.SceneObject, unit.TargetList);
 
-        Assert.True(f.Units.Battle.Host.RunUntil(() => unit._Target == enemy.SceneObject, 600), "the unit never took the enemy as its target");
-        Assert.Contains(enemy.SceneObject, unit._TargetList);
+        Assert.True(f.Units.Battle.Host.RunUntil(() => unit.Target == enemy.SceneObject, 600), "the unit never took the enemy as its target");
+        Assert.Contains(enemy.SceneObject, unit.TargetList);
         f.Units.Frames(150);
-        Assert.Equal(BaseCharacter.State.ATTACK, unit._state);
-        Assert.True(enemy._health < 100, $"the enemy was not hit: health {enemy._health}");
+        Assert.Equal(BaseCharacter.State.ATTACK, unit.CurrentState);
+        Assert.True(enemy.Health < 100, $"the enemy was not hit: health {enemy.Health}");
     }
 
     [Theory]
@@ -141,16 +141,16 @@ public sealed class DragCommandTests
 
         f.Drag(new Vector2(600f, 700f), new Vector2(500f, 700f));
         Assert.False(dragged.nowSelected || other.nowSelected);
-        Assert.Null(f.Detect._NowSelectPlayer);
+        Assert.Null(f.Detect.SelectUnit);
 
         var goal = DragFixture.At(dragged) + new Vector2(-100f, 50f);
         f.Press(DragFixture.Body(dragged));
         Assert.True(dragged.nowSelected);
-        Assert.Same(dragged.SceneObject, f.Detect._NowSelectPlayer);
+        Assert.Same(dragged.SceneObject, f.Detect.SelectUnit);
         Assert.False(other.nowSelected);
         f.Move(goal);
         f.Release(goal);
-        Assert.Null(f.Detect._NowSelectPlayer);
+        Assert.Null(f.Detect.SelectUnit);
 
         f.Units.Frames(90);
         Assert.Equal(goal, DragFixture.At(dragged));
@@ -173,7 +173,7 @@ public sealed class DragCommandTests
         Assert.Null(pc.GetTarget());
         f.Units.Frames(120);
         Assert.Equal(goal, DragFixture.At(pc));
-        Assert.Equal(BaseCharacter.State.IDLE, pc.BC!._state);
+        Assert.Equal(BaseCharacter.State.IDLE, pc.BC!.CurrentState);
     }
 
     // The line sits on the unit with its pivot at its right end and turns so that its x axis points at the unit,

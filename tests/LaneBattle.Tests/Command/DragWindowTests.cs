@@ -66,7 +66,6 @@ public sealed class DragWindowTests
     // headless on a screen of the window's size.
     private static (float Sx, float Sy, float Ex, float Ey, float LineY) TouchAreasOnScreen(string assets)
     {
-        Statics.Reset();
         ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.WithSceneFiles(assets);
         host.SetScreen(1280, 720);

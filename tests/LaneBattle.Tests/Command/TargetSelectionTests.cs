@@ -22,8 +22,8 @@ public sealed class TargetSelectionTests
         f.Move(DragFixture.Body(enemy));
         f.Hold(DragFixture.Body(enemy), 5);
         f.Move(ground);
-        Assert.Null(f.Detect._NowSelectEnemy);
-        Assert.Same(enemy.SceneObject, f.Detect._FinalSelectEnemy);
+        Assert.Null(f.Detect.SelectTarget);
+        Assert.Same(enemy.SceneObject, f.Detect.FinalSelectTarget);
         f.Hold(ground, framesAfterLeaving - 1);
         f.Release(ground);
 
@@ -43,14 +43,14 @@ public sealed class TargetSelectionTests
         f.Press(DragFixture.Body(pc));
         f.Move(DragFixture.Body(a));
         f.Move(DragFixture.Body(b));
-        Assert.Same(b.SceneObject, f.Detect._NowSelectEnemy);
-        Assert.Same(b.SceneObject, f.Detect._FinalSelectEnemy);
+        Assert.Same(b.SceneObject, f.Detect.SelectTarget);
+        Assert.Same(b.SceneObject, f.Detect.FinalSelectTarget);
 
         f.Hold(DragFixture.Body(b), 5);
-        Assert.Same(b.SceneObject, f.Detect._FinalSelectEnemy);
+        Assert.Same(b.SceneObject, f.Detect.FinalSelectTarget);
         f.Hold(DragFixture.Body(b), 2);
-        Assert.Null(f.Detect._FinalSelectEnemy);
-        Assert.Same(b.SceneObject, f.Detect._NowSelectEnemy);
+        Assert.Null(f.Detect.FinalSelectTarget);
+        Assert.Same(b.SceneObject, f.Detect.SelectTarget);
         Assert.Equal(Red, f.LineImage.Color);
 
         // Lifting the finger off B is also leaving it, which makes B the final pick again: the release commands B.
@@ -69,7 +69,7 @@ public sealed class TargetSelectionTests
 
         // A finger over an enemy with no unit dragged: recorded, marker untouched.
         f.Press(DragFixture.Body(enemy));
-        Assert.Same(enemy.SceneObject, f.Detect._NowSelectEnemy);
+        Assert.Same(enemy.SceneObject, f.Detect.SelectTarget);
         Assert.Equal(Color.Clear, f.LockMarker.Color);
         f.Release(DragFixture.Body(enemy));
         f.Units.Frames(10);

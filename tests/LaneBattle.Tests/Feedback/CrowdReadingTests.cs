@@ -130,6 +130,29 @@ public sealed class CrowdReadingTests
     }
 
     [Fact]
+    public void Quick_blows_on_a_base_float_their_numbers_side_by_side_rather_than_in_one_stack()
+    {
+        var host = GameScenes.Open("InBattle");
+        host.RunSeconds(4.5f);
+        var towner = host.Engine.FindWithTag("PlayerTowner")!.GetComponent<Towner>()!;
+        var numbers = host.Get<EffectPool>("Numbers").SceneObject;
+
+        for (int i = 0; i < 3; i++)
+        {
+            towner.TakeDamage(20);
+            host.Frames(4);
+        }
+
+        var xs = new List<float>();
+        foreach (var mark in numbers.Children)
+            if (mark.ActiveSelf) xs.Add(mark.LocalPosition.X);
+        Assert.Equal(3, xs.Count);
+        xs.Sort();
+        // A two-digit number at this size is about 30 design units wide.
+        for (int i = 1; i < xs.Count; i++) Assert.True(xs[i] - xs[i - 1] >= 30f, $"numbers at {string.Join(", ", xs)}");
+    }
+
+    [Fact]
     public void A_dying_unit_loses_its_bar_and_ground_rings_at_once_while_it_drifts_away()
     {
         var host = GameScenes.Open("InBattle");

@@ -90,6 +90,22 @@ public sealed class UnitCardTests
     }
 
     [Fact]
+    public void The_card_leaves_when_the_battle_is_decided_though_the_pointer_stays_on_its_button()
+    {
+        _host.RunSeconds(4.5f);
+        var card = _host.Get<UnitCard>("UnitCard");
+        _host.Engine.Input.SetPointer(ScreenOf("Unit0"));
+        _host.Step();
+        Assert.Equal(0, card.ShownFor);
+
+        _host.Engine.FindWithTag("PlayerTowner")!.GetComponent<Towner>()!.TakeDamage(100000);
+        _host.RunSeconds(1f);
+
+        Assert.Equal(-1, card.ShownFor);
+        Assert.False(_host.Get<Image>("UnitCard").Enabled);
+    }
+
+    [Fact]
     public void A_template_that_lacks_a_value_shows_a_dash_for_it()
     {
         var bare = new Defend { _name = "", _health = 0, _speed = 0f, _cost = 0 };

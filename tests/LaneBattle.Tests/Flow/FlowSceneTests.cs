@@ -12,7 +12,7 @@ public class FlowSceneTests
     {
         var host = GameScenes.Open("Start");
         host.Step();
-        var manager = GameManager.gm!;
+        var manager = GameSession.Of(host.Engine).Manager!;
         var visited = new List<string>();
         void Follow(string target)
         {
@@ -24,7 +24,7 @@ public class FlowSceneTests
             }, 60 * 10));
             host.Step();
             Assert.Single(host.Engine.FindAllWithTag("GameManager"));
-            Assert.Same(manager, GameManager.gm);
+            Assert.Same(manager, GameSession.Of(host.Engine).Manager);
         }
 
         host.Click("StartButton");

@@ -77,7 +77,7 @@ public sealed class GameOptionsTests
         var next = StartMenu(data);
         var app = next.Engine.Application;
         Assert.Equal((120, 0), (app.TargetFrameRate, app.VSyncCount));
-        Assert.Equal(2, LevelManager._gameSpeed);
+        Assert.Equal(2, GameSession.Of(next.Engine).GameSpeed);
         Assert.Equal((1600, 900), (app.WindowWidth, app.WindowHeight));
         Assert.True(app.FullScreen);
         Assert.True(app.RunInBackground);
@@ -100,7 +100,7 @@ public sealed class GameOptionsTests
         var app = host.Engine.Application;
         Assert.Equal((1f, 1f, 1f), (host.Engine.Mixer.Master, host.Engine.Mixer.Music, host.Engine.Mixer.Effects));
         Assert.Equal((60, 0), (app.TargetFrameRate, app.VSyncCount));
-        Assert.Equal(1, LevelManager._gameSpeed);
+        Assert.Equal(1, GameSession.Of(host.Engine).GameSpeed);
         Assert.Equal((1280, 720), (app.WindowWidth, app.WindowHeight));
         Assert.False(app.FullScreen);
         Assert.False(app.RunInBackground);

@@ -23,7 +23,6 @@ public sealed class IntroSceneTests : IDisposable
     private void OpenStart(string? savedFile = null)
     {
         if (savedFile is not null) File.WriteAllText(Path.Combine(_data, SaveData.FileName), savedFile);
-        Statics.Reset();
         ComponentTypes.Register(typeof(LevelManager).Assembly);
         _host = HeadlessHost.WithSceneFiles(GameScenes.AssetsRoot, dataFolder: _data);
         _host.SetScreen(1280, 720);
@@ -82,7 +81,7 @@ public sealed class IntroSceneTests : IDisposable
         else _host.Get<StreamVideo>("IntroVideo").DelayChangeScene();
         _host.Step();
 
-        Assert.Equal("StageMenu", GameManager.gm!.NextScene);
+        Assert.Equal("StageMenu", GameSession.Of(_host.Engine).Manager!.NextScene);
         AssertReachesStageMenu();
     }
 

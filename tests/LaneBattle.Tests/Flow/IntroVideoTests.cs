@@ -23,7 +23,6 @@ public sealed class IntroVideoTests
 
     private void OpenStart(VideoClip? clip, int prepareFrames = 1, bool withImage = true)
     {
-        Statics.Reset();
         var source = new CodeSceneSource()
             .Add("Start", scene =>
             {
@@ -141,7 +140,7 @@ public sealed class IntroVideoTests
         _intro.DelayChangeScene();
         _host.Step();
 
-        Assert.Equal("StageMenu", GameManager.gm!.NextScene);
+        Assert.Equal("StageMenu", GameSession.Of(_host.Engine).Manager!.NextScene);
         AssertReachesStageMenu();
     }
 

@@ -14,7 +14,6 @@ public sealed class LaunchOptionsSceneTests
 {
     private static HeadlessHost OpenAlone(string scene)
     {
-        Statics.Reset();
         ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.WithSceneFiles(GameScenes.AssetsRoot);
         host.SetScreen(1280, 720);
@@ -66,19 +65,18 @@ public sealed class LaunchOptionsSceneTests
         // The loading screen's copy names the stage menu; the running manager's choice must win.
         var host = GameScenes.Open("StageMenu");
         host.Step();
-        var manager = GameManager.gm!;
+        var manager = GameSession.Of(host.Engine).Manager!;
         host.Click("Stage2");
         host.Click("StartButton");
 
         Assert.Equal("InBattleCompetition", Follow(host, "InBattleCompetition")[^1]);
-        Assert.Same(manager, GameManager.gm);
+        Assert.Same(manager, GameSession.Of(host.Engine).Manager);
         Assert.Empty(host.Errors());
     }
 
     [Fact]
     public void A_safe_area_given_at_launch_fits_the_battle_bars_on_the_first_frame()
     {
-        SafeAreaDetection.ClearListeners();
         var host = GameScenes.Open("Start");
         host.SetScreen(2248, 1080, new SafeRect(88, 0, 2072, 1080));
         Assert.Null(host.LoadScene("InBattle"));

@@ -13,7 +13,6 @@ public class SceneFlowTests
 
     public SceneFlowTests()
     {
-        Statics.Reset();
         _source = new CodeSceneSource()
             .Add("Start", FlowScenes.Start)
             .Add("LoadingScene", FlowScenes.Loading)

@@ -66,7 +66,6 @@ public sealed class FuzzTests
             File.WriteAllBytes(Path.Combine(data, file), mutant.Bytes);
             try
             {
-                Statics.Reset();
                 ComponentTypes.Register(typeof(SaveData).Assembly);
                 var host = HeadlessHost.WithSceneFiles(GameScenes.AssetsRoot, seed: 1, dataFolder: data);
                 host.FailOnError = false; // errors are collected and reported below

@@ -89,7 +89,6 @@ public sealed class MutantRunner
 
     private static HeadlessHost Open(string root, string scene, out string? error)
     {
-        Statics.Reset();
         ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.WithSceneFiles(root, seed: 1);
         host.FailOnError = false; // the errors are what the fuzzer judges

@@ -48,7 +48,6 @@ public sealed class BattleSceneFitTests
     [Fact]
     public void A_safe_area_change_fits_the_bars_inside_it()
     {
-        SafeAreaDetection.ClearListeners();
         var host = GameScenes.Open("Start");
         host.SetScreen(2248, 1080);
         Assert.Null(host.LoadScene("InBattle"));

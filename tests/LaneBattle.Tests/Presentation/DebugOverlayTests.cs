@@ -12,8 +12,8 @@ public sealed class DebugOverlayTests
 {
     private static (HeadlessHost Host, SceneObject Unit, SceneObject Overlay, Text Text) Unit(bool shown)
     {
-        LaunchOptions.DebugOverlay = shown;
         var host = new HeadlessHost();
+        LaunchOptions.Of(host.Engine).DebugOverlay = shown;
         var scene = host.Engine.Scenes.NewScene("InBattle");
         var group = scene.CreateObject("BattleAreaGroup");
         group.LocalPosition = new Vector3(300f, -50f, 0f);
@@ -23,7 +23,6 @@ public sealed class DebugOverlayTests
         var text = overlay.AddComponent<Text>();
         overlay.AddComponent<DeBugMsg>();
         host.Step();
-        LaunchOptions.DebugOverlay = false;
         return (host, unit, overlay, text);
     }
 

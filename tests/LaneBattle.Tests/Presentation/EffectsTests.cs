@@ -100,12 +100,11 @@ public sealed class EffectsTests
         Assert.Equal(a0 + 45f, Angle(), 0.5f);
         battle.Level.PauseGame(false);
 
-        LevelManager._gameSpeed = 2;
+        battle.Level._gameSpeed = 2;
         battle.Host.Step();
         float a1 = Angle();
         battle.Host.RunSeconds(0.25f);
         Assert.Equal(a1 + 45f, Angle(), 0.5f);
-        LevelManager._gameSpeed = 1;
     }
 
     [Fact]

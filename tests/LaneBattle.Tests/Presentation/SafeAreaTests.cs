@@ -14,7 +14,6 @@ public sealed class SafeAreaTests
 
     private static (HeadlessHost Host, Scene Scene) Phone()
     {
-        SafeAreaDetection.ClearListeners();
         var host = new HeadlessHost();
         host.SetScreen(2248, 1080);
         var scene = host.Engine.Scenes.NewScene("InBattle");

@@ -14,7 +14,6 @@ public sealed class StartSceneSaveTests : IDisposable
 
     private HeadlessHost OpenStart()
     {
-        Statics.Reset();
         ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.WithSceneFiles(GameScenes.AssetsRoot, dataFolder: _data);
         Assert.Null(host.LoadScene("Start"));

@@ -16,7 +16,6 @@ public sealed class SceneDataKindTests : IDisposable
     [Fact]
     public void Every_kept_kind_loads_from_a_scene_file_with_its_fields_and_runs_without_an_error()
     {
-        Statics.Reset();
         ComponentTypes.Register(typeof(LevelManager).Assembly);
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         File.WriteAllText(Path.Combine(_root, "scenes", "Kinds.scene.json"), """

@@ -11,7 +11,6 @@ public class MedicTests
     [Fact]
     public void A_wounded_medic_left_alone_heals_itself_back_to_full_and_never_below_where_it_was()
     {
-        LevelManager._gameSpeed = 1;
         var host = GameScenes.Open("InBattle");
         var level = host.Engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
         host.RunUntil(() => level.GetGameState == LevelManager.GameState.START, 600);

@@ -36,7 +36,6 @@ public sealed class BattleFixture
     /// <param name="assets">An assets folder, for fixtures that copy the game's templates.</param>
     public BattleFixture(BattleSetup? setup = null, int seed = 1, AssetStore? assets = null)
     {
-        Statics.Reset();
         Setup = setup ?? new BattleSetup();
         Source = new CodeSceneSource()
             .Add("InBattle", Build)

@@ -17,7 +17,6 @@ public static class GameScenes
     /// </summary>
     public static HeadlessHost Open(string scene, int seed = 1, string? dataFolder = null)
     {
-        Statics.Reset();
         ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.WithSceneFiles(AssetsRoot, seed, dataFolder);
         host.SetScreen(1280, 720);

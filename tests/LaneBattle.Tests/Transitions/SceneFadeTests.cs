@@ -10,7 +10,6 @@ public sealed class SceneFadeTests
 {
     private static (HeadlessHost Host, SceneFade Fade, Image Image) Overlay(SceneFade.FadeMode mode, float time, bool loop = false)
     {
-        Statics.Reset();
         var host = new HeadlessHost();
         var obj = host.Engine.Scenes.NewScene("T").CreateObject("Fade");
         var image = obj.AddComponent<Image>();

@@ -73,11 +73,34 @@ public sealed class SceneTransitionTests
             if (wordBefore == 0f) Assert.False(ready.Enabled);
             wordBefore = word.FillAmount;
             sawBoxGone |= !ready.Enabled;
-            bool go = countdown.Sprite?.Name == "Banner_Go";
+            // The countdown's last step shows no picture of its own: the GO banner above speaks for it.
+            bool go = !countdown.Enabled;
             sawGo |= go;
             Assert.Equal(go ? "" : "Get ready!", caption.Value);
         }
         Assert.True(sawGo && sawBoxGone);
+    }
+
+    [Theory]
+    [InlineData("InBattle")]
+    [InlineData("InBattleSurvival")]
+    [InlineData("InBattleCompetition")]
+    [InlineData("InBattleTutorial")]
+    public void One_GO_image_shows_at_a_time_through_the_start(string scene)
+    {
+        var host = GameScenes.Open(scene);
+        var canvas = host.Engine.Find("UICanvas")!;
+        bool sawGo = false;
+        for (int frame = 0; frame < 60 * 6; frame++)
+        {
+            host.Step();
+            int shown = 0;
+            foreach (var image in canvas.GetComponentsInChildren<Image>())
+                if (image.IsVisible && image.Sprite?.Name == "Banner_Go" && image.FillAmount > 0f && image.Color.a > 0f) shown++;
+            Assert.True(shown <= 1, $"{shown} GO images at {frame / 60f:F2} s");
+            sawGo |= shown == 1;
+        }
+        Assert.True(sawGo);
     }
 
     [Theory]

@@ -96,12 +96,12 @@ public sealed class TutorialBattle
         var goal = new Vector2(target.LocalPosition.X, target.LocalPosition.Y);
         unit.GetComponent<PlayerController>()!.SetTarget(target);
         unit._auto = false;
-        unit._arriveEndPos = false;
+        unit.ArriveEndPos = false;
         unit._LastPos = goal;
         unit._dist = Vector2.Distance(new Vector2(from.X, from.Y), goal);
         unit.right = goal.X > from.X;
         unit.Flip();
-        unit._state = BaseCharacter.State.WALK;
+        unit.ChangeState(BaseCharacter.State.WALK);
     }
 
     /// <summary>
@@ -122,7 +122,7 @@ public sealed class TutorialBattle
                 {
                     if (!players[i].Exists() || !target.Exists()) continue;
                     var unit = players[i].GetComponent<BaseCharacter>()!;
-                    if (unit._state == BaseCharacter.State.IDLE && unit.Health > 0f) SendAt(unit, target);
+                    if (unit.CurrentState == BaseCharacter.State.IDLE && unit.Health > 0f) SendAt(unit, target);
                 }
             }
             Host.Step();

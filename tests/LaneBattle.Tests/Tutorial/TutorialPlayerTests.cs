@@ -75,7 +75,7 @@ public sealed class TutorialPlayerTests(ITestOutputHelper output)
         {
             if (!players[i].Exists()) continue;
             var unit = players[i].GetComponent<BaseCharacter>()!;
-            if (unit._state == BaseCharacter.State.IDLE && unit.Health > 0f) TutorialBattle.SendAt(unit, target);
+            if (unit.CurrentState == BaseCharacter.State.IDLE && unit.Health > 0f) TutorialBattle.SendAt(unit, target);
         }
     }
 

@@ -19,8 +19,8 @@ public sealed class AttackCycleTests
         var attacker = f.Add(new UnitSpec { PlayerSide = false, Kind = typeof(Enemy), Position = new(-1000f, 0f), Skills = skills, KPower = 4f, DetectReach = 40f });
         var target = f.AddPlayer(1000f, health: targetHealth);
         f.Frames(2);
-        attacker._TargetList.Add(target.SceneObject);
-        attacker._Target = target.SceneObject;
+        attacker.TargetList.Add(target.SceneObject);
+        attacker.Target = target.SceneObject;
         return (f, attacker, target);
     }
 

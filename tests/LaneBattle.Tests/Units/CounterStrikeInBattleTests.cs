@@ -44,17 +44,17 @@ public sealed class CounterStrikeInBattleTests
         // The spawn band runs from y 231 to 493.
         unit.SceneObject.LocalPosition = new Vector3(2200f, 362f - dy / 2f, 0f);
         host.RunSeconds(1.5f);
-        Assert.True(unit._arriveEndPos, "the defender waits after its opening walk");
+        Assert.True(unit.ArriveEndPos, "the defender waits after its opening walk");
 
         var enemyObj = TemplateLibrary.Of(engine).Get("units/enemy/" + enemyKind).Instantiate(group);
         var y = unit.SceneObject.LocalPosition.Y;
         enemyObj.LocalPosition = new Vector3(unit.SceneObject.LocalPosition.X - 850f, y + dy, 0f);
         var enemy = enemyObj.GetComponent<BaseCharacter>()!;
 
-        Assert.True(host.RunUntil(() => unit._health < unit._originHealth || !unit.SceneObject.Exists(), 40 * 60), $"the {enemyKind} never hit the defender");
-        Assert.True(host.RunUntil(() => !enemyObj.Exists() || enemy._health < enemy._originHealth || !unit.SceneObject.Exists(), 8 * 60),
+        Assert.True(host.RunUntil(() => unit.Health < unit.OriginHealth || !unit.SceneObject.Exists(), 40 * 60), $"the {enemyKind} never hit the defender");
+        Assert.True(host.RunUntil(() => !enemyObj.Exists() || enemy.Health < enemy.OriginHealth || !unit.SceneObject.Exists(), 8 * 60),
             $"{unit.Name} was hit by the {enemyKind} and never struck back");
-        Assert.True(!enemyObj.Exists() || enemy._health < enemy._originHealth, $"{unit.Name} fell to the {enemyKind} without striking back");
+        Assert.True(!enemyObj.Exists() || enemy.Health < enemy.OriginHealth, $"{unit.Name} fell to the {enemyKind} without striking back");
         Assert.Empty(host.Errors());
     }
 }

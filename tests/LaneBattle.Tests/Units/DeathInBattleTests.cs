@@ -33,8 +33,7 @@ public sealed class DeathInBattleTests
         var shields = level.PlayerList.Select(u => u.GetComponent<BaseCharacter>()!).ToList();
         Assert.Equal(2, shields.Count);
         Assert.Contains(brute, level.EnemyList);
-        var unitNum = Fields.Get<int[]>(troops, "_unitNum");
-        Assert.Equal(2, unitNum[0]);
+        Assert.Equal(2, troops.LivingOf(0));
 
         foreach (var dying in new[] { shields[0], brute.GetComponent<BaseCharacter>()! })
         {
@@ -66,7 +65,7 @@ public sealed class DeathInBattleTests
             Assert.True(dying.characterType == BaseCharacter.CharacterType.PLAYER ? last.X > start.X : last.X < start.X, $"{dying.Name} did not drift back");
         }
 
-        Assert.Equal(1, unitNum[0]);
+        Assert.Equal(1, troops.LivingOf(0));
         Assert.Contains(shields[1].SceneObject, level.PlayerList);
         Assert.Equal(0, host.LogSink.Count("Done"));
         Assert.Empty(host.Errors());

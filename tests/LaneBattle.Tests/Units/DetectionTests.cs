@@ -20,8 +20,8 @@ public sealed class DetectionTests
 
         enemy.OnChildTriggerEnter2D(Body(first));
         enemy.OnChildTriggerEnter2D(Body(second));
-        Assert.Same(first.SceneObject, enemy._Target);
-        Assert.Equal(new[] { first.SceneObject }, enemy._TargetList);
+        Assert.Same(first.SceneObject, enemy.Target);
+        Assert.Equal(new[] { first.SceneObject }, enemy.TargetList);
         Assert.True(enemy.right, "the first player unit lies at larger x");
     }
 
@@ -39,8 +39,8 @@ public sealed class DetectionTests
         var secondBody = Body(second);
 
         enemy.OnChildTriggerEnter2D(secondBody);
-        Assert.Same(second.SceneObject, enemy._Target);
-        Assert.Equal(new[] { second.SceneObject }, enemy._TargetList);
+        Assert.Same(second.SceneObject, enemy.Target);
+        Assert.Equal(new[] { second.SceneObject }, enemy.TargetList);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class DetectionTests
         Assert.True(enemy.SceneObject.LocalScale.X > 0f);
         // The target is still set until its own rules clear it; once the list is empty the cycle drops to IDLE
         // and auto-walk carries the unit on.
-        enemy._Target = null;
+        enemy.Target = null;
         f.Frames(30);
         Assert.True(enemy.SceneObject.LocalPosition.X > x + 20f);
     }
@@ -74,7 +74,7 @@ public sealed class DetectionTests
         var f = new UnitFixture();
         var enemy = f.AddEnemy(-1200f, skills: new[] { new SkillSpec(Cd: 0.5f), new SkillSpec(Cd: 0.5f, ActivateRound: 3), new SkillSpec(Cd: 0.5f, ActivateRound: 5) });
         var wall = f.AddBody("WoodWall", -900f);
-        Assert.True(f.Battle.Host.RunUntil(() => enemy._Target == wall.SceneObject, 300));
+        Assert.True(f.Battle.Host.RunUntil(() => enemy.Target == wall.SceneObject, 300));
         f.Frames(5);
         float x = enemy.SceneObject.LocalPosition.X;
         f.Frames(180);
@@ -83,7 +83,7 @@ public sealed class DetectionTests
 
         SceneObject.Destroy(wall.SceneObject);
         f.Frames(60);
-        Assert.Empty(enemy._TargetList);
+        Assert.Empty(enemy.TargetList);
         Assert.True(enemy.SceneObject.LocalPosition.X > x + 20f);
     }
 
@@ -98,9 +98,9 @@ public sealed class DetectionTests
         f.Frames(70);
         var goal = new Vector2(-200f, 0f);
         UnitFixture.CommandTo(player, goal);
-        Assert.True(f.Battle.Host.RunUntil(() => player._state == BaseCharacter.State.IDLE && player._arriveEndPos, 300));
+        Assert.True(f.Battle.Host.RunUntil(() => player.CurrentState == BaseCharacter.State.IDLE && player.ArriveEndPos, 300));
         Assert.Equal(goal.X, player.SceneObject.LocalPosition.X, 1);
-        Assert.False(player._Target.Exists());
+        Assert.False(player.Target.Exists());
         Assert.Equal(100f, enemy.Health);
     }
 
@@ -110,8 +110,8 @@ public sealed class DetectionTests
         var f = new UnitFixture();
         var player = f.AddPlayer(f.Battle.EnemyBase.SceneObject.LocalPosition.X + 330f);
         int baseHealth = f.Battle.EnemyBase.Health;
-        Assert.True(f.Battle.Host.RunUntil(() => player._Target.Exists(), 120));
-        Assert.Same(f.Battle.EnemyBase.SceneObject, player._Target);
+        Assert.True(f.Battle.Host.RunUntil(() => player.Target.Exists(), 120));
+        Assert.Same(f.Battle.EnemyBase.SceneObject, player.Target);
         f.Frames(150);
         Assert.True(f.Battle.EnemyBase.Health < baseHealth);
     }
@@ -124,12 +124,12 @@ public sealed class DetectionTests
         var enemy = f.AddEnemy(-1200f);
         f.Frames(2);
         player.OnChildTriggerEnter2D(Body(enemy));
-        player._Target = enemy.SceneObject;
+        player.Target = enemy.SceneObject;
         player._Anim!.SetInteger("Atk", 2);
 
         player.OnChildTriggerExit2D(Body(enemy));
-        Assert.False(player._Target.Exists());
-        Assert.Empty(player._TargetList);
+        Assert.False(player.Target.Exists());
+        Assert.Empty(player.TargetList);
         Assert.Equal(0, player._Anim.GetInteger("Atk"));
     }
 
@@ -142,7 +142,7 @@ public sealed class DetectionTests
         f.Frames(2);
         player.OnChildTriggerEnter2D(Body(enemy));
         player.OnChildTriggerEnter2D(f.AddBody("Untagged", 0f));
-        Assert.Equal(new[] { enemy.SceneObject }, player._TargetList);
-        Assert.False(player._Target.Exists());
+        Assert.Equal(new[] { enemy.SceneObject }, player.TargetList);
+        Assert.False(player.Target.Exists());
     }
 }

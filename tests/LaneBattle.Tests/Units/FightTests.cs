@@ -12,15 +12,15 @@ public sealed class FightTests
         var player = f.AddPlayer(300f, health: 100);
         var enemy = f.AddEnemy(-400f, health: 100, skills: new[] { new SkillSpec(Damage: 8), new SkillSpec(Damage: 8, ActivateRound: 3), new SkillSpec(Damage: 8, ActivateRound: 5) });
         f.Frames(70);
-        Assert.True(player._arriveEndPos);
+        Assert.True(player.ArriveEndPos);
 
-        Assert.True(f.Battle.Host.RunUntil(() => enemy._Target.Exists(), 600));
-        Assert.Same(player.SceneObject, enemy._Target);
+        Assert.True(f.Battle.Host.RunUntil(() => enemy.Target.Exists(), 600));
+        Assert.Same(player.SceneObject, enemy.Target);
         Assert.True(f.Battle.Host.RunUntil(() => player.Health < 100f, 300), "the enemy strikes");
         Assert.True(f.Battle.Host.RunUntil(() => enemy.Health < 100f, 300), "the waiting player unit strikes back");
-        Assert.Same(enemy.SceneObject, player._Target);
+        Assert.Same(enemy.SceneObject, player.Target);
 
-        Assert.True(f.Battle.Host.RunUntil(() => player._state == BaseCharacter.State.DEAD || enemy._state == BaseCharacter.State.DEAD, 60 * 60));
+        Assert.True(f.Battle.Host.RunUntil(() => player.CurrentState == BaseCharacter.State.DEAD || enemy.CurrentState == BaseCharacter.State.DEAD, 60 * 60));
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public sealed class FightTests
         var home = f.Battle.PlayerBase;
         var enemy = f.AddEnemy(home.SceneObject.LocalPosition.X - 400f, speed: 2f);
         int health = home.Health;
-        Assert.True(f.Battle.Host.RunUntil(() => enemy._Target == home.SceneObject, 600));
+        Assert.True(f.Battle.Host.RunUntil(() => enemy.Target == home.SceneObject, 600));
         Assert.True(f.Battle.Host.RunUntil(() => home.Health < health, 300));
         float x = enemy.SceneObject.LocalPosition.X;
         f.Frames(120);

@@ -74,13 +74,13 @@ public sealed class HealthTests
         f.Frames(70);
         near.isPause = true;
         last.isPause = true;
-        Assert.True(player._arriveEndPos);
+        Assert.True(player.ArriveEndPos);
         player.OnChildTriggerEnter2D(near.SceneObject.GetComponent<PolygonCollider2D>()!);
         player.OnChildTriggerEnter2D(last.SceneObject.GetComponent<PolygonCollider2D>()!);
-        Assert.False(player._Target.Exists());
+        Assert.False(player.Target.Exists());
 
         player.TakeDamage(5);
-        Assert.Same(last.SceneObject, player._Target);
+        Assert.Same(last.SceneObject, player.Target);
         Assert.True(player.right, "the last enemy lies at larger x");
         f.Frames(70);
         Assert.True(last.Health < 100f);
@@ -98,10 +98,10 @@ public sealed class HealthTests
         enemy.isPause = true;
         player.OnChildTriggerEnter2D(enemy.SceneObject.GetComponent<PolygonCollider2D>()!);
         if (sentToAPoint) UnitFixture.CommandTo(player, new Vector2(500f, 0f));
-        Assert.False(player._arriveEndPos);
+        Assert.False(player.ArriveEndPos);
 
         player.TakeDamage(5);
-        Assert.Equal(reacts, player._Target == enemy.SceneObject);
+        Assert.Equal(reacts, player.Target == enemy.SceneObject);
         Assert.Equal(95f, player.Health);
     }
 
@@ -113,10 +113,10 @@ public sealed class HealthTests
         var first = f.AddPlayer(1000f);
         var other = f.AddPlayer(1000f, 300f);
         f.Frames(2);
-        enemy._TargetList.Add(first.SceneObject);
-        enemy._TargetList.Add(other.SceneObject);
-        enemy._Target = first.SceneObject;
+        enemy.TargetList.Add(first.SceneObject);
+        enemy.TargetList.Add(other.SceneObject);
+        enemy.Target = first.SceneObject;
         enemy.TakeDamage(5);
-        Assert.Same(first.SceneObject, enemy._Target);
+        Assert.Same(first.SceneObject, enemy.Target);
     }
 }

@@ -14,14 +14,14 @@ public sealed class MovementTests
         f.Frames(30);
         float halfway = unit.SceneObject.LocalPosition.X;
         Assert.InRange(halfway, 440f, 460f);
-        Assert.Equal(BaseCharacter.State.WALK, unit._state);
+        Assert.Equal(BaseCharacter.State.WALK, unit.CurrentState);
 
         f.Frames(40);
         float stop = unit.SceneObject.LocalPosition.X;
         Assert.InRange(stop, 395f, 405f);
         f.Frames(120);
         Assert.Equal(stop, unit.SceneObject.LocalPosition.X);
-        Assert.Equal(BaseCharacter.State.IDLE, unit._state);
+        Assert.Equal(BaseCharacter.State.IDLE, unit.CurrentState);
         Assert.True(unit._Anim!.GetBool("Idle"));
         Assert.False(unit._Anim.GetBool("Walk"));
     }
@@ -33,7 +33,7 @@ public sealed class MovementTests
         var enemy = f.AddEnemy(-1000f);
         f.Frames(300);
         Assert.InRange(enemy.SceneObject.LocalPosition.X, -1000f + 490f, -1000f + 510f);
-        Assert.Equal(BaseCharacter.State.WALK, enemy._state);
+        Assert.Equal(BaseCharacter.State.WALK, enemy.CurrentState);
     }
 
     [Theory]
@@ -65,11 +65,11 @@ public sealed class MovementTests
         UnitFixture.CommandTo(unit, goal);
 
         f.Frames(57);
-        Assert.Equal(BaseCharacter.State.WALK, unit._state);
+        Assert.Equal(BaseCharacter.State.WALK, unit.CurrentState);
         f.Frames(6);
         var at = unit.SceneObject.LocalPosition;
         Assert.Equal(goal, new Vector2(at.X, at.Y));
-        Assert.Equal(BaseCharacter.State.IDLE, unit._state);
+        Assert.Equal(BaseCharacter.State.IDLE, unit.CurrentState);
         Assert.True(unit._Anim!.GetBool("Idle"));
         Assert.False(unit._Anim.GetBool("Walk"));
         Assert.False(unit.right);
@@ -88,7 +88,7 @@ public sealed class MovementTests
         f.Frames(30);
         Assert.True(unit._auto);
         Assert.InRange(unit.SceneObject.LocalPosition.X, x - 55f, x - 45f);
-        Assert.Equal(BaseCharacter.State.WALK, unit._state);
+        Assert.Equal(BaseCharacter.State.WALK, unit.CurrentState);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class MovementTests
         f.Frames(2);
         target.isPause = true;
         attacker.right = false;
-        attacker._Target = target.SceneObject;
+        attacker.Target = target.SceneObject;
         attacker.Knockup();
         Assert.Equal(3f, target._kNum);
         Assert.Equal(1.5f, attacker._kNum);
@@ -167,7 +167,7 @@ public sealed class MovementTests
         var attacker = f.AddEnemy(-900f);
         var target = f.AddPlayer(900f);
         f.Frames(70);
-        attacker._Target = target.SceneObject;
+        attacker.Target = target.SceneObject;
         attacker.Knockup();
         Assert.Equal(-3f, target._kNum);
         float x = target.SceneObject.LocalPosition.X;

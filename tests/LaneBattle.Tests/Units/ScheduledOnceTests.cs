@@ -16,7 +16,7 @@ public sealed class ScheduledOnceTests
         int before = f.Engine.Scheduler.PendingCount;
         unit.TeachDead();
         f.Frames(40);
-        Assert.Equal(BaseCharacter.State.DEAD, unit._state);
+        Assert.Equal(BaseCharacter.State.DEAD, unit.CurrentState);
         Assert.InRange(f.Engine.Scheduler.PendingCount - before, -3, 3);
     }
 

@@ -22,7 +22,6 @@ public sealed class ScriptedBattleTests
 
     private static Outcome Fight(int seed)
     {
-        Statics.Reset();
         var host = HeadlessHost.ForGame(seed);
         Assert.Null(host.LoadScene("InBattle"));
         var engine = host.Engine;
@@ -68,7 +67,7 @@ public sealed class ScriptedBattleTests
                 pc.SetTarget(enemyBase);
                 var bc = pc.BC!;
                 bc._auto = false;
-                bc._arriveEndPos = false;
+                bc.ArriveEndPos = false;
                 bc.right = false;
                 bc.Flip();
             }
@@ -84,7 +83,9 @@ public sealed class ScriptedBattleTests
             _ => "_TimeOut",
         };
         host.Frames(40);
-        Assert.True(Fields.Get<SceneObject>(level, panel).ActiveSelf);
+        // The panel the player sees, named as the controller's field that holds it.
+        var shown = engine.Find(panel.TrimStart('_'));
+        Assert.True(shown.Exists() && shown!.ActiveInHierarchy, $"{panel} is not showing");
         return new Outcome(level.GetGameState, engine.Time.FrameCount - startFrame,
             playerBase.GetComponent<Towner>()!.Health, enemyBase.GetComponent<Towner>()!.Health, panel);
     }

@@ -38,11 +38,11 @@ public sealed class StateMachineTests
         f.Frames(1);
         float x = enemy.SceneObject.LocalPosition.X;
         float clock = enemy.myTime;
-        var state = enemy._state;
+        var state = enemy.CurrentState;
         f.Frames(60);
         Assert.Equal(x, enemy.SceneObject.LocalPosition.X);
         Assert.Equal(clock, enemy.myTime);
-        Assert.Equal(state, enemy._state);
+        Assert.Equal(state, enemy.CurrentState);
         Assert.False(enemy._Anim!.Enabled);
         Assert.True(f.Battle.Host.LogSink.Contains("Game Is Pause"));
 
@@ -58,9 +58,9 @@ public sealed class StateMachineTests
         var f = new UnitFixture();
         var unit = f.AddEnemy(-1200f);
         f.Frames(20);
-        unit._health = 0;
+        unit.TakeDamage((int)unit.Health);
         f.Frames(1);
-        Assert.Equal(BaseCharacter.State.DEAD, unit._state);
+        Assert.Equal(BaseCharacter.State.DEAD, unit.CurrentState);
         Assert.False(unit._pc2D.Exists());
         Assert.False(unit.SceneObject.Find("TargetDetectArea")!.GetComponent<LaneBattle.Platform.Physics.PolygonCollider2D>()!.Enabled);
         var start = unit.SceneObject.LocalPosition;
@@ -87,7 +87,7 @@ public sealed class StateMachineTests
         f.Frames(20);
         var list = playerSide ? f.Level.PlayerList : f.Level.EnemyList;
         Assert.Contains(unit.SceneObject, list);
-        unit._health = 0;
+        unit.TakeDamage((int)unit.Health);
         f.Frames(62);
         Assert.DoesNotContain(unit.SceneObject, list);
         Assert.True(unit.SceneObject.Exists());
@@ -102,7 +102,7 @@ public sealed class StateMachineTests
         var unit = f.AddEnemy(-1200f);
         f.Frames(20);
         f.Level.GameSpeed(gameSpeed);
-        unit._health = 0;
+        unit.TakeDamage((int)unit.Health);
         f.Frames(1);
         double died = f.Engine.Time.GameTime;
         Assert.True(f.Battle.Host.RunUntil(() => unit._cs!.Color.a < 1f, 200));
@@ -119,9 +119,9 @@ public sealed class StateMachineTests
         var unit = f.AddEnemy(-1200f);
         f.Frames(20);
         f.Level.gameState = over;
-        unit._health = 0;
+        unit.TakeDamage((int)unit.Health);
         f.Frames(90);
-        Assert.Equal(BaseCharacter.State.IDLE, unit._state);
+        Assert.Equal(BaseCharacter.State.IDLE, unit.CurrentState);
         Assert.True(unit._pc2D.Exists());
         Assert.Equal(1f, unit._cs!.Color.a);
         Assert.True(unit._Anim!.GetBool("Idle"));
@@ -134,15 +134,15 @@ public sealed class StateMachineTests
         var f = new UnitFixture(start: false, startDelay: 1f);
         var unit = f.AddEnemy(-1200f);
         f.Frames(2);
-        unit._health = 0;
+        unit.TakeDamage((int)unit.Health);
         f.Frames(20);
         Assert.Equal(LevelManager.GameState.READY, f.Level.GetGameState);
-        Assert.Equal(BaseCharacter.State.IDLE, unit._state);
+        Assert.Equal(BaseCharacter.State.IDLE, unit.CurrentState);
         Assert.True(unit._pc2D.Exists());
 
         f.Battle.RunUntilStarted();
         f.Frames(1);
-        Assert.Equal(BaseCharacter.State.DEAD, unit._state);
+        Assert.Equal(BaseCharacter.State.DEAD, unit.CurrentState);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class StateMachineTests
         f.Frames(5);
         unit.TeachDead();
         f.Frames(1);
-        Assert.Equal(BaseCharacter.State.DEAD, unit._state);
+        Assert.Equal(BaseCharacter.State.DEAD, unit.CurrentState);
     }
 
     [Theory]
@@ -192,7 +192,7 @@ public sealed class StateMachineTests
             Skills = new[] { new SkillSpec(Damage: -20, Cd: 1f, Heal: true), new SkillSpec(Damage: -20, Heal: true), new SkillSpec(Damage: -20, Heal: true) },
         });
         f.Frames(2);
-        Assert.Same(healer.SceneObject, healer._Target);
+        Assert.Same(healer.SceneObject, healer.Target);
         healer.TakeDamage(70);
         f.Frames(130);
         Assert.InRange(healer.Health, 50f, 90f);

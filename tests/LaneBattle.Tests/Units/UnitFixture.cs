@@ -127,7 +127,7 @@ public sealed class UnitFixture
     {
         var here = unit.SceneObject.LocalPosition;
         unit._auto = false;
-        unit._arriveEndPos = false;
+        unit.ArriveEndPos = false;
         unit._LastPos = point;
         unit.right = point.X >= here.X;
         unit.Flip();

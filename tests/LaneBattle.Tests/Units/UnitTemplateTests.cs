@@ -25,6 +25,24 @@ public sealed class UnitTemplateTests
         { "units/enemy/Thrower", BaseCharacter.CharacterType.ENEMY },
     };
 
+    /// <summary>The unit templates stay in the formatter's layout, so each kind reads as the values it changes.</summary>
+    [Fact]
+    public void The_unit_templates_are_laid_out_as_the_formatter_writes_them()
+    {
+        var folder = Path.Combine(Support.GameScenes.AssetsRoot, "templates", "units");
+        var files = Directory.GetFiles(folder, "*.template.json", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var text = File.ReadAllText(file);
+            var name = Path.GetRelativePath(folder, file);
+            // A kind still written out in full (not yet an instance of the base) is left to its conversion.
+            if (name != "Unit.template.json" && !text.Contains("\"template\": \"units/Unit\"", StringComparison.Ordinal)) continue;
+            Assert.True(SceneFileFormatter.Format(text, name) == text,
+                $"{name} is not laid out as the formatter writes it; run: dotnet run --project src/LaneBattle -- format-data assets/templates/units/{name.Replace('\\', '/')}");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Roster))]
     public void Every_unit_template_carries_what_a_unit_needs(string name, BaseCharacter.CharacterType side)
@@ -37,7 +55,7 @@ public sealed class UnitTemplateTests
         var character = unit.GetComponent<BaseCharacter>()!;
         Assert.Equal(side, character.characterType);
         Assert.Equal(side == BaseCharacter.CharacterType.PLAYER ? "Player" : "Enemy", unit.Tag);
-        Assert.True(character._health > 0 && character._speed > 0f && character._kPower > 0f);
+        Assert.True(character.Health > 0 && character._speed > 0f && character._kPower > 0f);
         if (side == BaseCharacter.CharacterType.PLAYER)
         {
             Assert.True(character.Cost > 0 && character.CD > 0f && character.MaxUnit > 0);

@@ -1,0 +1,44 @@
+namespace LaneBattle.Simulation;
+
+/// <summary>
+/// A new player: looks up every two to four seconds, then buys from a random button it can afford, and only
+/// now and then drags a waiting unit, roughly toward the enemy. It never scrolls the field.
+/// </summary>
+public sealed class NovicePlayer : ScriptedPlayer
+{
+    private float _nextLook;
+
+    public NovicePlayer(int seed) : base(seed) => _nextLook = Delay();
+
+    public override string Name => "novice";
+
+    protected override void Think(BattleView view, PlayerHands hands)
+    {
+        if (Seconds < _nextLook) return;
+        _nextLook = Seconds + Delay();
+
+        if (Random.NextDouble() < 0.3)
+        {
+            view.WaitingUnits(Waiting);
+            if (Waiting.Count > 0)
+            {
+                view.Enemies(EnemyUnits);
+                var unit = Waiting[Random.Next(Waiting.Count)];
+                if (Send(view, hands, unit, view.NearestEnemy(unit, EnemyUnits), miss: 120f, random: Random)) return;
+            }
+        }
+
+        int affordable = 0;
+        for (int i = 0; i < view.ButtonCount; i++)
+            if (view.CanBuy(i)) affordable++;
+        if (affordable == 0) return;
+        int pick = Random.Next(affordable);
+        for (int i = 0; i < view.ButtonCount; i++)
+        {
+            if (!view.CanBuy(i)) continue;
+            if (pick-- == 0) { Buy(view, hands, i); return; }
+        }
+    }
+
+    private float Delay() => 2f + (float)Random.NextDouble() * 2f;
+}
