@@ -23,7 +23,6 @@ public sealed class TopBarLayoutTests
     [InlineData("InBattleTutorial", 1440, 0)]
     public void No_two_pieces_of_the_top_bar_overlap_and_all_lie_inside_it(string scene, int width, int inset)
     {
-        SafeAreaDetection.ClearListeners();
         var host = GameScenes.Open("Start");
         host.SetScreen(width, 1080, inset == 0 ? null : new SafeRect(inset, 0, width - 2 * inset, 1080));
         Assert.Null(host.LoadScene(scene));
@@ -52,7 +51,6 @@ public sealed class TopBarLayoutTests
     [Fact]
     public void A_safe_area_that_arrives_during_the_battle_lays_the_bar_out_again()
     {
-        SafeAreaDetection.ClearListeners();
         var host = GameScenes.Open("Start");
         host.SetScreen(1544, 1080);
         Assert.Null(host.LoadScene("InBattle"));
