@@ -1,6 +1,6 @@
 using LaneBattle.Platform.Core;
-using LaneBattle.Units;
 using LaneBattle.Platform.Physics;
+using LaneBattle.Units;
 
 namespace LaneBattle.Battle;
 

@@ -1,9 +1,9 @@
 using LaneBattle.Flow;
-using LaneBattle.SceneDataKinds;
-using LaneBattle.Units;
 using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Ui;
+using LaneBattle.SceneDataKinds;
+using LaneBattle.Units;
 
 namespace LaneBattle.Battle;
 

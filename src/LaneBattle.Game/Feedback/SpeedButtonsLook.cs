@@ -1,6 +1,6 @@
-using LaneBattle.Flow;
 using System.Numerics;
 using LaneBattle.Battle;
+using LaneBattle.Flow;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Effects;
 using LaneBattle.Platform.Ui;

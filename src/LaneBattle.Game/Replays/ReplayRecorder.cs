@@ -33,8 +33,11 @@ public sealed class ReplayRecorder
         _folder = folder;
         Replay = new ReplayFile
         {
-            GameVersion = GameVersion.Text, Scene = scene, Seed = seed,
-            ScreenWidth = engine.Screen.Width, ScreenHeight = engine.Screen.Height,
+            GameVersion = GameVersion.Text,
+            Scene = scene,
+            Seed = seed,
+            ScreenWidth = engine.Screen.Width,
+            ScreenHeight = engine.Screen.Height,
         };
         if (dataFolder is not null)
             foreach (var name in DataFiles)

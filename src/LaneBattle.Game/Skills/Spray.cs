@@ -1,7 +1,7 @@
-using LaneBattle.Flow;
 using System.Collections;
 using System.Numerics;
 using LaneBattle.Battle;
+using LaneBattle.Flow;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Physics;
 using LaneBattle.Platform.Ui;

@@ -1,7 +1,7 @@
-using LaneBattle.Flow;
 using System.Numerics;
 using LaneBattle.Battle;
 using LaneBattle.Command;
+using LaneBattle.Flow;
 using LaneBattle.Platform.Animation;
 using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Core;

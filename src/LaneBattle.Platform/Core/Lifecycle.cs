@@ -220,7 +220,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < obj.Children.Count; i++) CallDestroyed(obj.Children[i]);
     }
 
-    private void MarkDestroyed(SceneObject obj)
+    private static void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
         obj.Scene.Index.Remove(obj);

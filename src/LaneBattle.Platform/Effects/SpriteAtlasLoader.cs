@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Animation;
+using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
 
 namespace LaneBattle.Platform.Effects;

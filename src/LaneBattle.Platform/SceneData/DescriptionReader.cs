@@ -102,11 +102,11 @@ internal sealed class DescriptionReader
                     desc.Active = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw at.Fail($"true or false, got {JsonFiles.Describe(p.Value)}");
                     break;
                 case "position":
-                {
-                    var v = ValueReader.Numbers(p.Value, 2, 3, at, "[x, y] or [x, y, z]");
-                    desc.Position = new System.Numerics.Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0f);
-                    break;
-                }
+                    {
+                        var v = ValueReader.Numbers(p.Value, 2, 3, at, "[x, y] or [x, y, z]");
+                        desc.Position = new System.Numerics.Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0f);
+                        break;
+                    }
                 case "rotation":
                     desc.Rotation = ValueReader.ReadRotation(p.Value, at);
                     break;
@@ -121,22 +121,22 @@ internal sealed class DescriptionReader
                     desc.Scale = new System.Numerics.Vector3(s[0], s[1], s.Length > 2 ? s[2] : 1f);
                     break;
                 case "components":
-                {
-                    if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of component entries, got {JsonFiles.Describe(p.Value)}");
-                    CheckComponentCount(desc.Components.Length + p.Value.GetArrayLength(), at);
-                    var list = new List<ComponentDesc>(desc.Components);
-                    foreach (var c in p.Value.EnumerateArray()) list.Add(ReadComponent(c, desc, at));
-                    desc.Components = list.ToArray();
-                    break;
-                }
+                    {
+                        if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of component entries, got {JsonFiles.Describe(p.Value)}");
+                        CheckComponentCount(desc.Components.Length + p.Value.GetArrayLength(), at);
+                        var list = new List<ComponentDesc>(desc.Components);
+                        foreach (var c in p.Value.EnumerateArray()) list.Add(ReadComponent(c, desc, at));
+                        desc.Components = list.ToArray();
+                        break;
+                    }
                 case "children":
-                {
-                    if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of object entries, got {JsonFiles.Describe(p.Value)}");
-                    var list = new List<ObjectDesc>(desc.Children);
-                    foreach (var c in p.Value.EnumerateArray()) list.Add(ReadObject(c, desc.Path));
-                    desc.Children = list.ToArray();
-                    break;
-                }
+                    {
+                        if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of object entries, got {JsonFiles.Describe(p.Value)}");
+                        var list = new List<ObjectDesc>(desc.Children);
+                        foreach (var c in p.Value.EnumerateArray()) list.Add(ReadObject(c, desc.Path));
+                        desc.Children = list.ToArray();
+                        break;
+                    }
                 default:
                     throw at.Fail($"one of the keys {string.Join(", ", ObjectKeys)}");
             }

@@ -168,32 +168,32 @@ public static class SceneFileFormatter
         switch (e.ValueKind)
         {
             case JsonValueKind.Object:
-            {
-                bool any = false;
-                sb.Append('{');
-                foreach (var p in e.EnumerateObject())
                 {
-                    sb.Append(any ? ", " : " ");
-                    any = true;
-                    sb.Append(Key(p.Name)).Append(": ");
-                    AppendJoined(sb, p.Value);
+                    bool any = false;
+                    sb.Append('{');
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        sb.Append(any ? ", " : " ");
+                        any = true;
+                        sb.Append(Key(p.Name)).Append(": ");
+                        AppendJoined(sb, p.Value);
+                    }
+                    sb.Append(any ? " }" : "}");
+                    break;
                 }
-                sb.Append(any ? " }" : "}");
-                break;
-            }
             case JsonValueKind.Array:
-            {
-                bool any = false;
-                sb.Append('[');
-                foreach (var item in e.EnumerateArray())
                 {
-                    if (any) sb.Append(", ");
-                    any = true;
-                    AppendJoined(sb, item);
+                    bool any = false;
+                    sb.Append('[');
+                    foreach (var item in e.EnumerateArray())
+                    {
+                        if (any) sb.Append(", ");
+                        any = true;
+                        AppendJoined(sb, item);
+                    }
+                    sb.Append(']');
+                    break;
                 }
-                sb.Append(']');
-                break;
-            }
             default:
                 sb.Append(e.GetRawText());
                 break;

@@ -276,7 +276,11 @@ internal static class GameCommandLine
         var level = p.GetValue(LogLevelOption) ?? "info";
         LogLevel? parsedLevel = level.ToLowerInvariant() switch
         {
-            "debug" => LogLevel.Debug, "info" => LogLevel.Info, "warning" => LogLevel.Warning, "error" => LogLevel.Error, _ => null,
+            "debug" => LogLevel.Debug,
+            "info" => LogLevel.Info,
+            "warning" => LogLevel.Warning,
+            "error" => LogLevel.Error,
+            _ => null,
         };
         if (parsedLevel is null) { error = $"--log-level '{level}': expected debug, info, warning or error."; return false; }
         o.Level = parsedLevel.Value;

@@ -60,7 +60,11 @@ internal static class SimulateCommand
         var progress = new ProgressBar(errors, seedList.Length * players.Length);
         var simulator = new Simulator
         {
-            AssetsRoot = root, Scene = s.Scene!, Speed = s.Speed, Jobs = s.Jobs, MaxSeconds = s.MaxMinutes * 60f,
+            AssetsRoot = root,
+            Scene = s.Scene!,
+            Speed = s.Speed,
+            Jobs = s.Jobs,
+            MaxSeconds = s.MaxMinutes * 60f,
             Progress = (_, _) => progress.Step(),
         };
         var clock = Stopwatch.StartNew();

@@ -2,12 +2,12 @@ using System.Numerics;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.Physics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
-using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using ACollision = nkast.Aether.Physics2D.Collision.Collision;
 using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AVertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace LaneBattle.Platform.Tests.Physics;
@@ -84,10 +84,10 @@ public class ShapeOracleTests
             case Kind.Box:
                 return new Placed(kind, 0f, new Vector2(F(2f, 20f), F(2f, 20f)), offset, [], position, degrees, new Vector2(S(), S()));
             case Kind.RectanglePolygon:
-            {
-                float w = F(1f, 10f), h = F(1f, 10f);
-                return new Placed(kind, 0f, default, offset, [new(-w, -h), new(w, -h), new(w, h), new(-w, h)], position, degrees, new Vector2(S(), S()));
-            }
+                {
+                    float w = F(1f, 10f), h = F(1f, 10f);
+                    return new Placed(kind, 0f, default, offset, [new(-w, -h), new(w, -h), new(w, h), new(-w, h)], position, degrees, new Vector2(S(), S()));
+                }
             default:
                 int n = r.Next(3, 9);
                 var angles = new float[n];
@@ -138,19 +138,19 @@ public class ShapeOracleTests
             case Kind.Circle:
                 return new ACircle(p.Radius * MathF.Abs(p.Scale.X), 1f) { Position = Scaled(p.Offset) };
             case Kind.Box:
-            {
-                var h = p.Size / 2f;
-                var corners = new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) };
-                var v = new AVertices();
-                foreach (var c in corners) v.Add(Scaled(c + p.Offset));
-                return new APolygon(v, 1f);
-            }
+                {
+                    var h = p.Size / 2f;
+                    var corners = new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) };
+                    var v = new AVertices();
+                    foreach (var c in corners) v.Add(Scaled(c + p.Offset));
+                    return new APolygon(v, 1f);
+                }
             default:
-            {
-                var v = new AVertices();
-                foreach (var c in p.Points) v.Add(Scaled(c + p.Offset));
-                return new APolygon(v, 1f);
-            }
+                {
+                    var v = new AVertices();
+                    foreach (var c in p.Points) v.Add(Scaled(c + p.Offset));
+                    return new APolygon(v, 1f);
+                }
         }
     }
 }

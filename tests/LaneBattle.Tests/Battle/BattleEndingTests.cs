@@ -1,5 +1,5 @@
-using LaneBattle.Flow;
 using LaneBattle.Battle;
+using LaneBattle.Flow;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.Input;

@@ -1,6 +1,6 @@
-using Timer = LaneBattle.Battle.Timer;
 using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.Ui;
+using Timer = LaneBattle.Battle.Timer;
 
 namespace LaneBattle.Tests.Battle;
 

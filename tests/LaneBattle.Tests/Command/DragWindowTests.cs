@@ -7,8 +7,8 @@ using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
 using LaneBattle.Platform.Ui;
-using LaneBattle.Tests.Support;
 using LaneBattle.Tests.Desktop;
+using LaneBattle.Tests.Support;
 using Xunit.Abstractions;
 
 namespace LaneBattle.Tests.Command;

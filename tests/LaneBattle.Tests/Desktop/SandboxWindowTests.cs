@@ -131,7 +131,10 @@ public sealed class SandboxWindowTests
 
         var (code, stdout, stderr) = GameProcess.RunOnDisplay(script, new Dictionary<string, string>
         {
-            ["PNG"] = png, ["DATA"] = GameProcess.NewDataFolder(), ["X"] = bx.ToString(), ["Y"] = by.ToString(),
+            ["PNG"] = png,
+            ["DATA"] = GameProcess.NewDataFolder(),
+            ["X"] = bx.ToString(),
+            ["Y"] = by.ToString(),
         });
 
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
@@ -157,7 +160,8 @@ public sealed class SandboxWindowTests
 
         var (code, stdout, stderr) = GameProcess.RunOnDisplay(script, new Dictionary<string, string>
         {
-            ["PNG"] = Path.Combine(GameProcess.NewDataFolder(), "escape.png"), ["DATA"] = GameProcess.NewDataFolder(),
+            ["PNG"] = Path.Combine(GameProcess.NewDataFolder(), "escape.png"),
+            ["DATA"] = GameProcess.NewDataFolder(),
         });
 
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");

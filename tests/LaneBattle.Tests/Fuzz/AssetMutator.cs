@@ -59,23 +59,23 @@ public sealed class AssetMutator
         switch (_random.Next(3))
         {
             case 0:
-            {
-                int keep = bytes.Length == 0 ? 0 : _random.Next(bytes.Length);
-                return new Mutant(index, file, bytes[..keep], $"truncated to {keep} of {bytes.Length} bytes");
-            }
+                {
+                    int keep = bytes.Length == 0 ? 0 : _random.Next(bytes.Length);
+                    return new Mutant(index, file, bytes[..keep], $"truncated to {keep} of {bytes.Length} bytes");
+                }
             case 1:
-            {
-                var copy = (byte[])bytes.Clone();
-                int n = Math.Min(copy.Length, 1 + _random.Next(16));
-                for (int i = 0; i < n; i++) copy[_random.Next(Math.Min(copy.Length, 64))] ^= (byte)(1 + _random.Next(255));
-                return new Mutant(index, file, copy, $"{n} bytes of the header flipped");
-            }
+                {
+                    var copy = (byte[])bytes.Clone();
+                    int n = Math.Min(copy.Length, 1 + _random.Next(16));
+                    for (int i = 0; i < n; i++) copy[_random.Next(Math.Min(copy.Length, 64))] ^= (byte)(1 + _random.Next(255));
+                    return new Mutant(index, file, copy, $"{n} bytes of the header flipped");
+                }
             default:
-            {
-                var junk = new byte[_random.Next(1, 4096)];
-                _random.NextBytes(junk);
-                return new Mutant(index, file, junk, $"replaced by {junk.Length} random bytes");
-            }
+                {
+                    var junk = new byte[_random.Next(1, 4096)];
+                    _random.NextBytes(junk);
+                    return new Mutant(index, file, junk, $"replaced by {junk.Length} random bytes");
+                }
         }
     }
 

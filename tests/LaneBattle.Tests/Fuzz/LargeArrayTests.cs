@@ -34,7 +34,8 @@ public sealed class LargeArrayTests
             host.FailOnError = false; // a refused load is an expected outcome here
             result = host.LoadScene("Big");
             if (result is null) host.Frames(2);
-        }, 64 * 1024 * 1024) { IsBackground = true };
+        }, 64 * 1024 * 1024)
+        { IsBackground = true };
         worker.Start();
 
         Assert.True(worker.Join(TimeSpan.FromSeconds(60)), $"{what}: still loading after a minute");

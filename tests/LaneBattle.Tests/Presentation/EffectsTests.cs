@@ -1,7 +1,7 @@
 using System.Numerics;
 using LaneBattle.Battle;
-using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Animation;
+using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Effects;
 using LaneBattle.Platform.Hosting;

@@ -1,9 +1,9 @@
-using Xunit.Abstractions;
 using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Ui;
 using LaneBattle.Tests.Support;
 using LaneBattle.Units;
+using Xunit.Abstractions;
 
 namespace LaneBattle.Tests.Tutorial;
 
