@@ -129,6 +129,7 @@ public sealed class DesktopHost : Host, IDisposable
         try { _renderer!.Draw(Engine, _fit); }
         catch (Exception e) { OnFrameFault("Drawing", e); }
         DrawSceneError(_fit);
+        DrawGamepadCursor(_fit);
         _frameStats.Add(_clock.Elapsed.TotalSeconds);
         if (Engine.Application.ShowFrameStats) DrawFrameStats(_fit);
         bool lastFrame = _options.Frames > 0 && FramesRun + 1 >= _options.Frames;
@@ -305,12 +306,19 @@ public sealed class DesktopHost : Host, IDisposable
         (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
         (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
         (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
+        (Key.PadLeftBumper, GamepadButton.LeftTrigger1), (Key.PadRightBumper, GamepadButton.RightTrigger1),
+        (Key.PadRightTrigger, GamepadButton.RightTrigger2),
     ];
 
     // The first gamepad's buttons arrive as keys; B also counts as Escape, so it backs out wherever Escape does.
     private void SamplePad()
     {
-        if (!RL.IsGamepadAvailable(0)) return;
+        if (!RL.IsGamepadAvailable(0))
+        {
+            Engine.Input.SetRightStick(Vector2.Zero);
+            return;
+        }
+        Engine.Input.SetRightStick(new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX), RL.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
         for (int i = 0; i < PadMap.Length; i++)
         {
             if (RL.IsGamepadButtonDown(0, PadMap[i].Button)) _keysDown.Add(PadMap[i].Key);
@@ -336,6 +344,22 @@ public sealed class DesktopHost : Host, IDisposable
             var part = message.Substring(i * maxChars, Math.Min(maxChars, message.Length - i * maxChars));
             RL.DrawText(part, x, y + i * (size + 4), size, new RlColor(255, 220, 220, 255));
         }
+    }
+
+    // A ring with a dot, filled while the trigger holds it down; drawn over everything, like a mouse pointer.
+    private void DrawGamepadCursor(in ScreenFit fit)
+    {
+        var cursor = Engine.GetSystem<LaneBattle.Platform.Ui.GamepadCursor>();
+        if (cursor is null || !cursor.Visible) return;
+        var p = fit.ScreenToWindow(cursor.Position);
+        float r = Math.Max(12f, 24f * fit.PixelsPerUnit);
+        var dark = new RlColor(20, 24, 40, 220);
+        var light = new RlColor(255, 214, 10, 255);
+        if (cursor.Held) RL.DrawCircleV(p, r, new RlColor(255, 214, 10, 120));
+        RL.DrawRing(p, r - 5f, r + 2f, 0f, 360f, 36, dark);
+        RL.DrawRing(p, r - 3f, r, 0f, 360f, 36, light);
+        RL.DrawCircleV(p, 4f, dark);
+        RL.DrawCircleV(p, 2.5f, light);
     }
 
     private void DrawFrameStats(in ScreenFit fit)

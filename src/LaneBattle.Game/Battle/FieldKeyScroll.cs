@@ -4,7 +4,10 @@ using LaneBattle.Platform.Ui;
 
 namespace LaneBattle.Battle;
 
-/// <summary>Scrolls the battle field with the left and right arrow keys, and opens it at the player's end.</summary>
+/// <summary>
+/// Scrolls the battle field with the left and right arrow keys (unless a focused slider takes them), and opens it
+/// at the player's end.
+/// </summary>
 public sealed class FieldKeyScroll : Behaviour
 {
     /// <summary>Fraction of the whole field per real second while a key is held.</summary>
@@ -13,13 +16,17 @@ public sealed class FieldKeyScroll : Behaviour
     /// <summary>Where the field opens: 0 at the enemy's end, 1 at the player's.</summary>
     public float startPosition = 1f;
 
+    private FocusNavigator? _focus;
+
     protected override void OnStart()
     {
         scroll!.HorizontalNormalizedPosition = startPosition;
+        _focus = Engine.GetSystem<FocusNavigator>();
     }
 
     protected override void OnFrame()
     {
+        if (_focus is not null && _focus.SliderFocused) return;
         var input = Engine.Input;
         float direction = (input.IsDown(Key.Right) ? 1f : 0f) - (input.IsDown(Key.Left) ? 1f : 0f);
         if (direction == 0f) return;

@@ -17,6 +17,7 @@ public sealed class PauseMenu : Behaviour
     /// <summary>The "quit the battle?" question, inactive until Quit is pressed.</summary>
     public SceneObject? confirmQuit;
     public Button? pauseButton;
+    private OptionsPanel? _options;
 
     public bool IsOpen => panel.Exists() && panel!.ActiveSelf;
 
@@ -50,11 +51,16 @@ public sealed class PauseMenu : Behaviour
     /// <summary>Starts the same battle again from its beginning.</summary>
     public void Retry() => FindWithTag<GameManager>("GameManager").LoadScene(Engine.Scenes.ActiveScene.Name);
 
+    // The options panel opened from the pause panel sits beside it on the canvas.
+    protected override void OnStart() => _options = SceneObject.GetComponentInChildren<OptionsPanel>(includeInactive: true);
+
     protected override void OnFrame()
     {
         bool can = CanPause;
         if (pauseButton.Exists() && pauseButton!.Interactable != can) pauseButton.Interactable = can;
         if (!Engine.Input.WasPressed(Key.Escape)) return;
+        // Escape backs out one step: an open options panel closes first, the pause panel stays.
+        if (_options.Exists() && _options!.HoldsEscape) return;
         if (IsConfirming) AskQuit(false);
         else Open(!IsOpen);
     }

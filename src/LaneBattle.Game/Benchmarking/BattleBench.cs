@@ -11,6 +11,9 @@ namespace LaneBattle.Benchmarking;
 /// </summary>
 public static class BattleBench
 {
+    /// <summary>Battle age of the late case: long enough for every pool of skill objects to be full.</summary>
+    public const int LateWarmUpFrames = 1800;
+
     /// <summary>The cases in the order each round runs them.</summary>
     public static IReadOnlyList<BattleBenchCase> Cases { get; } =
     [
@@ -19,6 +22,9 @@ public static class BattleBench
         new("lane 2000", 2000, () => BenchBattle.Lane(1000)),
         new("lane 5000", 5000, () => BenchBattle.Lane(2500)),
         new("pile-up 700", 720, () => BenchBattle.PileUp(700)),
+        // The same 1,000-unit fight half a minute on: the pools of skill objects are full, so its bytes per frame
+        // are what a long battle allocates.
+        new("lane 1000 late", 1000, () => BenchBattle.Lane(500, warmUp: LateWarmUpFrames)),
     ];
 
     /// <summary>Runs <paramref name="rounds"/> rounds of <paramref name="frames"/> measured frames per case; progress goes to <paramref name="progress"/>.</summary>

@@ -11,7 +11,8 @@ namespace LaneBattle.Benchmarking;
 
 /// <summary>
 /// A battle set up for measuring: a real battle scene with the real unit templates, the wave schedule off, both
-/// bases and every placed unit given health enough never to fall, so the number of live units holds. Built the
+/// bases and every placed unit given health enough never to fall and topped up before every frame, so the number
+/// of live units holds and the health texts show the few figures a real fight shows. Built the
 /// same way from the same seed, it reaches the same state at the same frame, so a measure at a fixed battle age
 /// is a fresh build warmed to that age.
 /// </summary>
@@ -23,15 +24,21 @@ public sealed class BenchBattle
     /// <summary>The battle age a measure starts at: every start-up, opening walk and first fight is behind it.</summary>
     public const int WarmUpFrames = 300;
 
-    private const int Unbreakable = 1_000_000;
+    // High enough that no frame's blows fell anyone between top-ups, low enough for the cached health texts.
+    private const int Unbreakable = 10_000;
     private static readonly string[] PlayerKinds = { "Shield", "Runner", "Builder", "Dog", "Medic" };
     private static readonly string[] EnemyKinds = { "Brute", "Sprayer", "Thrower" };
 
-    private BenchBattle(HeadlessHost host, LevelManager level, int expectedUnits)
+    private readonly List<BaseCharacter> _units;
+    private readonly Towner[] _bases;
+
+    private BenchBattle(HeadlessHost host, LevelManager level, int expectedUnits, List<BaseCharacter> units)
     {
         Host = host;
         Level = level;
         ExpectedUnits = expectedUnits;
+        _units = units;
+        _bases = [host.Engine.FindWithTag("EnemyTowner")!.GetComponent<Towner>()!, host.Engine.FindWithTag("PlayerTowner")!.GetComponent<Towner>()!];
     }
 
     public HeadlessHost Host { get; }
@@ -68,9 +75,9 @@ public sealed class BenchBattle
 
     /// <summary>
     /// "InBattle" with <paramref name="perSide"/> units a side placed in turn along a lane that grows with the
-    /// count, all fighting, warmed to <see cref="WarmUpFrames"/>.
+    /// count, all fighting, warmed to <paramref name="warmUp"/> frames (<see cref="WarmUpFrames"/> unless asked).
     /// </summary>
-    public static BenchBattle Lane(int perSide, int seed = 7)
+    public static BenchBattle Lane(int perSide, int seed = 7, int warmUp = WarmUpFrames)
     {
         var host = Open("InBattle", seed);
         var engine = host.Engine;
@@ -78,13 +85,14 @@ public sealed class BenchBattle
         var (level, left, laneY) = Prepare(host, length);
         var templates = TemplateLibrary.Of(engine);
         var group = engine.Find("BattleAreaGroup")!;
+        var units = new List<BaseCharacter>(2 * perSide);
         for (int i = 0; i < 2 * perSide; i++)
         {
             bool player = i % 2 == 0;
             float x = left + (i + 0.5f) * LengthPerUnit;
-            Place(templates, group, player, i / 2, new Vector2(x, laneY + engine.Random.Range(143, -120)));
+            units.Add(Place(templates, group, player, i / 2, new Vector2(x, laneY + engine.Random.Range(143, -120))));
         }
-        return WarmUp(new BenchBattle(host, level, 2 * perSide));
+        return WarmUp(new BenchBattle(host, level, 2 * perSide, units), warmUp);
     }
 
     /// <summary>
@@ -99,16 +107,30 @@ public sealed class BenchBattle
         var baseX = engine.FindWithTag("PlayerTowner")!.LocalPosition.X;
         var templates = TemplateLibrary.Of(engine);
         var group = engine.Find("BattleAreaGroup")!;
+        var units = new List<BaseCharacter>(enemies + defenders);
         for (int i = 0; i < defenders; i++)
-            Place(templates, group, true, i, new Vector2(baseX - 200f - i % 5 * 20f, laneY + engine.Random.Range(143, -120)));
+            units.Add(Place(templates, group, true, i, new Vector2(baseX - 200f - i % 5 * 20f, laneY + engine.Random.Range(143, -120))));
         // The crowd stands in a block a few hundred wide, in reach of the defenders and of the base.
         for (int i = 0; i < enemies; i++)
-            Place(templates, group, false, i, new Vector2(baseX - 520f + engine.Random.Range(0, 300), laneY + engine.Random.Range(143, -120)));
-        return WarmUp(new BenchBattle(host, level, enemies + defenders));
+            units.Add(Place(templates, group, false, i, new Vector2(baseX - 520f + engine.Random.Range(0, 300), laneY + engine.Random.Range(143, -120))));
+        return WarmUp(new BenchBattle(host, level, enemies + defenders, units), WarmUpFrames);
     }
 
-    /// <summary>One frame of a 60 Hz game.</summary>
-    public void Step() => Host.Step(1f / 60f);
+    /// <summary>One frame of a 60 Hz game, every unit and base topped up to full health first.</summary>
+    public void Step()
+    {
+        for (int i = 0; i < _units.Count; i++)
+        {
+            var unit = _units[i];
+            if (unit._originHealth > 0 && unit._health < unit._originHealth) unit._health = unit._originHealth;
+        }
+        for (int i = 0; i < _bases.Length; i++)
+        {
+            var b = _bases[i];
+            if (b.OriginHealth > 0 && b.Health < b.OriginHealth) b.Health = b.OriginHealth;
+        }
+        Host.Step(1f / 60f);
+    }
 
     private static (LevelManager Level, float Left, float LaneY) Prepare(HeadlessHost host, float length)
     {
@@ -121,8 +143,8 @@ public sealed class BenchBattle
         float left = enemyBase.LocalPosition.X + 150f, laneY = playerBase.LocalPosition.Y;
         var p = playerBase.LocalPosition;
         playerBase.LocalPosition = new Vector3(left + length + 150f, p.Y, p.Z);
-        enemyBase.GetComponent<Towner>()!.Health = int.MaxValue / 2;
-        playerBase.GetComponent<Towner>()!.Health = int.MaxValue / 2;
+        enemyBase.GetComponent<Towner>()!.Health = Unbreakable;
+        playerBase.GetComponent<Towner>()!.Health = Unbreakable;
         // The field's edge area follows the longer lane, so no unit leaves the battle by walking off it.
         var field = engine.Find("FieldArea")!;
         field.LocalPosition = new Vector3(left + length / 2f, field.LocalPosition.Y, 0f);
@@ -133,17 +155,19 @@ public sealed class BenchBattle
         return (level, left, laneY);
     }
 
-    private static void Place(TemplateLibrary templates, SceneObject group, bool player, int index, Vector2 at)
+    private static BaseCharacter Place(TemplateLibrary templates, SceneObject group, bool player, int index, Vector2 at)
     {
         var kinds = player ? PlayerKinds : EnemyKinds;
         var unit = templates.Get((player ? "units/player/" : "units/enemy/") + kinds[index % kinds.Length]).Instantiate(group);
         unit.LocalPosition = new Vector3(at.X, at.Y, 0f);
-        unit.GetComponent<BaseCharacter>()!._health = Unbreakable;
+        var character = unit.GetComponent<BaseCharacter>()!;
+        character._health = Unbreakable;
+        return character;
     }
 
-    private static BenchBattle WarmUp(BenchBattle battle)
+    private static BenchBattle WarmUp(BenchBattle battle, int frames)
     {
-        battle.Host.Frames(WarmUpFrames);
+        for (int i = 0; i < frames; i++) battle.Step();
         if (battle.LiveUnits != battle.ExpectedUnits)
             throw new InvalidOperationException($"Expected {battle.ExpectedUnits} live units after the warm-up, found {battle.LiveUnits}.");
         return battle;

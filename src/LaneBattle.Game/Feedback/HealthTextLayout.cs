@@ -18,10 +18,19 @@ public sealed class HealthTextLayout : Behaviour
     public float fadeSpeed = 6f;
 
     private readonly List<UnitHealthBar> _bars = new();
-    private UnitHealthBar?[] _order = Array.Empty<UnitHealthBar?>();
-    private float[] _rank = Array.Empty<float>();
+    private Candidate[] _candidates = Array.Empty<Candidate>();
     private Rect[] _shown = Array.Empty<Rect>();
     private readonly HashSet<UnitHealthBar> _visible = new();
+    // The shown numbers by grid cell, so a candidate is tested only against numbers near it: a fight of a
+    // thousand units has hundreds of numbers changing at once.
+    private const float CellSize = 64f;
+    private readonly Dictionary<long, int> _cellHead = new();
+    private int[] _cellNext = Array.Empty<int>();
+    private int[] _cellRect = Array.Empty<int>();
+    private int _cellEntries;
+    // Shown numbers too big (or too odd) for the grid; every candidate is tested against them.
+    private readonly List<int> _large = new();
+    private const long MaxCellSpan = 16;
 
     /// <summary>Bars currently followed.</summary>
     public IReadOnlyList<UnitHealthBar> Bars => _bars;
@@ -43,11 +52,10 @@ public sealed class HealthTextLayout : Behaviour
     protected override void OnFrame()
     {
         int n = _bars.Count;
-        if (_order.Length < n)
+        if (_candidates.Length < n)
         {
-            int size = Math.Max(n, _order.Length * 2);
-            _order = new UnitHealthBar?[size];
-            _rank = new float[size];
+            int size = Math.Max(n, _candidates.Length * 2);
+            _candidates = new Candidate[size];
             _shown = new Rect[size];
         }
         var pointer = PointerWorld();
@@ -58,30 +66,26 @@ public sealed class HealthTextLayout : Behaviour
             var bar = _bars[i];
             float rank = Rank(bar, pointer, now);
             if (rank <= 0f) continue;
-            // Insertion by rank, highest first; crowds are small, and this allocates nothing.
-            int j = candidates++;
-            while (j > 0 && _rank[j - 1] < rank)
-            {
-                _rank[j] = _rank[j - 1];
-                _order[j] = _order[j - 1];
-                j--;
-            }
-            _rank[j] = rank;
-            _order[j] = bar;
+            _candidates[candidates++] = new Candidate(rank, i);
         }
+        // Highest rank first; equal ranks in the order the bars were added.
+        _candidates.AsSpan(0, candidates).Sort();
 
         _visible.Clear();
+        _cellHead.Clear();
+        _cellEntries = 0;
+        _large.Clear();
         int shown = 0;
         for (int i = 0; i < candidates; i++)
         {
-            var bar = _order[i]!;
+            var bar = _bars[_candidates[i].Index];
             var rt = bar.HealthText!.GetComponent<RectTransform>();
             if (!rt.Exists()) continue;
             var r = rt!.GetWorldBounds();
-            bool clear = true;
-            for (int k = 0; k < shown && clear; k++) clear = !Overlaps(r, _shown[k]);
-            if (!clear) continue;
-            _shown[shown++] = r;
+            if (OverlapsShown(r)) continue;
+            _shown[shown] = r;
+            AddShown(r, shown);
+            shown++;
             _visible.Add(bar);
         }
 
@@ -97,7 +101,77 @@ public sealed class HealthTextLayout : Behaviour
             float a = target > c.a ? MathF.Min(target, c.a + step) : target;
             if (a != c.a) text.Color = c.WithAlpha(a);
         }
-        for (int i = 0; i < candidates; i++) _order[i] = null;
+    }
+
+    private static (long X0, long Y0, long X1, long Y1) Cells(Rect r) =>
+        ((long)MathF.Floor(r.XMin / CellSize), (long)MathF.Floor(r.YMin / CellSize),
+         (long)MathF.Floor(r.XMax / CellSize), (long)MathF.Floor(r.YMax / CellSize));
+
+    private static long CellKey(long x, long y) => (x << 32) ^ (y & 0xFFFFFFFFL);
+
+    private static bool FitsGrid(Rect r, out (long X0, long Y0, long X1, long Y1) cells)
+    {
+        cells = default;
+        if (!float.IsFinite(r.XMin) || !float.IsFinite(r.YMin) || !float.IsFinite(r.XMax) || !float.IsFinite(r.YMax)) return false;
+        if (MathF.Abs(r.XMin) > 1e9f || MathF.Abs(r.YMin) > 1e9f || MathF.Abs(r.XMax) > 1e9f || MathF.Abs(r.YMax) > 1e9f) return false;
+        cells = Cells(r);
+        return cells.X1 - cells.X0 <= MaxCellSpan && cells.Y1 - cells.Y0 <= MaxCellSpan;
+    }
+
+    private bool OverlapsShown(Rect r)
+    {
+        for (int i = 0; i < _large.Count; i++)
+            if (Overlaps(r, _shown[_large[i]])) return true;
+        if (!FitsGrid(r, out var cells))
+        {
+            // A rectangle the grid does not hold is tested against every shown number.
+            for (int i = 0; i < _cellEntries; i++)
+                if (Overlaps(r, _shown[_cellRect[i]])) return true;
+            return false;
+        }
+        var (x0, y0, x1, y1) = cells;
+        for (long x = x0; x <= x1; x++)
+            for (long y = y0; y <= y1; y++)
+            {
+                if (!_cellHead.TryGetValue(CellKey(x, y), out int e)) continue;
+                for (; e >= 0; e = _cellNext[e])
+                    if (Overlaps(r, _shown[_cellRect[e]])) return true;
+            }
+        return false;
+    }
+
+    private void AddShown(Rect r, int index)
+    {
+        if (!FitsGrid(r, out var cells))
+        {
+            _large.Add(index);
+            return;
+        }
+        var (x0, y0, x1, y1) = cells;
+        for (long x = x0; x <= x1; x++)
+            for (long y = y0; y <= y1; y++)
+            {
+                if (_cellEntries == _cellNext.Length)
+                {
+                    int size = Math.Max(64, _cellNext.Length * 2);
+                    Array.Resize(ref _cellNext, size);
+                    Array.Resize(ref _cellRect, size);
+                }
+                long key = CellKey(x, y);
+                int e = _cellEntries++;
+                _cellRect[e] = index;
+                _cellNext[e] = _cellHead.TryGetValue(key, out int head) ? head : -1;
+                _cellHead[key] = e;
+            }
+    }
+
+    private readonly record struct Candidate(float Rank, int Index) : IComparable<Candidate>
+    {
+        public int CompareTo(Candidate other)
+        {
+            int c = other.Rank.CompareTo(Rank);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
     }
 
     private float Rank(UnitHealthBar bar, Vector2? pointer, double now)

@@ -100,9 +100,15 @@ public static class GameOptions
         engine.Application.Settings.SetString(WindowSizeKey, $"{size.Width}x{size.Height}");
     }
 
-    /// <summary>Index in <see cref="WindowSizes"/> of the size in force (0 when it is none of them).</summary>
+    /// <summary>
+    /// Index in <see cref="WindowSizes"/> of the size the player chose: the stored one, since the host may have
+    /// clamped the window to a smaller screen; else the size in force; else 0.
+    /// </summary>
     public static int WindowSizeIndex(ApplicationServices app)
     {
+        var chosen = app.Settings.GetString(WindowSizeKey);
+        for (int i = 0; i < WindowSizes.Length; i++)
+            if (chosen == $"{WindowSizes[i].Width}x{WindowSizes[i].Height}") return i;
         for (int i = 0; i < WindowSizes.Length; i++)
             if (WindowSizes[i].Width == app.WindowWidth && WindowSizes[i].Height == app.WindowHeight) return i;
         return 0;

@@ -1,5 +1,6 @@
 using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Ui;
 
 namespace LaneBattle.Flow;
@@ -7,7 +8,7 @@ namespace LaneBattle.Flow;
 /// <summary>
 /// The options panel of the stage menu and the pause panel. Volumes follow the sliders at once and are stored when
 /// the panel closes (a drag would otherwise rewrite the settings file every frame); the other options are stored
-/// as they change.
+/// as they change. Escape (or pad B) closes the panel, and only the panel.
 /// </summary>
 public sealed class OptionsPanel : Behaviour
 {
@@ -20,6 +21,14 @@ public sealed class OptionsPanel : Behaviour
     public Text? gameSpeedText;
     public Text? backgroundText;
     private bool _volumesChanged;
+    private long _closedByEscapeFrame = -1;
+    private float _windowSizeFontSize;
+
+    /// <summary>
+    /// True while the panel is open or on the frame Escape closed it: a panel under it leaves that Escape alone,
+    /// whichever of the two runs first in the frame.
+    /// </summary>
+    public bool HoldsEscape => SceneObject.ActiveInHierarchy || _closedByEscapeFrame == Engine.Time.FrameCount;
 
     protected override void OnEnabled()
     {
@@ -32,6 +41,12 @@ public sealed class OptionsPanel : Behaviour
 
     protected override void OnFrame()
     {
+        if (Engine.Input.WasPressed(Key.Escape))
+        {
+            _closedByEscapeFrame = Engine.Time.FrameCount;
+            Close();
+            return;
+        }
         var mixer = Engine.Mixer;
         if (masterSlider!.Value != mixer.Master) { mixer.Master = masterSlider.Value; _volumesChanged = true; }
         if (musicSlider!.Value != mixer.Music) { mixer.Music = musicSlider.Value; _volumesChanged = true; }
@@ -110,7 +125,14 @@ public sealed class OptionsPanel : Behaviour
         var app = Engine.Application;
         fullScreenText!.Value = app.FullScreen ? "On" : "Off";
         var size = GameOptions.WindowSizes[GameOptions.WindowSizeIndex(app)];
-        windowSizeText!.Value = $"{size.Width} \u00d7 {size.Height}";
+        // A size larger than the screen is clamped by the host; name both so the choice is not mistaken for another.
+        bool clamped = app.WindowWidth > 0 && app.WindowHeight > 0 && (app.WindowWidth != size.Width || app.WindowHeight != size.Height);
+        if (_windowSizeFontSize == 0f) _windowSizeFontSize = windowSizeText!.FontSize;
+        // Two smaller lines keep the longer text inside its button.
+        windowSizeText!.FontSize = clamped ? _windowSizeFontSize * 0.6f : _windowSizeFontSize;
+        windowSizeText.Value = clamped
+            ? $"{size.Width} \u00d7 {size.Height}\nfits as {app.WindowWidth} \u00d7 {app.WindowHeight}"
+            : $"{size.Width} \u00d7 {size.Height}";
         int cap = GameOptions.FrameCap(app);
         frameCapText!.Value = cap == 0 ? "Display rate" : cap + " per second";
         gameSpeedText!.Value = "\u00d7" + GameSession.Of(Engine).GameSpeed;

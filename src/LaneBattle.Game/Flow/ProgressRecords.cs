@@ -23,6 +23,7 @@ public sealed class ProgressRecords
     private readonly Dictionary<string, StageRecord> _stages = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
+    private bool _unwritable;
 
     private ProgressRecords(string? path, Log log)
     {
@@ -81,17 +82,11 @@ public sealed class ProgressRecords
 
     private void Read()
     {
-        if (_path is null || !File.Exists(_path)) return;
-        string text;
-        try
+        if (_path is null) return;
+        // Only a plain file of a sane size is read: a pipe or a device in its place would block the start.
+        if (!SafeFile.TryReadText(_path, (int)MaxFileBytes, out string text, out bool missing, out string reason))
         {
-            var info = new FileInfo(_path);
-            if (info.Length > MaxFileBytes) { KeepAside($"it is {info.Length} bytes, more than {MaxFileBytes}"); return; }
-            text = File.ReadAllText(_path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Records '{_path}' could not be read ({e.Message}); starting with empty records.");
+            if (!missing) KeepAside(reason);
             return;
         }
         try
@@ -152,15 +147,17 @@ public sealed class ProgressRecords
 
     private void KeepAside(string reason)
     {
-        string aside = _path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-        try { File.Move(_path!, aside, overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not rename it)"; }
-        _log.Warning($"Records '{_path}' are not valid ({reason}); starting with empty records. The bad file was kept as '{aside}'.");
+        string? aside = SafeFile.KeepAside(_path!, out string moveFailure);
+        // What cannot be moved aside is never written over: the records of this run stay in memory.
+        if (aside is null) _unwritable = true;
+        _log.Warning(aside is not null
+            ? $"Records '{_path}' are not valid ({reason}); starting with empty records. The bad file was kept as '{aside}'."
+            : $"Records '{_path}' are not valid ({reason}); starting with empty records. It could not be moved aside ({moveFailure}), so records are not saved this run.");
     }
 
     private void Write()
     {
-        if (_path is null) return;
+        if (_path is null || _unwritable) return;
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {

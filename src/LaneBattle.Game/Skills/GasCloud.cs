@@ -5,13 +5,16 @@ using LaneBattle.Platform.Ui;
 namespace LaneBattle.Skills;
 
 /// <summary>The gas of a canister: hidden while it flies, it billows through its frames once the canister lies.</summary>
-public sealed class GasCloud : Behaviour
+public sealed class GasCloud : Behaviour, IReusable
 {
     [SceneField] internal Sprite[] _frames = Array.Empty<Sprite>();
     [SceneField] internal float _framesPerSecond = 6f;
     private TG? _tg;
     private Image? _image;
     private float _clock;
+
+    /// <inheritdoc />
+    public void OnReuse() => _clock = 0f;
 
     protected override void OnStart()
     {

@@ -12,7 +12,7 @@ namespace LaneBattle.Skills;
 /// A placed healing potion: heals each player unit that enters it, once per entry, chimes once at half a
 /// second and is removed at the end of its lifetime. Its area stays on for its whole life.
 /// </summary>
-public sealed class Potion : Behaviour
+public sealed class Potion : Behaviour, IReusable
 {
     /// <summary>Side of the potion; carried only.</summary>
     public enum CharacterType
@@ -47,6 +47,14 @@ public sealed class Potion : Behaviour
         _LM = FindWithTag<LevelManager>("LevelManager");
         _AS = GetComponent<AudioSource>();
         _circleCollider = GetComponent<CircleCollider2D>();
+    }
+
+    /// <inheritdoc />
+    public void OnReuse()
+    {
+        myTime = 0f;
+        canSound = false;
+        _currentHit = 0;
     }
 
     protected override void OnFrame()

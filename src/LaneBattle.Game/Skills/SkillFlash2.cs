@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
@@ -34,54 +33,41 @@ public sealed class SkillFlash2 : SkillBase
     {
         _owner = SceneObject;
         if (!_sprite.Exists()) return;
-        StartRoutine(TransformSprite(0f, high, keepJumpTime, target));
+        Leap(target, keepJumpTime);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
         _owner = SceneObject;
         if (!_sprite.Exists()) return;
-        StartRoutine(TransformSprite(0f, high, _waitTime, target));
+        Leap(target.SceneObject, _waitTime);
     }
 
     public override void CallTowner(Towner target)
     {
         _owner = SceneObject;
         if (!_sprite.Exists()) return;
-        StartRoutine(TransformSprite(0f, high, _waitTime, target));
+        Leap(target.SceneObject, _waitTime);
     }
 
-    // Each leap moves the body by its own offset and takes the same offset back, so overlapping leaps stack
-    // and the body always ends where it started.
-    private IEnumerator TransformSprite(float x, float y, float hang, SceneObject target)
+    // Each leap moves the body up by its height and takes the same height back as it lands, so overlapping
+    // leaps stack and the body always ends where it started. A leap whose unit is switched off before it lands
+    // neither strikes nor comes back down.
+    private void Leap(SceneObject target, float hang)
     {
-        var offset = new Vector3(x, y, 0f);
-        _sprite!.LocalPosition += offset;
-        yield return Wait.Seconds(hang);
+        _sprite!.LocalPosition += new Vector3(0f, high, 0f);
+        DelayedHit.Start(this, target, hang, Land);
+    }
+
+    private static readonly Action<Component, SceneObject> Land = static (self, target) =>
+    {
+        var leap = (SkillFlash2)self;
         if (target.Exists())
         {
             string tag = target.Tag;
-            if (tag == "Player" || tag == "Enemy") target.GetComponent<BaseCharacter>()!.TakeDamage(_damage);
-            else if (tag == "PlayerTowner" || tag == "EnemyTowner") target.GetComponent<Towner>()!.TakeDamage(_damage);
+            if (tag == "Player" || tag == "Enemy") target.GetComponent<BaseCharacter>()!.TakeDamage(leap._damage);
+            else if (tag == "PlayerTowner" || tag == "EnemyTowner") target.GetComponent<Towner>()!.TakeDamage(leap._damage);
         }
-        _sprite.LocalPosition -= offset;
-    }
-
-    private IEnumerator TransformSprite(float x, float y, float hang, BaseCharacter target)
-    {
-        var offset = new Vector3(x, y, 0f);
-        _sprite!.LocalPosition += offset;
-        yield return Wait.Seconds(hang);
-        if (target.Exists()) target.TakeDamage(_damage);
-        _sprite.LocalPosition -= offset;
-    }
-
-    private IEnumerator TransformSprite(float x, float y, float hang, Towner target)
-    {
-        var offset = new Vector3(x, y, 0f);
-        _sprite!.LocalPosition += offset;
-        yield return Wait.Seconds(hang);
-        if (target.Exists()) target.TakeDamage(_damage);
-        _sprite.LocalPosition -= offset;
-    }
+        leap._sprite!.LocalPosition -= new Vector3(0f, leap.high, 0f);
+    };
 }

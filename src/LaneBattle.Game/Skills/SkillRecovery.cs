@@ -11,6 +11,8 @@ public sealed class SkillRecovery : SkillBase
     protected override bool Heals => true;
 
     public ObjectTemplate? item;
+    // One delegate for every call: an attack schedules it each time.
+    private Action? _buildWallCall;
     [SceneField] internal float _delayTime;
     [SceneField] internal float _existTime;
 
@@ -27,13 +29,13 @@ public sealed class SkillRecovery : SkillBase
     public override void CallTarget(SceneObject target)
     {
         _owner = SceneObject;
-        Schedule(BuildWall, _delayTime);
+        Schedule(_buildWallCall ??= BuildWall, _delayTime);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
         _owner = SceneObject;
-        Schedule(BuildWall, _delayTime);
+        Schedule(_buildWallCall ??= BuildWall, _delayTime);
     }
 
     public override void CallTowner(Towner target)
@@ -47,7 +49,7 @@ public sealed class SkillRecovery : SkillBase
     {
         if (item is null) return;
         var owner = _owner!;
-        var copy = item.Instantiate(owner.Position, Quaternion.Identity, FindObject("BattleAreaGroup"));
+        var copy = item.Take(owner.Position, Quaternion.Identity, FindObject("BattleAreaGroup"));
         var first = owner.GetComponent<SkillRecovery>()!;
         var potion = copy.GetComponent<Potion>()!;
         potion.SetDamage(first._damage);

@@ -11,6 +11,8 @@ public sealed class SkillRecovery_new : SkillBase
     protected override bool Heals => true;
 
     public ObjectTemplate? item;
+    // One delegate for every call: an attack schedules it each time.
+    private Action? _buildWallCall;
     [SceneField] internal int _hitTime;
     [SceneField] internal float _attackDelayTime;
     [SceneField] internal float _existTime;
@@ -28,19 +30,19 @@ public sealed class SkillRecovery_new : SkillBase
     public override void CallTarget(SceneObject target)
     {
         _owner = SceneObject;
-        Schedule(BuildWall, _waitTime);
+        Schedule(_buildWallCall ??= BuildWall, _waitTime);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
         _owner = SceneObject;
-        Schedule(BuildWall, 1.5f);
+        Schedule(_buildWallCall ??= BuildWall, 1.5f);
     }
 
     public override void CallTowner(Towner target)
     {
         _owner = SceneObject;
-        Schedule(BuildWall, 1.5f);
+        Schedule(_buildWallCall ??= BuildWall, 1.5f);
     }
 
     /// <summary>Places the potion; its damage comes from the unit's first skill of this kind, the rest from this one.</summary>
@@ -48,7 +50,7 @@ public sealed class SkillRecovery_new : SkillBase
     {
         if (item is null) return;
         var owner = _owner!;
-        var copy = item.Instantiate(owner.Position, Quaternion.Identity, FindObject("BattleAreaGroup"));
+        var copy = item.Take(owner.Position, Quaternion.Identity, FindObject("BattleAreaGroup"));
         var potion = copy.GetComponent<Potion>()!;
         potion.SetDamage(owner.GetComponent<SkillRecovery_new>()!._damage);
         potion.SetHitTime(_hitTime);

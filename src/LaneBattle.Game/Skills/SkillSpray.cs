@@ -9,6 +9,8 @@ namespace LaneBattle.Skills;
 public sealed class SkillSpray : SkillBase
 {
     public ObjectTemplate? item;
+    // One delegate for every call: an attack schedules it each time.
+    private Action? _sprayCall;
     [SceneField] internal float _speed;
     [SceneField] internal int _hitTime;
     [SceneField] internal float _attackDelayTime;
@@ -30,19 +32,19 @@ public sealed class SkillSpray : SkillBase
     public override void CallTarget(SceneObject target)
     {
         _owner = SceneObject;
-        Schedule(Spray, 0f);
+        Schedule(_sprayCall ??= Spray, 0f);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
         _owner = SceneObject;
-        Schedule(Spray, 0f);
+        Schedule(_sprayCall ??= Spray, 0f);
     }
 
     public override void CallTowner(Towner target)
     {
         _owner = SceneObject;
-        Schedule(Spray, 0f);
+        Schedule(_sprayCall ??= Spray, 0f);
     }
 
     /// <summary>The launch: a copy of the spray 150 units above the caster, turned to the caster's facing.</summary>
@@ -53,7 +55,7 @@ public sealed class SkillSpray : SkillBase
         var unit = owner.GetComponent<BaseCharacter>()!;
         // A half turn about the vertical axis reverses the spray's own horizontal axis.
         var rotation = unit.right ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
-        var copy = item.Instantiate(owner.Position + new Vector3(0f, 150f, 0f), rotation, FindObject("BattleAreaGroup"));
+        var copy = item.Take(owner.Position + new Vector3(0f, 150f, 0f), rotation, FindObject("BattleAreaGroup"));
         copy.LocalScale = new Vector3(-1f, 1f, 1f);
         var spray = copy.GetComponent<Spray>()!;
         spray.SetDamage(owner.GetComponent<SkillSpray>()!._damage);

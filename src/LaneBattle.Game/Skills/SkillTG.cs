@@ -9,6 +9,8 @@ namespace LaneBattle.Skills;
 public sealed class SkillTG : SkillBase
 {
     public ObjectTemplate? item;
+    // One delegate for every call: an attack schedules it each time.
+    private Action? _buildWallCall;
     [SceneField] internal float _high;
     [SceneField] internal float _speed;
     [SceneField] internal int _hitTime;
@@ -32,19 +34,19 @@ public sealed class SkillTG : SkillBase
     public override void CallTarget(SceneObject target)
     {
         _owner = SceneObject;
-        Schedule(BuildWall, _waitTime);
+        Schedule(_buildWallCall ??= BuildWall, _waitTime);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
         _owner = SceneObject;
-        Schedule(BuildWall, 1.5f);
+        Schedule(_buildWallCall ??= BuildWall, 1.5f);
     }
 
     public override void CallTowner(Towner target)
     {
         _owner = SceneObject;
-        Schedule(BuildWall, 1.5f);
+        Schedule(_buildWallCall ??= BuildWall, 1.5f);
     }
 
     /// <summary>The throw: a canister 100 units above the caster, flying the way the caster faces.</summary>
@@ -53,7 +55,7 @@ public sealed class SkillTG : SkillBase
         if (item is null) return;
         var owner = _owner!;
         var unit = owner.GetComponent<BaseCharacter>()!;
-        var copy = item.Instantiate(owner.Position + new Vector3(0f, 100f, 0f), Quaternion.Identity, FindObject("BattleAreaGroup"));
+        var copy = item.Take(owner.Position + new Vector3(0f, 100f, 0f), Quaternion.Identity, FindObject("BattleAreaGroup"));
         var tg = copy.GetComponent<TG>()!;
         tg.SetDirect(unit.right);
         tg.SetDamage(owner.GetComponent<SkillTG>()!._damage);

@@ -13,7 +13,7 @@ namespace LaneBattle.Skills;
 /// A travelling spray: moves a fixed step per frame along its own horizontal axis, ages, and hits each player
 /// unit or the player base it meets, once per meeting, after a delay. Enemies pass through unharmed.
 /// </summary>
-public sealed class Spray : Behaviour
+public sealed class Spray : Behaviour, IReusable
 {
     /// <summary>Side of the spray; carried only.</summary>
     public enum CharacterType
@@ -52,7 +52,15 @@ public sealed class Spray : Behaviour
     {
         _LM = FindWithTag<LevelManager>("LevelManager");
         _boxCollider2D = GetComponent<BoxCollider2D>();
-        _img = SceneObject.GetComponentsInChildren<Image>().ToArray();
+        // A reused spray keeps its images; only a new one looks for them.
+        if (_img.Length == 0) _img = SceneObject.GetComponentsInChildren<Image>().ToArray();
+    }
+
+    /// <inheritdoc />
+    public void OnReuse()
+    {
+        myTime = 0f;
+        _currentHit = 0;
     }
 
     protected override void OnFrame()

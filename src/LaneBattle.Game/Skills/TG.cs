@@ -14,7 +14,7 @@ namespace LaneBattle.Skills;
 /// lain longer than its attack delay, each stay report of a player unit or base inside spends one of its strike
 /// checks. It sounds and is removed at set times after its fall begins. Enemies are never counted.
 /// </summary>
-public sealed class TG : Behaviour
+public sealed class TG : Behaviour, IReusable
 {
     /// <summary>Side of the canister; carried only.</summary>
     public enum CharacterType
@@ -45,6 +45,7 @@ public sealed class TG : Behaviour
     internal float myTime;
     internal Image[] _img = Array.Empty<Image>();
     internal LevelManager? _LM;
+    private Action? _delaySound;
 
     public void SetHitTime(int hitTime) => _hitTime = hitTime;
     public void SetAttackDelayTime(float delay) => _attackDelayTime = delay;
@@ -62,8 +63,17 @@ public sealed class TG : Behaviour
         _AS = GetComponent<AudioSource>();
         _circleCollider = GetComponent<CircleCollider2D>();
         StartRoutine(ActiveCollider(1));
-        _img = SceneObject.GetComponentsInChildren<Image>().ToArray();
+        // A reused canister keeps its images; only a new one looks for them.
+        if (_img.Length == 0) _img = SceneObject.GetComponentsInChildren<Image>().ToArray();
         for (int i = 1; i < _img.Length; i++) _img[i].GetComponent<Canvas>()!.SortingOrder = _sortingOrder;
+    }
+
+    /// <inheritdoc />
+    public void OnReuse()
+    {
+        targetCounter = 0;
+        myTime = 0f;
+        _currentHit = 0;
     }
 
     protected override void OnFrame()
@@ -96,7 +106,7 @@ public sealed class TG : Behaviour
             if (_speed != 0f)
             {
                 _speed = 0f;
-                Schedule(DelaySound, _attackDelayTime + 1f);
+                Schedule(_delaySound ??= DelaySound, _attackDelayTime + 1f);
                 SceneObject.Destroy(SceneObject, _existTime);
             }
         }

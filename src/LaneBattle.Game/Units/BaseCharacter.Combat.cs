@@ -7,6 +7,9 @@ namespace LaneBattle.Units;
 
 public abstract partial class BaseCharacter
 {
+    // One delegate for every attack: the attack cycle schedules it each time.
+    private Action? _attackCall;
+
     public virtual void OnChildTriggerEnter2D(Collider2D other)
     {
         var o = other.SceneObject;
@@ -194,7 +197,7 @@ public abstract partial class BaseCharacter
             anim.SetInteger("Atk", n);
             nextFire = skill.GetCD();
             myTime = 0f;
-            Schedule(Attack, skill.GetTakeDamageDelayTime());
+            Schedule(_attackCall ??= Attack, skill.GetTakeDamageDelayTime());
             return;
         }
 

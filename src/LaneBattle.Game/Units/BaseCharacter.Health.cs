@@ -6,6 +6,9 @@ namespace LaneBattle.Units;
 
 public abstract partial class BaseCharacter
 {
+    // One delegate for every hit taken.
+    private Action? _stopSenseCall;
+
     /// <summary>Lowers health by <paramref name="dmg"/> (a negative amount heals), kept within 0 and full health.</summary>
     public void TakeDamage(int dmg)
     {
@@ -68,7 +71,7 @@ public abstract partial class BaseCharacter
         hit = true;
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("hit: " + "True");
         if (_TargetList.Count > 0 && _Target.Exists()) _state = State.ATTACK;
-        Schedule(StopSenseTakeDamage, 1f);
+        Schedule(_stopSenseCall ??= StopSenseTakeDamage, 1f);
     }
 
     private void StopSenseTakeDamage()

@@ -19,4 +19,7 @@ public abstract class Behaviour : Component
 
     /// <inheritdoc />
     public override bool EnabledSelf => _enabled;
+
+    // A reused template copy gets back the switch its copy was built with, without any life-cycle call.
+    internal override void RestoreEnabled(bool enabled) => _enabled = enabled;
 }

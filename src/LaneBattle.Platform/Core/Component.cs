@@ -56,6 +56,10 @@ public abstract class Component
     /// <summary>The component's own switch; always true for a plain component.</summary>
     public virtual bool EnabledSelf => true;
 
+    internal virtual void RestoreEnabled(bool enabled)
+    {
+    }
+
     /// <summary>True while the component gets its steps: enabled and on an active object.</summary>
     public bool IsActiveAndEnabled => Life.Live;
 

@@ -12,4 +12,6 @@ internal sealed class ComponentLife
     public bool QueuedForStart;
     public List<Routine>? Routines;
     public ComponentTypeInfo TypeInfo = null!;
+    // Counts the lives of a reused template copy; work scheduled in an earlier life never runs in a later one.
+    public int Generation;
 }

@@ -163,8 +163,39 @@ internal sealed class Lifecycle
         for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
         _destroyComponents.Clear();
         // Objects marked while destroying (by an OnDestroyed) join this pass.
-        for (int i = 0; i < _destroyObjects.Count; i++) DestroyNow(_destroyObjects[i]);
+        for (int i = 0; i < _destroyObjects.Count; i++)
+        {
+            var obj = _destroyObjects[i];
+            if (obj.Copy is { } copy && copy.CanPark()) Park(obj, copy);
+            else DestroyNow(obj);
+        }
         _destroyObjects.Clear();
+    }
+
+    // A copy made by ObjectTemplate.Take ends its life as a destroyed one does (OnDisabled, OnDestroyed, out of
+    // its parent and the scene's index, reading as destroyed), but is kept for the template's next Take.
+    private void Park(SceneObject obj, SceneData.TemplateCopy copy)
+    {
+        Apply(obj, false);
+        CallDestroyed(obj);
+        obj.DetachForDestroy();
+        MarkParked(obj);
+        copy.Parked = true;
+        copy.Template.Parked.Push(copy);
+    }
+
+    private static void MarkParked(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        obj.Generation++;
+        obj.Scene.Index.Remove(obj);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].Life.Destroyed = true;
+            components[i].Life.Generation++;
+        }
+        for (int i = 0; i < obj.Children.Count; i++) MarkParked(obj.Children[i]);
     }
 
     /// <summary>Destroys <paramref name="obj"/> and its subtree at once (scene unloading).</summary>

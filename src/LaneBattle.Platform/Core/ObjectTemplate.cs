@@ -32,6 +32,9 @@ public sealed class ObjectTemplate
 
     internal SceneObject? Prototype { get; set; }
 
+    // Copies made by Take and destroyed since, waiting to be handed out again.
+    internal Stack<TemplateCopy> Parked { get; } = new();
+
     internal bool IsLoaded => Tree is not null;
 
     internal void SetContent(ObjectDesc root)
@@ -51,6 +54,17 @@ public sealed class ObjectTemplate
     /// <summary>Makes a copy under <paramref name="parent"/> keeping the template root's local position, rotation and scale.</summary>
     public SceneObject Instantiate(SceneObject? parent = null) =>
         _library.Instantiate(this, parent, false, default, Quaternion.Identity);
+
+    /// <summary>
+    /// Like <see cref="Instantiate(Vector3, Quaternion, SceneObject?)"/>, for objects made and destroyed all the
+    /// time (projectiles, effects): destroying the copy parks it instead, and a later Take hands it out again
+    /// with the file's values, transforms and switches back, its components' <see cref="IReusable.OnReuse"/>
+    /// called, and its whole life cycle run again (OnCreate, OnEnabled, OnStart). A copy whose objects or
+    /// components were added, removed, renamed or retagged is destroyed for good. Code that keeps a reference to
+    /// a destroyed copy must not use it: the same object may be live again as another copy.
+    /// </summary>
+    public SceneObject Take(Vector3 position, Quaternion rotation, SceneObject? parent) =>
+        _library.Take(this, parent, position, rotation);
 
     /// <summary>
     /// The first <typeparamref name="T"/> on the template's root as the file sets it (a unit's cost, say), read

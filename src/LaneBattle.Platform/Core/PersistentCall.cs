@@ -53,6 +53,13 @@ public sealed class PersistentCallList
     /// <summary>Removes a listener added from code.</summary>
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
+    // A reused template copy starts with the calls its file gives and no listeners.
+    internal void Clear()
+    {
+        _calls.Clear();
+        _listeners.Clear();
+    }
+
     /// <summary>Runs every stored call, then every listener; a failing call is logged and the rest still run.</summary>
     public void Invoke(Engine? engine = null)
     {

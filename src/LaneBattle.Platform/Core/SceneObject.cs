@@ -25,6 +25,11 @@ public sealed class SceneObject
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
 
+    // Set on the root of a copy made by ObjectTemplate.Take: destroying it parks it for the next Take.
+    internal SceneData.TemplateCopy? Copy;
+    // Counts the lives of a reused template copy; a delayed destruction of an earlier life is dropped.
+    internal int Generation;
+
     internal SceneObject(Scene scene, string name, string tag = "Untagged")
     {
         Scene = scene;
@@ -53,7 +58,7 @@ public sealed class SceneObject
     }
 
     /// <summary>The object's own active flag.</summary>
-    public bool ActiveSelf { get; private set; } = true;
+    public bool ActiveSelf { get; internal set; } = true;
 
     /// <summary>True when the object and all its ancestors are active and it is part of a running scene.</summary>
     public bool ActiveInHierarchy { get; internal set; }

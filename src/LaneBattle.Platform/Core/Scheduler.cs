@@ -33,7 +33,7 @@ public sealed class Scheduler
         var call = ResolveCall(owner.GetType(), methodName);
         long seq = _nextSeq++;
         _pendingCalls.Add(seq);
-        _queue.Enqueue(new Entry(EntryKind.Call, owner, call, methodName, null, 0, null), new Key(Due(seconds), seq));
+        _queue.Enqueue(new Entry(EntryKind.Call, owner, call, methodName, null, owner.Life.Generation, null), new Key(Due(seconds), seq));
         return new ScheduledCall(this, seq);
     }
 
@@ -46,7 +46,7 @@ public sealed class Scheduler
         ArgumentNullException.ThrowIfNull(call);
         long seq = _nextSeq++;
         _pendingCalls.Add(seq);
-        _queue.Enqueue(new Entry(EntryKind.Call, owner, null, null, null, 0, null, Direct: call), new Key(Due(seconds), seq));
+        _queue.Enqueue(new Entry(EntryKind.Call, owner, null, null, null, owner.Life.Generation, null, Direct: call), new Key(Due(seconds), seq));
         return new ScheduledCall(this, seq);
     }
 
@@ -54,7 +54,7 @@ public sealed class Scheduler
     internal void ScheduleDestroy(SceneObject target, float seconds)
     {
         long seq = _nextSeq++;
-        _queue.Enqueue(new Entry(EntryKind.Destroy, null, null, null, null, 0, target), new Key(Due(seconds), seq));
+        _queue.Enqueue(new Entry(EntryKind.Destroy, null, null, null, null, target.Generation, target), new Key(Due(seconds), seq));
     }
 
     internal bool IsPending(long id) => _pendingCalls.Contains(id);
@@ -74,7 +74,7 @@ public sealed class Scheduler
     public bool IsPending(Component owner, string methodName)
     {
         foreach (var (entry, key) in _queue.UnorderedItems)
-            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.MethodName == methodName && _pendingCalls.Contains(key.Seq)) return true;
+            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.RoutineGeneration == owner.Life.Generation && entry.MethodName == methodName && _pendingCalls.Contains(key.Seq)) return true;
         return false;
     }
 
@@ -168,7 +168,7 @@ public sealed class Scheduler
         {
             case EntryKind.Call:
                 if (!_pendingCalls.Remove(key.Seq)) return;
-                if (!entry.Owner.Exists()) return;
+                if (!entry.Owner.Exists() || entry.Owner!.Life.Generation != entry.RoutineGeneration) return;
                 try
                 {
                     if (entry.Direct is not null) entry.Direct();
@@ -187,6 +187,8 @@ public sealed class Scheduler
                 Advance(routine);
                 return;
             case EntryKind.Destroy:
+                // A reused copy is not destroyed by a delay set in its earlier life.
+                if (entry.Target!.Generation != entry.RoutineGeneration) return;
                 SceneObject.Destroy(entry.Target);
                 return;
         }
@@ -262,6 +264,8 @@ public sealed class Scheduler
 
     private enum EntryKind : byte { Call, Routine, Destroy }
 
+    // RoutineGeneration is the routine's generation for a routine wait, the owner's (a call) or the target's
+    // (a destruction) life generation otherwise.
     private readonly record struct Entry(EntryKind Kind, Component? Owner, Action<Component>? Call, string? Method, Routine? Routine, int RoutineGeneration, SceneObject? Target, long NotBeforeFrame = 0, Action? Direct = null)
     {
         /// <summary>The called method's name; a delegate's is read only when asked for (cancelling by name, errors).</summary>

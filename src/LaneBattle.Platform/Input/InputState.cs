@@ -21,6 +21,9 @@ public sealed class InputState
     /// <summary>The pointer's position in screen pixels (mouse, or the first touch).</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The gamepad's right stick this frame: x to the right, y down, each from -1 to 1 (zero without a pad).</summary>
+    public Vector2 RightStick { get; private set; }
+
     /// <summary>True on the frame <paramref name="key"/> went down.</summary>
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
@@ -33,6 +36,17 @@ public sealed class InputState
         _touches.Clear();
         foreach (var t in touches) _touches.Add(t);
         if (touches.Length > 0) PointerPosition = touches[0].Position;
+    }
+
+    /// <summary>Sets the right stick's position (hosts only); values are kept within -1 and 1, NaN counts as 0.</summary>
+    public void SetRightStick(Vector2 stick) =>
+        RightStick = new Vector2(float.IsNaN(stick.X) ? 0f : Math.Clamp(stick.X, -1f, 1f), float.IsNaN(stick.Y) ? 0f : Math.Clamp(stick.Y, -1f, 1f));
+
+    // The stick cursor's touch goes first, where the battle's drag reads its finger.
+    internal void InsertTouch(Touch touch)
+    {
+        _touches.Insert(0, touch);
+        PointerPosition = touch.Position;
     }
 
     /// <summary>Sets the pointer position when no button is held (hover).</summary>

@@ -33,4 +33,13 @@ public enum Key
     PadDown,
     PadLeft,
     PadRight,
+
+    /// <summary>Gamepad left shoulder button: chooses the spawn button before the chosen one.</summary>
+    PadLeftBumper,
+
+    /// <summary>Gamepad right shoulder button: chooses the next spawn button.</summary>
+    PadRightBumper,
+
+    /// <summary>Gamepad right trigger: held, the stick cursor touches the screen as a finger does.</summary>
+    PadRightTrigger,
 }

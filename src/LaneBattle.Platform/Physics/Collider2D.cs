@@ -40,6 +40,9 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
 
     // Registration in the world: a fresh id on each registration, so pairs of an earlier registration never match.
     internal int RegistrationId;
+    // The first id of this life of a reused template copy: pairs of an earlier life end without telling it.
+    internal int LifeFirstId;
+    internal int LifeGeneration;
     internal bool InSweep;
     internal bool PendingAdd;
     internal int Slot = -1; // index in the world's slot tables while in the sweep

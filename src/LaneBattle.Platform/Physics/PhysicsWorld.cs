@@ -90,6 +90,11 @@ public sealed class PhysicsWorld
     {
         if (c.RegistrationId != 0) return;
         c.RegistrationId = ++_nextId;
+        if (c.LifeGeneration != c.Life.Generation)
+        {
+            c.LifeGeneration = c.Life.Generation;
+            c.LifeFirstId = c.RegistrationId;
+        }
         _colliderCount++;
         _tracker.Add(c);
     }
@@ -137,8 +142,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _exits.Count; i++)
         {
             var ev = _exits[i];
-            Deliver(ev.A, ev.B, KindExit);
-            Deliver(ev.B, ev.A, KindExit);
+            if (ev.IdA >= ev.A.LifeFirstId) Deliver(ev.A, ev.B, KindExit);
+            if (ev.IdB >= ev.B.LifeFirstId) Deliver(ev.B, ev.A, KindExit);
         }
         for (int i = 0; i < _enters.Count; i++)
         {

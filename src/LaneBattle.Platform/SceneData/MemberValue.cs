@@ -15,7 +15,7 @@ internal sealed class MemberValue
 
     public ValueDesc Value { get; }
 
-    public void Apply(object target, BuildContext ctx)
+    public void Apply(object target, BuildContext ctx, bool again = false)
     {
         if (Value is CallListValue calls)
         {
@@ -25,6 +25,7 @@ internal sealed class MemberValue
                 list = new PersistentCallList();
                 Member.Set?.Invoke(target, list);
             }
+            else if (again) list.Clear();
             calls.AddTo(list, ctx);
             return;
         }

@@ -79,6 +79,30 @@ public sealed class TemplateLibrary
 
     internal SceneObject Instantiate(ObjectTemplate template, SceneObject? parent, bool placeInWorld, Vector3 position, Quaternion rotation)
     {
+        var root = Build(template, parent).Objects[0];
+        return Activate(root, placeInWorld, position, rotation);
+    }
+
+    internal SceneObject Take(ObjectTemplate template, SceneObject? parent, Vector3 position, Quaternion rotation)
+    {
+        if (parent is not null && !parent.Exists()) throw new InvalidOperationException($"Cannot copy template '{template.Name}' under a destroyed object.");
+        var scene = parent?.Scene ?? _engine.ActiveScene;
+        var parked = template.Parked;
+        while (parked.TryPop(out var copy))
+        {
+            // Copies parked in a scene that has ended stay behind with it.
+            if (!copy.Parked || copy.Root.Scene != scene || !scene.IsRunning) continue;
+            copy.Revive(scene, parent);
+            return Activate(copy.Root, true, position, rotation);
+        }
+        var build = Build(template, parent);
+        var root = build.Objects[0];
+        root.Copy = new TemplateCopy(template, build);
+        return Activate(root, true, position, rotation);
+    }
+
+    private TreeBuild Build(ObjectTemplate template, SceneObject? parent)
+    {
         if (!template.IsLoaded) throw new InvalidOperationException($"Template '{template.Name}' is still being read; it cannot be copied from its own file.");
         if (parent is not null && !parent.Exists()) throw new InvalidOperationException($"Cannot copy template '{template.Name}' under a destroyed object.");
         var scene = parent?.Scene ?? _engine.ActiveScene;
@@ -89,7 +113,11 @@ public sealed class TemplateLibrary
             build.Discard();
             throw;
         }
-        var root = build.Objects[0];
+        return build;
+    }
+
+    private SceneObject Activate(SceneObject root, bool placeInWorld, Vector3 position, Quaternion rotation)
+    {
         if (placeInWorld)
         {
             root.Position = position;

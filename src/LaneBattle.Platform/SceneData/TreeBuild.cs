@@ -56,6 +56,16 @@ internal sealed class TreeBuild
 
     public void BuildAll() => Step(int.MaxValue);
 
+    public FlatTree Tree => _tree;
+
+    public Component[] Components => _ctx.Components;
+
+    /// <summary>Gives every component of a finished build its file values again (a reused copy).</summary>
+    public void Rebind()
+    {
+        for (int j = 0; j < _tree.Components.Length; j++) Bind(j, again: true);
+    }
+
     /// <summary>Asks every component that checks its own data; the first problem fails the build.</summary>
     public void Check()
     {
@@ -109,7 +119,7 @@ internal sealed class TreeBuild
         }
     }
 
-    private void Bind(int j)
+    private void Bind(int j, bool again = false)
     {
         var d = _tree.Components[j];
         var target = _ctx.Components[j];
@@ -117,7 +127,7 @@ internal sealed class TreeBuild
         var members = d.Members;
         for (int m = 0; m < members.Length; m++)
         {
-            try { members[m].Apply(target, _ctx); }
+            try { members[m].Apply(target, _ctx, again); }
             catch (Exception e) when (e is not SceneDataException)
             {
                 var obj = _ctx.Objects[_ctx.Owner];

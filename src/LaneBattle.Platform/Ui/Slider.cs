@@ -53,6 +53,30 @@ public sealed class Slider : Behaviour
         set { _fillRect = value; UpdateFill(); }
     }
 
+    /// <summary>True while keyboard or gamepad focus is on the slider; its fill then shows the pressed tint.</summary>
+    public bool IsFocused
+    {
+        get => _focused;
+        internal set
+        {
+            if (_focused == value) return;
+            _focused = value;
+            if (_fillRect is not null && _fillRect.SceneObjectOrNull is not null && _fillRect.GetComponent<Graphic>() is { } fill)
+                fill.Tint = value ? FocusTint : Color.White;
+        }
+    }
+
+    /// <summary>Moves the value by a tenth of the range (at least 1 for whole numbers) up or down.</summary>
+    public void Step(int direction)
+    {
+        float step = (_max - _min) / 10f;
+        if (WholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        Value = _value + MathF.Sign(direction) * step;
+    }
+
+    private static readonly Color FocusTint = new(0.78f, 0.78f, 0.78f, 1f);
+    private bool _focused;
+
     /// <summary>Whether the player can drag it.</summary>
     public bool Interactable { get; set; }
 

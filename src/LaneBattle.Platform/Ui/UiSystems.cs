@@ -5,13 +5,15 @@ namespace LaneBattle.Platform.Ui;
 /// <summary>Puts the interface systems (layout, pointer events, draw order) on an engine, once.</summary>
 public static class UiSystems
 {
-    /// <summary>Adds the layout system, the event system and the draw list to <paramref name="engine"/> unless present.</summary>
+    /// <summary>Adds the layout system, the stick cursor, the event system, the focus and the draw list to <paramref name="engine"/> unless present.</summary>
     public static void Install(Engine engine)
     {
         if (engine.GetSystem<LayoutSystem>() is not null) return;
         var layout = new LayoutSystem(engine.Screen);
         var draw = new DrawList(engine, layout);
         engine.AddSystem(layout);
+        // Before the event system, so the stick cursor's touch is sent like any other.
+        engine.AddSystem(new GamepadCursor(engine));
         var events = new EventSystem(engine, layout, draw);
         engine.AddSystem(events);
         engine.AddSystem(new FocusNavigator(engine, events));

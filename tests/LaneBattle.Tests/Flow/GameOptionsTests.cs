@@ -2,6 +2,7 @@ using LaneBattle.Battle;
 using LaneBattle.Flow;
 using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Ui;
 using LaneBattle.Tests.Support;
 
@@ -124,5 +125,58 @@ public sealed class GameOptionsTests
         host.Click("Canvas/OptionsButton");
         var played = Assert.Single(host.Audio.Events, e => e.Action == "OneShot");
         Assert.Equal(effects.Volume * 0.4f, played.Volume, 4);
+    }
+
+    [Fact]
+    public void A_window_size_clamped_to_the_screen_is_named_as_chosen_and_the_next_press_moves_on()
+    {
+        var host = StartMenu(DataWith("{ \"WindowSize\": \"1600x900\" }"));
+        // What the desktop host does on a 1366 × 768 screen.
+        var app = host.Engine.Application;
+        (app.WindowWidth, app.WindowHeight) = (1366, 768);
+
+        host.Click("Canvas/OptionsButton");
+        host.Step();
+        Assert.Equal("1600 \u00d7 900\nfits as 1366 \u00d7 768", host.Get<Text>("Canvas/Options/Panel/WindowSize/Label").Value);
+
+        host.Click("Canvas/Options/Panel/WindowSize");
+        Assert.Equal((1920, 1080), (app.WindowWidth, app.WindowHeight));
+        Assert.Equal("1920x1080", app.Settings.GetString(GameOptions.WindowSizeKey));
+        Assert.Equal("1920 \u00d7 1080", host.Get<Text>("Canvas/Options/Panel/WindowSize/Label").Value);
+    }
+
+    [Fact]
+    public void Escape_closes_the_options_panel_over_the_pause_panel_and_only_it()
+    {
+        var host = GameScenes.Open("InBattle", dataFolder: DataWith(""));
+        var level = host.Engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        Assert.True(host.RunUntil(() => level.GetGameState != LevelManager.GameState.READY, 60 * 10));
+        var canvas = host.Engine.Find("UICanvas")!;
+        var pause = canvas.Find("PausePanel")!;
+        var options = canvas.Find("Options")!;
+
+        Press(host, Key.Escape);
+        Assert.True(pause.ActiveSelf);
+        pause.Find("Panel/OptionsButton")!.GetComponent<Button>()!.OnClick.Invoke();
+        host.Step();
+        Assert.True(options.ActiveSelf);
+
+        Press(host, Key.Escape);
+        Assert.False(options.ActiveSelf);
+        Assert.True(pause.ActiveSelf);
+        Assert.True(level.GameIsPause);
+
+        Press(host, Key.Escape);
+        Assert.False(pause.ActiveSelf);
+        Assert.False(level.GameIsPause);
+        Assert.Empty(host.Errors());
+    }
+
+    private static void Press(Platform.Hosting.HeadlessHost host, Key key)
+    {
+        host.Engine.Input.SetKeys(new[] { key }, new[] { key }, 0f);
+        host.Step();
+        host.Engine.Input.SetKeys(Array.Empty<Key>(), Array.Empty<Key>(), 0f);
+        host.Step();
     }
 }

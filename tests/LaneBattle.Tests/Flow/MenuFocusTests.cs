@@ -56,13 +56,40 @@ public sealed class MenuFocusTests
         Assert.True(panel.ActiveSelf);
 
         var seen = new HashSet<string?>();
-        for (int i = 0; i < 8; i++) { Press(host, Key.Tab); seen.Add(Focused(host)); }
-        Assert.Equal(new HashSet<string?> { "FullScreen", "WindowSize", "FrameCap", "GameSpeed", "Background", "Back" }, seen);
+        for (int i = 0; i < 11; i++) { Press(host, Key.Tab); seen.Add(Focused(host)); }
+        Assert.Equal(new HashSet<string?> { "MasterSlider", "MusicSlider", "EffectsSlider", "FullScreen", "WindowSize", "FrameCap", "GameSpeed", "Background", "Back" }, seen);
 
-        while (Focused(host) != "FullScreen") Press(host, Key.Tab);
+        while (Focused(host) != "MasterSlider") Press(host, Key.Tab);
         Press(host, Key.Up);      // wraps from the first to the last: Back
         Assert.Equal("Back", Focused(host));
         Press(host, Key.PadA);
         Assert.False(panel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Key.Left, Key.Right)]
+    [InlineData(Key.PadLeft, Key.PadRight)]
+    public void A_focused_slider_moves_a_tenth_with_left_and_right_and_the_music_follows(Key down, Key up)
+    {
+        var host = Menu();
+        host.Click("Canvas/OptionsButton");
+        host.Step();
+        var slider = host.Get<Slider>("Canvas/Options/Panel/MusicSlider");
+        while (Focused(host) != "MusicSlider") Press(host, Key.Tab);
+        Assert.True(slider.IsFocused);
+
+        Press(host, down);
+        Press(host, down);
+        Assert.Equal(0.8f, slider.Value, 3);
+        Assert.Equal(0.8f, host.Engine.Mixer.Music, 3);
+        Assert.Equal("MusicSlider", Focused(host)); // the focus stays on the slider
+        Press(host, up);
+        Assert.Equal(0.9f, host.Engine.Mixer.Music, 3);
+        for (int i = 0; i < 3; i++) Press(host, up);
+        Assert.Equal(1f, slider.Value); // kept within its range
+
+        Press(host, Key.Tab);
+        Assert.Equal("EffectsSlider", Focused(host));
+        Assert.False(slider.IsFocused);
     }
 }

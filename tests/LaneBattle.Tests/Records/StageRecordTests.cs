@@ -97,14 +97,18 @@ public sealed class StageRecordTests
     [InlineData("{ \"stages\": 3 }", true)]
     [InlineData("{ \"stages\": { \"InBattle\": { \"cleared\": \"yes\", \"bestTime\": -4, \"bestBaseHealth\": 900, \"baseHealthMax\": 10 } } }", false)]
     [InlineData("huge", true)]
-    public void A_bad_records_file_starts_empty_logs_once_and_a_broken_one_is_kept_aside(string contents, bool keptAside)
+    [InlineData("pipe", true)]
+    public async Task A_bad_records_file_starts_empty_logs_once_and_a_broken_one_is_kept_aside(string contents, bool keptAside)
     {
         var data = NewDataFolder();
         var path = Path.Combine(data, ProgressRecords.FileName);
         if (contents == "huge") File.WriteAllText(path, "{ \"stages\": {} " + new string(' ', (int)ProgressRecords.MaxFileBytes) + "}");
+        else if (contents == "pipe") { using var p = System.Diagnostics.Process.Start("mkfifo", new[] { path }); p.WaitForExit(); }
         else File.WriteAllText(path, contents);
 
-        var host = OpenMenu(data);
+        // A pipe in the file's place must not hold the menu up waiting for a writer.
+        var opening = Task.Run(() => OpenMenu(data));
+        var host = await opening.WaitAsync(TimeSpan.FromSeconds(30));
 
         var record = ProgressRecords.Of(host.Engine).Get("InBattle");
         Assert.False(record?.Cleared ?? false);

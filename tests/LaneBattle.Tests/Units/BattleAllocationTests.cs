@@ -101,4 +101,77 @@ public sealed class BattleAllocationTests
         Assert.True(playerLoss > 0 && enemyLoss > 0, $"players lost {playerLoss}, enemies {enemyLoss} while measuring: not a fight");
         Assert.True(perFrame < 64, $"{perFrame} bytes allocated per frame");
     }
+
+    /// <summary>
+    /// Every unit kind fighting on the real battle field, throwers, sprayers and medics making their canisters,
+    /// sprays and potions over and over: once the first of each are made and gone, the fight allocates (almost)
+    /// nothing per frame, skill objects included. Health is topped up before each frame, so nobody falls and the
+    /// health texts show the figures a fight shows.
+    /// </summary>
+    [Fact]
+    public void A_fight_of_every_kind_with_its_skill_objects_allocates_next_to_nothing_per_frame()
+    {
+        var host = GameScenes.Open("InBattle");
+        var engine = host.Engine;
+        var level = engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        level.GetComponent<WaveManager>()!.Enabled = false;
+        Assert.True(host.RunUntil(() => level.GetGameState == LevelManager.GameState.START, 600));
+        var templates = TemplateLibrary.Of(engine);
+        var group = engine.Find("BattleAreaGroup")!;
+        float middle = (engine.FindWithTag("EnemyTowner")!.LocalPosition.X + engine.FindWithTag("PlayerTowner")!.LocalPosition.X) / 2f;
+        // Walls are still made fresh each time (enemies keep a reference to the wall they stop at), so no builders.
+        string[] players = { "player/Shield", "player/Runner", "player/Dog", "player/Medic" };
+        string[] enemies = { "enemy/Brute", "enemy/Sprayer", "enemy/Thrower" };
+        var units = new List<LaneBattle.Units.BaseCharacter>();
+        for (int i = 0; i < 36; i++)
+        {
+            bool player = i % 2 == 0;
+            var kinds = player ? players : enemies;
+            var unit = templates.Get("units/" + kinds[i / 2 % kinds.Length]).Instantiate(group);
+            unit.LocalPosition = new Vector3(middle + (player ? 60f : -60f) + i * 3f, 150f + i * 4f, 0f);
+            units.Add(unit.GetComponent<LaneBattle.Units.BaseCharacter>()!);
+        }
+        // The level the game logs at: debug lines (one per canister report) are not built.
+        engine.Log.MinimumLevel = LogLevel.Info;
+        var bases = new[] { engine.FindWithTag("EnemyTowner")!.GetComponent<Towner>()!, engine.FindWithTag("PlayerTowner")!.GetComponent<Towner>()! };
+        void Frame()
+        {
+            foreach (var u in units)
+                if (u._originHealth > 0 && u._health < u._originHealth) u._health = u._originHealth;
+            foreach (var b in bases)
+                if (b.Health < b.OriginHealth) b.Health = b.OriginHealth;
+            host.Frames(1);
+        }
+        // Long enough for the pools to hold as many skill objects as the fight ever has on the field at once.
+        for (int i = 0; i < 2400; i++) Frame();
+        Assert.Equal(36, level.PlayerList.Count + level.EnemyList.Count);
+
+        const int frames = 600;
+        int sprays = 0, canisters = 0, potions = 0;
+        long allocated = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            // Counted outside the measure: frames in which each kind of skill object is on the field.
+            var children = group.Children;
+            bool spray = false, canister = false, potion = false;
+            for (int k = 0; k < children.Count; k++)
+            {
+                spray |= children[k].GetComponent<LaneBattle.Skills.Spray>() is not null;
+                canister |= children[k].GetComponent<LaneBattle.Skills.TG>() is not null;
+                potion |= children[k].GetComponent<LaneBattle.Skills.Potion>() is not null;
+            }
+            if (spray) sprays++;
+            if (canister) canisters++;
+            if (potion) potions++;
+        }
+        long perFrame = allocated / frames;
+
+        Assert.Empty(host.Errors());
+        Assert.True(sprays > 0 && canisters > 0 && potions > 0, $"frames with sprays {sprays}, canisters {canisters}, potions {potions}: not a fight of skills");
+        Assert.True(perFrame < 64, $"{perFrame} bytes allocated per frame");
+    }
 }
+
