@@ -35,7 +35,8 @@ public sealed class BattleReplayTests
         Assert.Equal(Recorded, outcome);
     }
 
-    private static readonly Outcome Recorded = new(LevelManager.GameState.WIN, 4338, 720, 918, 2000f, 0f, 14);
+    // Re-recorded when the timed battle's enemy base was made light; the layers were split long before.
+    private static readonly Outcome Recorded = new(LevelManager.GameState.WIN, 2311, 236, 300, 2000f, 0f, 7);
 
     private static Outcome Play(int seed)
     {

@@ -23,7 +23,7 @@ public class BattleSceneTests
     }
 
     [Theory]
-    [InlineData("InBattle", GameMode.Normal, 181f, "2000/2000")]
+    [InlineData("InBattle", GameMode.Normal, 181f, "300/300")]
     [InlineData("InBattleSurvival", GameMode.Survival, 0f, "80000/80000")] // a tower built to outlast the pushing
     [InlineData("InBattleCompetition", GameMode.Competition, 181f, "2000/2000")]
     public void Battle_scenes_differ_in_mode_and_clock(string scene, GameMode mode, float clock, string enemyBaseText)

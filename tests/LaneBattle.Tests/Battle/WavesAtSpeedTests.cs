@@ -26,7 +26,7 @@ public sealed class WavesAtSpeedTests
         var text = host.Get<Text>("WaveText");
 
         var seen = new List<int>();
-        for (int f = 0; f < 400; f++)
+        for (int f = 0; f < 600; f++)
         {
             host.Step();
             int n = ShownWave(text.Value);

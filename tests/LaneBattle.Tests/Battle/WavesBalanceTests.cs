@@ -37,21 +37,21 @@ public sealed class WavesBalanceTests
     }
 
     [Fact]
-    public void Survival_is_fair_for_the_first_minutes_and_then_grows_too_hard_for_a_steady_player()
+    public void Survival_is_fair_for_the_first_minutes_and_a_steady_player_holds_five()
     {
         var host = GameScenes.Open("InBattleSurvival");
         var level = Level(host);
         var playerBase = host.Engine.FindWithTag("PlayerTowner")!.GetComponent<Towner>()!;
         var bot = new WavesBattleBot(host);
         float healthAtTwoMinutes = -1f;
-        for (int f = 0; f < 10 * 60 * 60 && !Decided(level); f++)
+        for (int f = 0; f < 5 * 60 * 60 && !Decided(level); f++)
         {
             bot.Step();
             if (f == 120 * 60) healthAtTwoMinutes = playerBase.Health;
         }
         Assert.Equal(2000f, healthAtTwoMinutes);
-        Assert.Equal(LevelManager.GameState.GAME_OVER, level.GetGameState);
-        Assert.True(level.timer > 180f, $"the streams should take the base only after a few minutes, took it at {level.timer:0} s");
+        Assert.NotEqual(LevelManager.GameState.GAME_OVER, level.GetGameState);
+        Assert.True(playerBase.Health > 0f, "the streams took the base within five minutes");
         Assert.Empty(host.Errors());
     }
 

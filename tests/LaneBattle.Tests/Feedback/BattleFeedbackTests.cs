@@ -65,7 +65,7 @@ public sealed class BattleFeedbackTests
     [InlineData("PlayerTowner")]
     public void A_base_darkens_by_stages_as_it_is_struck_and_collapses_when_it_falls(string tag)
     {
-        var host = GameScenes.Open("InBattle");
+        var host = GameScenes.Open("InBattleCompetition");
         host.Step();
         var baseObject = host.Engine.FindWithTag(tag)!;
         var towner = baseObject.GetComponent<Towner>()!;

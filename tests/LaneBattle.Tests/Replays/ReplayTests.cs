@@ -60,7 +60,7 @@ public sealed class ReplayTests
     [Fact]
     public void A_recorded_battle_with_speed_changes_plays_back_with_every_hash_the_same_ten_times_of_ten_at_1x_and_4x()
     {
-        var replay = RoundTrip(Record("InBattle", new SpeedChangingPlayer(5), 5));
+        var replay = RoundTrip(Record("InBattleCompetition", new SpeedChangingPlayer(5), 5));
         Assert.True(replay.Hashes.Count >= 60, $"only {replay.Hashes.Count} hashes");
         Assert.Contains(replay.Inputs, f => f.Touches.Length > 0);
 

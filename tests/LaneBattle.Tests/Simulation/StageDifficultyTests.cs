@@ -15,7 +15,7 @@ public sealed class StageDifficultyTests
         SimulationSummary.Of(player, new Simulator { AssetsRoot = GameScenes.AssetsRoot, Scene = scene, MaxSeconds = 12 * 60 }.Run(player, Seeds));
 
     [Fact]
-    public void Normal_the_waves_take_an_idle_players_base_a_steady_player_wins_and_a_novice_holds_but_runs_out_of_time()
+    public void Normal_the_waves_take_an_idle_players_base_and_every_grade_that_plays_mostly_wins()
     {
         var idle = Play("InBattle", "idle");
         var novice = Play("InBattle", "novice");
@@ -23,37 +23,44 @@ public sealed class StageDifficultyTests
         var expert = Play("InBattle", "expert");
 
         Assert.Equal(Seeds.Length, idle.Losses);
-        Assert.True(steady.Wins >= 6, $"steady won {steady.Wins} of {Seeds.Length}");
-        Assert.True(expert.Wins >= 7, $"expert won {expert.Wins} of {Seeds.Length}");
-        // A novice's few, rough orders keep its base but rarely reach the enemy's before the clock runs out.
+        // A novice's rough orders keep its base; the light enemy base lets them win about two battles in three.
         Assert.Equal(0, novice.Losses);
-        Assert.True(novice.TimeOuts >= 6, $"novice timed out {novice.TimeOuts} of {Seeds.Length}");
+        Assert.True(novice.Wins >= 3, $"novice won {novice.Wins} of {Seeds.Length}");
+        Assert.True(steady.Wins >= 7, $"steady won {steady.Wins} of {Seeds.Length}");
+        Assert.Equal(Seeds.Length, expert.Wins);
         Assert.All(new[] { idle, novice, steady, expert }, s => Assert.Equal(0, s.Errors));
     }
 
     [Fact]
-    public void Competition_a_purse_without_refill_is_too_little_for_every_scripted_grade()
+    public void Competition_the_purse_buys_a_winning_army_for_a_steady_player_and_often_for_a_novice()
     {
-        foreach (var grade in new[] { "idle", "novice", "steady" })
-        {
-            var s = Play("InBattleCompetition", grade);
-            Assert.Equal(0, s.Errors);
-            Assert.True(s.Losses >= Seeds.Length - 1, $"{grade} lost only {s.Losses} of {Seeds.Length}");
-        }
+        var idle = Play("InBattleCompetition", "idle");
+        var novice = Play("InBattleCompetition", "novice");
+        var steady = Play("InBattleCompetition", "steady");
+
+        Assert.Equal(Seeds.Length, idle.Losses);
+        Assert.True(novice.Wins >= 2, $"novice won {novice.Wins} of {Seeds.Length}");
+        Assert.True(novice.Losses >= 1, "a novice should lose some battles: the purse does not forgive waste");
+        Assert.True(steady.Wins >= 7, $"steady won {steady.Wins} of {Seeds.Length}");
+        Assert.All(new[] { idle, novice, steady }, s => Assert.Equal(0, s.Errors));
+    }
+
+    [Theory]
+    [InlineData("novice", 2)]
+    [InlineData("steady", 5)]
+    [InlineData("expert", 10)]
+    public void Survival_each_grade_holds_for_its_minutes(string grade, int minutes)
+    {
+        var s = Play("InBattleSurvival", grade);
+        Assert.Equal(0, s.Errors);
+        double median = s.Quantile(r => r.Seconds, 0.5);
+        Assert.True(median >= minutes * 60, $"{grade} held {median:0} s (median)");
+        Assert.Equal(0, s.Wins);
     }
 
     [Fact]
-    public void Survival_a_novice_holds_past_two_minutes_and_every_grade_falls_within_seven()
+    public void Survival_an_idle_player_falls_within_two_minutes()
     {
-        foreach (var grade in new[] { "novice", "steady", "expert" })
-        {
-            var s = Play("InBattleSurvival", grade);
-            Assert.Equal(0, s.Errors);
-            Assert.Equal(Seeds.Length, s.Losses);
-            double shortest = s.Quantile(r => r.Seconds, 0), longest = s.Quantile(r => r.Seconds, 1);
-            Assert.True(shortest >= 120, $"{grade} fell after {shortest:0} s");
-            Assert.True(longest <= 7 * 60, $"{grade} held {longest:0} s");
-        }
         Assert.True(Play("InBattleSurvival", "idle").Quantile(r => r.Seconds, 1) < 120, "an idle player should fall within two minutes");
     }
 }

@@ -95,7 +95,7 @@ public sealed class ScriptedBattleTests
     [Fact]
     public void A_fought_battle_from_seed_7_ends_as_recorded()
     {
-        Assert.Equal(new Outcome(LevelManager.GameState.GAME_OVER, 5657, 0, 438, "_GameOver"), Fight(7));
+        Assert.Equal(new Outcome(LevelManager.GameState.WIN, 3404, 1398, 0, "_QuestClear"), Fight(7));
     }
 
     [Fact]
