@@ -1,6 +1,7 @@
 using System.Numerics;
 using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.SceneData;
 using LaneBattle.Tests.Support;
 
@@ -21,14 +22,7 @@ public sealed class BattleAllocationTests
     [Fact]
     public void A_running_battle_allocates_next_to_nothing_per_frame_before_units_meet()
     {
-        var host = GameScenes.Open("InBattle");
-        var engine = host.Engine;
-        var level = engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
-        // No waves: a spawn is a template copy, which is allowed to allocate.
-        level.GetComponent<WaveManager>()!.Enabled = false;
-        Assert.True(host.RunUntil(() => level.GetGameState == LevelManager.GameState.START, 600));
-        var templates = TemplateLibrary.Of(engine);
-        var group = engine.Find("BattleAreaGroup")!;
+        var (host, engine, level, templates, group) = OpenBattleWithoutWaves();
         float enemyX = engine.FindWithTag("EnemyTowner")!.LocalPosition.X;
         float playerX = engine.FindWithTag("PlayerTowner")!.LocalPosition.X;
         for (int i = 0; i < 4 * Kinds.Length; i++)
@@ -44,9 +38,7 @@ public sealed class BattleAllocationTests
         Assert.Equal(32, level.PlayerList.Count + level.EnemyList.Count);
 
         const int frames = 150;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Frames(frames);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        long perFrame = BytesPerFrame(host, frames);
 
         Assert.Empty(host.Errors());
         Assert.Equal(32, level.PlayerList.Count + level.EnemyList.Count);
@@ -61,13 +53,7 @@ public sealed class BattleAllocationTests
     [Fact]
     public void A_fight_of_strikers_allocates_next_to_nothing_per_frame()
     {
-        var host = GameScenes.Open("InBattle");
-        var engine = host.Engine;
-        var level = engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
-        level.GetComponent<WaveManager>()!.Enabled = false;
-        Assert.True(host.RunUntil(() => level.GetGameState == LevelManager.GameState.START, 600));
-        var templates = TemplateLibrary.Of(engine);
-        var group = engine.Find("BattleAreaGroup")!;
+        var (host, engine, level, templates, group) = OpenBattleWithoutWaves();
         float middle = (engine.FindWithTag("EnemyTowner")!.LocalPosition.X + engine.FindWithTag("PlayerTowner")!.LocalPosition.X) / 2f;
         string[] strikers = { "player/Shield", "player/Runner", "player/Dog", "enemy/Brute" };
         var units = new List<LaneBattle.Units.BaseCharacter>();
@@ -86,9 +72,7 @@ public sealed class BattleAllocationTests
         for (int i = 0; i < units.Count; i++) health[i] = (int)units[i].Health;
 
         const int frames = 300;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Frames(frames);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        long perFrame = BytesPerFrame(host, frames);
 
         Assert.Empty(host.Errors());
         long playerLoss = 0, enemyLoss = 0;
@@ -111,13 +95,7 @@ public sealed class BattleAllocationTests
     [Fact]
     public void A_fight_of_every_kind_with_its_skill_objects_allocates_next_to_nothing_per_frame()
     {
-        var host = GameScenes.Open("InBattle");
-        var engine = host.Engine;
-        var level = engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
-        level.GetComponent<WaveManager>()!.Enabled = false;
-        Assert.True(host.RunUntil(() => level.GetGameState == LevelManager.GameState.START, 600));
-        var templates = TemplateLibrary.Of(engine);
-        var group = engine.Find("BattleAreaGroup")!;
+        var (host, engine, level, templates, group) = OpenBattleWithoutWaves();
         float middle = (engine.FindWithTag("EnemyTowner")!.LocalPosition.X + engine.FindWithTag("PlayerTowner")!.LocalPosition.X) / 2f;
         // Walls are still made fresh each time (enemies keep a reference to the wall they stop at), so no builders.
         string[] players = { "player/Shield", "player/Runner", "player/Dog", "player/Medic" };
@@ -173,5 +151,22 @@ public sealed class BattleAllocationTests
         Assert.True(sprays > 0 && canisters > 0 && potions > 0, $"frames with sprays {sprays}, canisters {canisters}, potions {potions}: not a fight of skills");
         Assert.True(perFrame < 64, $"{perFrame} bytes allocated per frame");
     }
-}
 
+    // The real battle past its countdown, with the waves off: a spawn is a template copy, which may allocate.
+    private static (HeadlessHost Host, Engine Engine, LevelManager Level, TemplateLibrary Templates, SceneObject Group) OpenBattleWithoutWaves()
+    {
+        var host = GameScenes.Open("InBattle");
+        var engine = host.Engine;
+        var level = engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        level.GetComponent<WaveManager>()!.Enabled = false;
+        Assert.True(host.RunUntil(() => level.GetGameState == LevelManager.GameState.START, 600));
+        return (host, engine, level, TemplateLibrary.Of(engine), engine.Find("BattleAreaGroup")!);
+    }
+
+    private static long BytesPerFrame(HeadlessHost host, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(frames);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+    }
+}
