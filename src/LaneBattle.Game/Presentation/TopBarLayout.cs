@@ -30,6 +30,7 @@ public sealed class TopBarLayout : Behaviour
     public float maxBarWidth = 380f;
 
     private float _laidOutWidth = float.NaN;
+    private RectTransform? _own;
     private float[] _fontSizes = Array.Empty<float>();
     private Vector2 _gearSize, _barSize, _waveSize, _countsSize;
 
@@ -38,6 +39,7 @@ public sealed class TopBarLayout : Behaviour
 
     protected override void OnStart()
     {
+        _own = GetComponent<RectTransform>()!;
         _gearSize = gear!.SizeDelta;
         _barSize = timeBar!.SizeDelta;
         _waveSize = wave!.SizeDelta;
@@ -52,7 +54,7 @@ public sealed class TopBarLayout : Behaviour
 
     private void Layout()
     {
-        var own = GetComponent<RectTransform>()!;
+        var own = _own!;
         float width = own.Rect.Width;
         if (width == _laidOutWidth) return;
         _laidOutWidth = width;
