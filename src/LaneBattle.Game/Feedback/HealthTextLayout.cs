@@ -79,7 +79,7 @@ public sealed class HealthTextLayout : Behaviour
         for (int i = 0; i < candidates; i++)
         {
             var bar = _bars[_candidates[i].Index];
-            var rt = bar.HealthText!.GetComponent<RectTransform>();
+            var rt = bar.HealthTextRect;
             if (!rt.Exists()) continue;
             var r = rt!.GetWorldBounds();
             if (OverlapsShown(r)) continue;

@@ -36,6 +36,9 @@ public sealed class UnitHealthBar : Behaviour
     /// <summary>The unit's health text.</summary>
     public Text? HealthText { get; private set; }
 
+    /// <summary>The health text's rectangle, kept so the crowd's layout does not look it up per unit per frame.</summary>
+    public RectTransform? HealthTextRect { get; private set; }
+
     /// <summary>Game time of the last change of the health text (a blow, a heal, the tutorial setting it).</summary>
     public double LastChange { get; private set; } = double.NegativeInfinity;
 
@@ -62,6 +65,7 @@ public sealed class UnitHealthBar : Behaviour
         if (text.Exists())
         {
             HealthText = text!.GetComponent<Text>();
+            HealthTextRect = text.GetComponent<RectTransform>();
             var p = text.LocalPosition;
             SceneObject.LocalPosition = new Vector3(p.X, p.Y + aboveText, p.Z);
         }
