@@ -9,6 +9,9 @@ public abstract partial class BaseCharacter
 {
     // One delegate for every attack: the attack cycle schedules it each time.
     private Action? _attackCall;
+    // A fallen wall's copy is handed out again for a later wall: an enemy that stood at it keeps this remnant of
+    // it instead (destroyed, where the wall stood), so it never takes the later wall for the one it met.
+    private SceneObject? _fallenWall;
 
     public virtual void OnChildTriggerEnter2D(Collider2D other)
     {
@@ -107,7 +110,11 @@ public abstract partial class BaseCharacter
                 }
                 Flip();
             }
-            if (tag == "WoodWall") _TargetList.Remove(o);
+            if (tag == "WoodWall")
+            {
+                _TargetList.Remove(o);
+                if (!o.Exists() && ReferenceEquals(_Target, o)) _Target = FallenWall(o);
+            }
         }
         else if (Tag == "Player")
         {
@@ -222,6 +229,13 @@ public abstract partial class BaseCharacter
             if (IsUnitTag(_Target.Tag)) Knockup();
             attackCount = 0;
         }
+    }
+
+    private SceneObject FallenWall(SceneObject wall)
+    {
+        if (_fallenWall is null || _fallenWall.Name != wall.Name) _fallenWall = wall.Remnant();
+        else _fallenWall.LocalPosition = wall.LocalPosition;
+        return _fallenWall;
     }
 
     // Faces o with the entry rule: right when o lies at or beyond the unit's x.

@@ -181,7 +181,8 @@ internal sealed class Lifecycle
         obj.DetachForDestroy();
         MarkParked(obj);
         copy.Parked = true;
-        copy.Template.Parked.Push(copy);
+        copy.ParkedAtStep = _engine.Physics.StepCount;
+        copy.Template.Parked.Enqueue(copy);
     }
 
     private static void MarkParked(SceneObject obj)

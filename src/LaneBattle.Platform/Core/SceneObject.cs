@@ -69,6 +69,14 @@ public sealed class SceneObject
     /// <summary>True once destruction was asked for; it happens at the end of the frame.</summary>
     public bool IsMarkedForDestroy { get; internal set; }
 
+    /// <summary>
+    /// A detached object that reads as destroyed, with this object's name, tag and local transform as they are now:
+    /// what a holder keeps in place of a destroyed template copy, which may come back as another copy, when it
+    /// still reads where that copy was.
+    /// </summary>
+    public SceneObject Remnant() =>
+        new(Scene, _name, _tag) { _localPosition = _localPosition, _localRotation = _localRotation, _localScale = _localScale, IsDestroyed = true };
+
     /// <summary>The parent, or null for a root object.</summary>
     public SceneObject? Parent { get; private set; }
 
