@@ -29,6 +29,8 @@ public sealed class SceneObject
     internal SceneData.TemplateCopy? Copy;
     // Counts the lives of a reused template copy; a delayed destruction of an earlier life is dropped.
     internal int Generation;
+    // The object's layout rectangle, told of moves by code and of a new parent, so layout visits only what changed.
+    internal Ui.RectTransform? LayoutRect;
 
     internal SceneObject(Scene scene, string name, string tag = "Untagged")
     {
@@ -98,7 +100,12 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkWorldDirty(); }
+        set
+        {
+            _localPosition = value;
+            MarkWorldDirty();
+            LayoutRect?.LocalPositionSet();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
@@ -254,6 +261,7 @@ public sealed class SceneObject
         }
         _worldDirty = false;
         MarkWorldDirtyForce();
+        Ui.LayoutSystem.SubtreeMoved(this);
         Scene.Engine.Lifecycle.RefreshActivation(this);
     }
 
@@ -381,6 +389,7 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         ComponentStateVersion++;
+        if (component is Ui.RectTransform rt) LayoutRect ??= rt;
         Scene.Engine.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -391,12 +400,14 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         ComponentStateVersion++;
+        if (component is Ui.RectTransform rt) LayoutRect ??= rt;
     }
 
     internal void RemoveComponentEntry(Component component)
     {
         _components.Remove(component);
         ComponentStateVersion++;
+        if (ReferenceEquals(LayoutRect, component)) LayoutRect = GetComponent<Ui.RectTransform>();
     }
 
     /// <summary>Changes whenever a component is added, removed, switched on or off, or started: the physics world caches what it reads from the components by it.</summary>
