@@ -128,7 +128,7 @@ internal sealed class Lifecycle
     // The two passes that run every frame call their hook directly instead of through Guard's delegate.
     public void RunFrames() => _frame.ForEach(this, static (self, c) =>
     {
-        if (!c.Life.Started) return;
+        if (!c.Life.Started || c.Life.SkipsFrames) return;
         try { c.InvokeFrame(); }
         catch (Exception e) { self._engine.ReportError($"OnFrame of {c}", e); }
     });

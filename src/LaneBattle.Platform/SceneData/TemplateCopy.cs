@@ -89,6 +89,7 @@ internal sealed class TemplateCopy
             life.Destroyed = false;
             life.Created = false;
             life.Started = false;
+            life.SkipsFrames = false;
             components[k].RestoreEnabled(_enabled[k]);
         }
         for (int k = 0; k < components.Length; k++)
