@@ -10,7 +10,7 @@ namespace LaneBattle.Platform.SceneData;
 /// </summary>
 internal sealed class DescriptionReader
 {
-    private static readonly string[] ObjectKeys = { "name", "tag", "active", "position", "rotation", "scale", "components", "children", "template", "overrides" };
+    private static readonly string[] ObjectKeys = { "name", "tag", "active", "position", "rotation", "scale", "components", "componentsBefore", "children", "template", "overrides" };
 
     private readonly List<PendingRef> _pending = new();
     private readonly ValueReader _values;
@@ -126,6 +126,19 @@ internal sealed class DescriptionReader
                         CheckComponentCount(desc.Components.Length + p.Value.GetArrayLength(), at);
                         var list = new List<ComponentDesc>(desc.Components);
                         foreach (var c in p.Value.EnumerateArray()) list.Add(ReadComponent(c, desc, at));
+                        desc.Components = list.ToArray();
+                        break;
+                    }
+                case "componentsBefore":
+                    {
+                        // Attachment order is the order of per-frame steps, so a kind places its own components
+                        // around the shared ones instead of only after them.
+                        if (templateFile.Length == 0) throw at.Fail("componentsBefore only on a template instance (an entry with \"template\")");
+                        if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of component entries, got {JsonFiles.Describe(p.Value)}");
+                        CheckComponentCount(desc.Components.Length + p.Value.GetArrayLength(), at);
+                        var list = new List<ComponentDesc>(desc.Components.Length + p.Value.GetArrayLength());
+                        foreach (var c in p.Value.EnumerateArray()) list.Add(ReadComponent(c, desc, at));
+                        list.AddRange(desc.Components);
                         desc.Components = list.ToArray();
                         break;
                     }
