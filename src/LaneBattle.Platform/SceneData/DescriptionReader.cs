@@ -15,13 +15,15 @@ internal sealed class DescriptionReader
     private readonly List<PendingRef> _pending = new();
     private readonly ValueReader _values;
     private readonly TemplateLibrary _templates;
+    private readonly TypeRegistry _types;
 
-    public DescriptionReader(string file, bool isTemplate, AssetStore assets, TemplateLibrary templates)
+    public DescriptionReader(string file, bool isTemplate, AssetStore assets, TemplateLibrary templates, TypeRegistry types)
     {
         File = file;
         IsTemplate = isTemplate;
         _templates = templates;
-        _values = new ValueReader(this, assets, templates);
+        _types = types;
+        _values = new ValueReader(this, assets, templates, types);
     }
 
     /// <summary>The file, relative to the assets folder.</summary>
@@ -167,20 +169,20 @@ internal sealed class DescriptionReader
             throw at.Fail($"a component entry with a \"type\", got {JsonFiles.Describe(e)}");
         string written = typeName.GetString()!;
         site = site with { Component = written };
-        if (!ComponentTypes.TryResolve(written, out var type, out var error)) throw site.WithField("type").Fail(error);
+        if (!_types.TryResolveComponent(written, out var type, out var error)) throw site.WithField("type").Fail(error);
         var members = new List<MemberValue>();
         foreach (var p in e.EnumerateObject())
         {
             if (p.Name == "type") continue;
             members.Add(ReadMember(type!, p.Name, p.Value, site.WithField(p.Name), owner));
         }
-        return new ComponentDesc(type!, written, File, members.ToArray());
+        return new ComponentDesc(type!, written, File, members.ToArray(), _types.Bindings.ComponentFactory(type!));
     }
 
     private MemberValue ReadMember(Type type, string name, JsonElement value, Site site, ObjectDesc owner)
     {
-        var member = BindableMember.Find(type, name)
-            ?? throw site.Fail($"a member of {type.Name}: {string.Join(", ", BindableMember.Names(type))}");
+        var member = _types.Bindings.Member(type, name)
+            ?? throw site.Fail($"a member of {type.Name}: {string.Join(", ", _types.Bindings.MemberNames(type))}");
         return new MemberValue(member, _values.Read(value, member.Type, site, owner));
     }
 
@@ -206,7 +208,7 @@ internal sealed class DescriptionReader
             string componentName = key[..dot], field = key[(dot + 1)..];
 
             var target = childPath.Length == 0 ? root : EditChild(root, childPath, edited, at, templateFile);
-            if (!ComponentTypes.TryResolve(componentName, out var type, out var error)) throw at.Fail(error);
+            if (!_types.TryResolveComponent(componentName, out var type, out var error)) throw at.Fail(error);
             int slot = -1;
             for (int i = 0; i < target.Components.Length; i++)
                 if (type!.IsAssignableFrom(target.Components[i].Type)) { slot = i; break; }

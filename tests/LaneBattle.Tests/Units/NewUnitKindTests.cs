@@ -44,7 +44,6 @@ public sealed class NewUnitKindTests : IDisposable
     {
         CopyTree(GameScenes.AssetsRoot, _root);
         File.WriteAllText(Path.Combine(_root, "templates", "units", "enemy", "Stomper.template.json"), Stomper);
-        ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.WithSceneFiles(_root);
         host.SetScreen(1280, 720);
         Assert.Null(host.LoadScene("Start"));
