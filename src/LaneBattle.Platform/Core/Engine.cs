@@ -71,7 +71,7 @@ public sealed class Engine
     /// <summary>Loaded assets (sprites, clips, controllers, templates).</summary>
     public AssetStore Assets { get; }
 
-    /// <summary>The classes this engine's scene files and controllers name, and what is compiled for them.</summary>
+    /// <summary>The classes this engine's scene files and controllers name, and their members found so far.</summary>
     public SceneData.TypeRegistry Types { get; }
 
     /// <summary>Plays sounds (a recorder until the host sets a real device).</summary>

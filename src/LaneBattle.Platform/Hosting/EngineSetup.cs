@@ -7,8 +7,9 @@ namespace LaneBattle.Platform.Hosting;
 
 /// <summary>
 /// The one way an engine is wired, for every host, test and benchmark: its own registry of the classes data
-/// files name, the asset loaders scene data needs (handed that registry), the data folder with its settings, the text resources of the assets folder, the scene source and, over
-/// scene files, the template library. The interface systems come with the engine itself.
+/// files name, the asset loaders scene data needs (handed that registry), the data folder with its settings,
+/// the text resources of the assets folder, the scene source and, over scene files, the template library. The
+/// interface systems come with the engine itself.
 /// </summary>
 public static class EngineSetup
 {
