@@ -23,7 +23,7 @@ internal static class RepeatEntry
     /// <summary>The copies of the node's entry, in the list's order, as documents the caller reads and disposes.</summary>
     /// <param name="fileRoot">The file's top element: a template's root entry, or a scene's <c>{ "objects": ... }</c>.</param>
     /// <exception cref="SceneDataException">The list cannot be found, a key or value is wrong, or an item cannot fill a placeholder.</exception>
-    public static List<JsonDocument> Expand(JsonElement node, JsonElement fileRoot, bool isTemplate, string file, string parentPath)
+    public static List<JsonDocument> Expand(JsonElement node, JsonElement fileRoot, bool isTemplate, string file, string parentPath, TypeRegistry types)
     {
         string written = node.TryGetProperty("entry", out var entry) && entry.ValueKind == JsonValueKind.Object
             && entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "(repeat)";
@@ -32,7 +32,7 @@ internal static class RepeatEntry
             if (Array.IndexOf(Keys, p.Name) < 0) throw site.WithField(p.Name).Fail($"one of the keys of a repeat node: {string.Join(", ", Keys)}");
         if (entry.ValueKind != JsonValueKind.Object) throw site.WithField("entry").Fail($"an object entry to repeat, got {(node.TryGetProperty("entry", out var e) ? JsonFiles.Describe(e) : "none")}");
 
-        var list = FindList(node.GetProperty("repeat"), fileRoot, isTemplate, site.WithField("repeat"));
+        var list = FindList(node.GetProperty("repeat"), fileRoot, isTemplate, types, site.WithField("repeat"));
         var values = ReadValues(node, site.WithField("values"));
         var copies = new List<JsonDocument>(list.GetArrayLength());
         int index = 0;
@@ -46,7 +46,7 @@ internal static class RepeatEntry
     }
 
     // The list as the file writes it: "Child/Path:Component.field" (in a template, "Component.field" is on its root).
-    private static JsonElement FindList(JsonElement key, JsonElement fileRoot, bool isTemplate, Site site)
+    private static JsonElement FindList(JsonElement key, JsonElement fileRoot, bool isTemplate, TypeRegistry types, Site site)
     {
         const string form = "a list written in this file, as \"Child/Path:Component.field\"";
         if (key.ValueKind != JsonValueKind.String) throw site.Fail($"{form}, got {JsonFiles.Describe(key)}");
@@ -58,14 +58,14 @@ internal static class RepeatEntry
         string componentName = text[..dot], field = text[(dot + 1)..];
 
         var owner = FindObject(fileRoot, isTemplate, path, site);
-        if (!ComponentTypes.TryResolve(componentName, out var type, out var error)) throw site.Fail(error);
+        if (!types.TryResolveComponent(componentName, out var type, out var error)) throw site.Fail(error);
         string where = path.Length == 0 ? "the root" : $"'{path}'";
         if (owner.TryGetProperty("components", out var components) && components.ValueKind == JsonValueKind.Array)
         {
             foreach (var c in components.EnumerateArray())
             {
                 if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String) continue;
-                if (!ComponentTypes.TryResolve(t.GetString()!, out var cType, out _) || !type!.IsAssignableFrom(cType)) continue;
+                if (!types.TryResolveComponent(t.GetString()!, out var cType, out _) || !type!.IsAssignableFrom(cType)) continue;
                 if (!c.TryGetProperty(field, out var list))
                     throw site.Fail($"a list in field '{field}' of the {componentName} on {where}, which this file does not write");
                 if (list.ValueKind != JsonValueKind.Array) throw site.Fail($"a list in field '{field}' of the {componentName} on {where}, got {JsonFiles.Describe(list)}");

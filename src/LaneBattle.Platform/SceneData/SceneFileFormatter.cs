@@ -19,7 +19,7 @@ public static class SceneFileFormatter
     public const int LineWidth = 110;
 
     // Object entries stay open even when short, so a scene's tree keeps its shape.
-    private static readonly string[] AlwaysOpenKeys = { "components", "children", "overrides", "objects", "entry" };
+    private static readonly string[] AlwaysOpenKeys = { "components", "componentsBefore", "children", "overrides", "objects", "entry" };
 
     /// <summary>The file's text in the layout above.</summary>
     /// <exception cref="FormatException">The text is not JSON; the message names <paramref name="file"/>.</exception>
