@@ -59,7 +59,7 @@ public sealed class StageDifficultyTests
     }
 
     [Fact]
-    public void Tutorial_every_grade_that_follows_the_prompts_wins_and_an_idle_player_stays_at_the_first_entry()
+    public void Tutorial_every_grade_that_follows_the_prompts_wins_and_an_idle_player_waits_for_good()
     {
         var idle = Play("InBattleTutorial", "idle");
         var novice = Play("InBattleTutorial", "novice");
