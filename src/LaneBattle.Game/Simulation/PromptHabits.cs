@@ -25,7 +25,7 @@ public sealed record PromptHabits
     /// </summary>
     public float Spread { get; init; }
 
-    /// <summary>Design units a dragged unit may be dropped off the enemy it was aimed at.</summary>
+    /// <summary>Screen pixels a dragged unit may be dropped off the enemy it was aimed at.</summary>
     public float DropMiss { get; init; }
 
     /// <summary>Reads slowly, acts two to four seconds late, and now and then taps beside a control.</summary>
