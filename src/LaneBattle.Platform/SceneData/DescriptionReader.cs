@@ -10,18 +10,21 @@ namespace LaneBattle.Platform.SceneData;
 /// </summary>
 internal sealed class DescriptionReader
 {
-    private static readonly string[] ObjectKeys = { "name", "tag", "active", "position", "rotation", "scale", "components", "children", "template", "overrides" };
+    private static readonly string[] ObjectKeys = { "name", "tag", "active", "position", "rotation", "scale", "components", "componentsBefore", "children", "template", "overrides" };
 
     private readonly List<PendingRef> _pending = new();
     private readonly ValueReader _values;
     private readonly TemplateLibrary _templates;
+    private readonly TypeRegistry _types;
+    private JsonElement _fileRoot;
 
-    public DescriptionReader(string file, bool isTemplate, AssetStore assets, TemplateLibrary templates)
+    public DescriptionReader(string file, bool isTemplate, AssetStore assets, TemplateLibrary templates, TypeRegistry types)
     {
         File = file;
         IsTemplate = isTemplate;
         _templates = templates;
-        _values = new ValueReader(this, assets, templates);
+        _types = types;
+        _values = new ValueReader(this, assets, templates, types);
     }
 
     /// <summary>The file, relative to the assets folder.</summary>
@@ -35,12 +38,13 @@ internal sealed class DescriptionReader
     {
         var site = new Site(File, "", "", "");
         if (root.ValueKind != JsonValueKind.Object) throw site.Fail($"a scene {{ \"objects\": [ ... ] }}, got {JsonFiles.Describe(root)}");
+        _fileRoot = root;
         var roots = new List<ObjectDesc>();
         foreach (var p in root.EnumerateObject())
         {
             if (p.Name != "objects") throw site.WithField(p.Name).Fail("only the key \"objects\" at the top of a scene file");
             if (p.Value.ValueKind != JsonValueKind.Array) throw site.WithField("objects").Fail($"a list of object entries, got {JsonFiles.Describe(p.Value)}");
-            foreach (var entry in p.Value.EnumerateArray()) roots.Add(ReadObject(entry, ""));
+            foreach (var entry in p.Value.EnumerateArray()) ReadEntry(entry, "", roots);
         }
         Resolve(roots);
         return roots;
@@ -49,6 +53,7 @@ internal sealed class DescriptionReader
     /// <summary>Reads a template file: one object entry.</summary>
     public ObjectDesc ReadTemplate(JsonElement root)
     {
+        _fileRoot = root;
         var desc = ReadObject(root, "");
         Resolve(new[] { desc });
         return desc;
@@ -60,6 +65,18 @@ internal sealed class DescriptionReader
         var value = new RefValue();
         _pending.Add(new PendingRef(value, owner, path, componentType, componentName, site));
         return value;
+    }
+
+    /// <summary>Reads one item of a list of object entries: an object entry, or a repeat node's copies.</summary>
+    private void ReadEntry(JsonElement e, string parentPath, List<ObjectDesc> into)
+    {
+        if (!RepeatEntry.Is(e))
+        {
+            into.Add(ReadObject(e, parentPath));
+            return;
+        }
+        foreach (var copy in RepeatEntry.Expand(e, _fileRoot, IsTemplate, File, parentPath, _types))
+            using (copy) into.Add(ReadObject(copy.RootElement, parentPath));
     }
 
     private ObjectDesc ReadObject(JsonElement e, string parentPath)
@@ -129,11 +146,24 @@ internal sealed class DescriptionReader
                         desc.Components = list.ToArray();
                         break;
                     }
+                case "componentsBefore":
+                    {
+                        // Attachment order is the order of per-frame steps, so a kind places its own components
+                        // around the shared ones instead of only after them.
+                        if (templateFile.Length == 0) throw at.Fail("componentsBefore only on a template instance (an entry with \"template\")");
+                        if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of component entries, got {JsonFiles.Describe(p.Value)}");
+                        CheckComponentCount(desc.Components.Length + p.Value.GetArrayLength(), at);
+                        var list = new List<ComponentDesc>(desc.Components.Length + p.Value.GetArrayLength());
+                        foreach (var c in p.Value.EnumerateArray()) list.Add(ReadComponent(c, desc, at));
+                        list.AddRange(desc.Components);
+                        desc.Components = list.ToArray();
+                        break;
+                    }
                 case "children":
                     {
                         if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of object entries, got {JsonFiles.Describe(p.Value)}");
                         var list = new List<ObjectDesc>(desc.Children);
-                        foreach (var c in p.Value.EnumerateArray()) list.Add(ReadObject(c, desc.Path));
+                        foreach (var c in p.Value.EnumerateArray()) ReadEntry(c, desc.Path, list);
                         desc.Children = list.ToArray();
                         break;
                     }
@@ -154,20 +184,20 @@ internal sealed class DescriptionReader
             throw at.Fail($"a component entry with a \"type\", got {JsonFiles.Describe(e)}");
         string written = typeName.GetString()!;
         site = site with { Component = written };
-        if (!ComponentTypes.TryResolve(written, out var type, out var error)) throw site.WithField("type").Fail(error);
+        if (!_types.TryResolveComponent(written, out var type, out var error)) throw site.WithField("type").Fail(error);
         var members = new List<MemberValue>();
         foreach (var p in e.EnumerateObject())
         {
             if (p.Name == "type") continue;
             members.Add(ReadMember(type!, p.Name, p.Value, site.WithField(p.Name), owner));
         }
-        return new ComponentDesc(type!, written, File, members.ToArray());
+        return new ComponentDesc(type!, written, File, members.ToArray(), _types.Bindings.ComponentFactory(type!));
     }
 
     private MemberValue ReadMember(Type type, string name, JsonElement value, Site site, ObjectDesc owner)
     {
-        var member = BindableMember.Find(type, name)
-            ?? throw site.Fail($"a member of {type.Name}: {string.Join(", ", BindableMember.Names(type))}");
+        var member = _types.Bindings.Member(type, name)
+            ?? throw site.Fail($"a member of {type.Name}: {string.Join(", ", _types.Bindings.MemberNames(type))}");
         return new MemberValue(member, _values.Read(value, member.Type, site, owner));
     }
 
@@ -193,7 +223,7 @@ internal sealed class DescriptionReader
             string componentName = key[..dot], field = key[(dot + 1)..];
 
             var target = childPath.Length == 0 ? root : EditChild(root, childPath, edited, at, templateFile);
-            if (!ComponentTypes.TryResolve(componentName, out var type, out var error)) throw at.Fail(error);
+            if (!_types.TryResolveComponent(componentName, out var type, out var error)) throw at.Fail(error);
             int slot = -1;
             for (int i = 0; i < target.Components.Length; i++)
                 if (type!.IsAssignableFrom(target.Components[i].Type)) { slot = i; break; }
