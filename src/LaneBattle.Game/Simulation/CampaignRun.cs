@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using LaneBattle.Battle;
 using LaneBattle.Campaign;
 using LaneBattle.Flow;
@@ -24,7 +23,7 @@ public sealed class CampaignRun
     private const string StoryNext = "Canvas/StoryBox/StoryNext";
     private const string StorySpeaker = "Canvas/StoryBox/DialogueArea/Log_BG_Group/Speaker";
     private const string StoryLineText = "Canvas/StoryBox/DialogueArea/Log_BG_Group/Line";
-    private const string RoadViewport = "Canvas/RoadView/Viewport";
+    internal const string RoadViewport = "Canvas/RoadView/Viewport";
     private const string ResultSummary = "Summary";
     private const string ResultNext = "ResultNext";
     private const string ResultRetry = "ResultRetry";
@@ -231,7 +230,7 @@ public sealed class CampaignRun
         if (target is null)
         {
             // Nothing to play in view: the next stage lies to one side; drag the road that way.
-            DragRoad(road.ScrollDirection(_seenWon));
+            if (!RoadCards.Drag(_screen, RoadViewport, road.ScrollDirection(_seenWon), _hands)) Fail("the campaign road is not on the screen");
             return;
         }
         if (target.Record == RoadCards.Unavailable) { Fail($"stage {target.Number} is unavailable: its file does not load"); return; }
@@ -251,18 +250,6 @@ public sealed class CampaignRun
         _lastStoryLine = line;
         string section = _startPressedFor ?? StoryScript.EndSection;
         _result.StoryTold.Add((section, new StoryLine(_screen.Text(StorySpeaker) ?? "", line)));
-    }
-
-    /// <summary>Drags the road by most of its window: <paramref name="direction"/> +1 brings later stages into view, -1 earlier ones.</summary>
-    private void DragRoad(int direction)
-    {
-        if (_screen.Span(RoadViewport) is not { } view) { Fail("the campaign road is not on the screen"); return; }
-        float y = (view.Top + view.Bottom) / 2f;
-        float middle = (view.Left + view.Right) / 2f;
-        float reach = (view.Right - view.Left) * 0.3f;
-        var from = new Vector2(middle + direction * reach, y);
-        var to = new Vector2(middle - direction * reach, y);
-        _hands.Drag(from, to, moves: 12);
     }
 
     private bool Tap(string path)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
 using LaneBattle.Units;
 
@@ -16,6 +17,8 @@ public sealed class ExpertPlayer : ScriptedPlayer
     private readonly Dictionary<BaseCharacter, int> _grabs = new();
     private readonly List<BaseCharacter> _forget = new();
     private float _nextThink;
+    private bool _holding;
+    private float _forgetAll;
 
     public ExpertPlayer(int seed) : base(seed) { }
 
@@ -43,10 +46,12 @@ public sealed class ExpertPlayer : ScriptedPlayer
                 default: ranged++; break;
             }
         int players = view.Level.PlayerList.Count;
-        bool walled = Has(view, "Builder");
+        bool holding = view.Level.gameMode == LevelManager.GameMode.Survival;
+        // Against endless streams walls and potions never go out of use; in a stage one builder and one medic do.
+        bool walled = !holding && Has(view, "Builder");
         string want;
         if ((EnemyUnits.Count >= 4 || bulwarks > 0) && !walled && Affordable(view, "Builder")) want = "Builder";
-        else if (players >= 3 && Hurt(view) >= 2 && !Has(view, "Medic") && Affordable(view, "Medic")) want = "Medic";
+        else if (players >= 3 && Hurt(view) >= 2 && (holding || !Has(view, "Medic")) && Affordable(view, "Medic")) want = "Medic";
         else if (raiders > 0 && raiders >= brutes) want = "Dog";
         else if (bulwarks > 0 && bulwarks >= brutes) want = "Runner";
         else if (brutes > ranged) want = "Shield";
@@ -95,8 +100,16 @@ public sealed class ExpertPlayer : ScriptedPlayer
     private void Command(BattleView view, PlayerHands hands)
     {
         if (Waiting.Count == 0) { StopLooking(hands); return; }
-        // A clear field is the moment to hit the base; a lone unit waits for company.
-        if (EnemyUnits.Count == 0 && Waiting.Count < 2) { StopLooking(hands); return; }
+        // A clear field is the moment to hit the base; a lone unit waits for company. In an endless survival
+        // battle the base cannot be taken, and what counts is holding the line: only a crowd goes out.
+        _holding = view.Level.gameMode == LevelManager.GameMode.Survival;
+        if (EnemyUnits.Count == 0 && Waiting.Count < (_holding ? 4 : 2)) { StopLooking(hands); return; }
+        if (_holding)
+        {
+            // Holding, every unit goes for the foremost enemy from wherever it can be grabbed in the middle.
+            SendOne(view, hands, Target);
+            return;
+        }
         ForgetOrdered();
         for (int i = 0; i < Waiting.Count; i++)
         {
@@ -118,6 +131,12 @@ public sealed class ExpertPlayer : ScriptedPlayer
     /// <summary>Drops the count of drags of units that are no longer waiting: they took their order.</summary>
     private void ForgetOrdered()
     {
+        // Now and then it tries again with every unit: the one in front of it may have moved.
+        if (Seconds >= _forgetAll)
+        {
+            _forgetAll = Seconds + 4f;
+            _grabs.Clear();
+        }
         _forget.Clear();
         foreach (var unit in _grabs.Keys)
             if (!Waiting.Contains(unit)) _forget.Add(unit);
@@ -134,6 +153,9 @@ public sealed class ExpertPlayer : ScriptedPlayer
         var middle = view.GrabPoint(unit);
         bool onto = enemy is not null && view.InField(view.GrabPoint(enemy));
         Vector2 to;
+        // A unit standing on an enemy that fights it strikes back by itself; a new order would only break its
+        // stride. A raider never fights it, so that one it must be sent onto.
+        if (onto && enemy!._name != "Raider" && Vector2.Distance(middle, view.GrabPoint(enemy)) < MinimumDrag) return false;
         if (onto) to = view.GrabPoint(enemy!);
         else
         {
@@ -169,11 +191,21 @@ public sealed class ExpertPlayer : ScriptedPlayer
     /// <summary>A raider that has run past the unit goes for the house: run it down first; else the nearest enemy.</summary>
     private BaseCharacter? Target(BaseCharacter unit)
     {
+        if (_holding) return Foremost();
         float x = unit.SceneObject.Position.X;
         BaseCharacter? raider = null;
         foreach (var e in EnemyUnits)
             if (e._name == "Raider" && e.SceneObject.Position.X > x && (raider is null || e.SceneObject.Position.X > raider.SceneObject.Position.X)) raider = e;
         return raider ?? NearestEnemy(unit);
+    }
+
+    /// <summary>The enemy furthest along the lane, closest to the player's base.</summary>
+    private BaseCharacter? Foremost()
+    {
+        BaseCharacter? threat = null;
+        foreach (var e in EnemyUnits)
+            if (threat is null || e.SceneObject.Position.X > threat.SceneObject.Position.X) threat = e;
+        return threat;
     }
 
     private BaseCharacter? NearestEnemy(BaseCharacter unit)

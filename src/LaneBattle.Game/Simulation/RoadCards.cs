@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Simulation;
@@ -70,5 +71,19 @@ public sealed class RoadCards
         foreach (var c in _cards)
             if (!c.InView && !seenWon.Contains(c.Number)) return c.Number < first.Number ? -1 : 1;
         return 1;
+    }
+
+    /// <summary>
+    /// Drags the road shown through <paramref name="viewportPath"/> by most of its window, as a finger would:
+    /// <paramref name="direction"/> +1 brings later stages into view, -1 earlier ones. False when the road does not show.
+    /// </summary>
+    public static bool Drag(ScreenView screen, string viewportPath, int direction, PlayerHands hands)
+    {
+        if (screen.Span(viewportPath) is not { } view) return false;
+        float y = (view.Top + view.Bottom) / 2f;
+        float middle = (view.Left + view.Right) / 2f;
+        float reach = (view.Right - view.Left) * 0.3f;
+        hands.Drag(new Vector2(middle + direction * reach, y), new Vector2(middle - direction * reach, y), moves: 12);
+        return true;
     }
 }
