@@ -4,7 +4,6 @@ using LaneBattle.Campaign;
 using LaneBattle.Flow;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Hosting;
-using LaneBattle.Platform.SceneData;
 
 namespace LaneBattle.Simulation;
 
@@ -67,11 +66,10 @@ public sealed class CampaignRun
     /// </summary>
     public CampaignRun(string assetsRoot, string dataFolder, string player, int seed, int speed = 1, int maxTries = 5)
     {
-        ComponentTypes.Register(typeof(LevelManager).Assembly);
         if (ScriptedPlayers.Create(player, seed) is null)
             throw new ArgumentException($"Unknown player '{player}': expected one of {string.Join(", ", ScriptedPlayers.Names)}.", nameof(player));
         Directory.CreateDirectory(dataFolder);
-        _host = new HeadlessHost(EngineSetup.ForSceneFiles(assetsRoot, seed, dataFolder)) { FrameTime = BattleRun.FrameTime };
+        _host = new HeadlessHost(EngineSetup.ForSceneFiles(assetsRoot, seed, dataFolder, kinds: typeof(CampaignRun).Assembly)) { FrameTime = BattleRun.FrameTime };
         _host.Engine.Log.MinimumLevel = LogLevel.Warning;
         _host.SetScreen(1280, 720);
         _screen = new ScreenView(_host.Engine);
