@@ -12,6 +12,8 @@ public sealed class NovicePlayer : ScriptedPlayer
 
     public override string Name => "novice";
 
+    protected override PromptHabits Habits => PromptHabits.Novice;
+
     protected override void Think(BattleView view, PlayerHands hands)
     {
         if (Seconds < _nextLook) return;

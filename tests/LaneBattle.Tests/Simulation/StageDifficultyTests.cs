@@ -59,6 +59,25 @@ public sealed class StageDifficultyTests
     }
 
     [Fact]
+    public void Tutorial_every_grade_that_follows_the_prompts_wins_and_an_idle_player_waits_for_good()
+    {
+        var idle = Play("InBattleTutorial", "idle");
+        var novice = Play("InBattleTutorial", "novice");
+        var steady = Play("InBattleTutorial", "steady");
+        var expert = Play("InBattleTutorial", "expert");
+
+        // The tutorial has no clock and no waves: a player who never presses Next waits at the first entry for good.
+        Assert.Equal(Seeds.Length, idle.TimeOuts);
+        Assert.Equal(0, idle.Quantile(r => r.UnitsSent, 1));
+        Assert.All(new[] { novice, steady, expert }, s => Assert.Equal(Seeds.Length, s.Wins));
+        Assert.All(new[] { idle, novice, steady, expert }, s => Assert.Equal(0, s.Errors));
+        // Each grade keeps its pace: the slow reader finishes last, the one who skims first.
+        double Median(SimulationSummary s) => s.Quantile(r => r.Seconds, 0.5);
+        Assert.True(Median(expert) < Median(steady) && Median(steady) < Median(novice),
+            $"median lengths: expert {Median(expert):0} s, steady {Median(steady):0} s, novice {Median(novice):0} s");
+    }
+
+    [Fact]
     public void Survival_an_idle_player_falls_within_two_minutes()
     {
         Assert.True(Play("InBattleSurvival", "idle").Quantile(r => r.Seconds, 1) < 120, "an idle player should fall within two minutes");
