@@ -23,9 +23,9 @@ public sealed class StageDifficultyTests
         var expert = Play("InBattle", "expert");
 
         Assert.Equal(Seeds.Length, idle.Losses);
-        // A novice's rough orders keep its base; the light enemy base lets them win about two battles in three.
+        // A novice's rough orders keep its base; the light enemy base lets them win nearly every battle.
         Assert.Equal(0, novice.Losses);
-        Assert.True(novice.Wins >= 3, $"novice won {novice.Wins} of {Seeds.Length}");
+        Assert.True(novice.Wins >= 6, $"novice won {novice.Wins} of {Seeds.Length}");
         Assert.True(steady.Wins >= 7, $"steady won {steady.Wins} of {Seeds.Length}");
         Assert.Equal(Seeds.Length, expert.Wins);
         Assert.All(new[] { idle, novice, steady, expert }, s => Assert.Equal(0, s.Errors));
@@ -39,7 +39,7 @@ public sealed class StageDifficultyTests
         var steady = Play("InBattleCompetition", "steady");
 
         Assert.Equal(Seeds.Length, idle.Losses);
-        Assert.True(novice.Wins >= 2, $"novice won {novice.Wins} of {Seeds.Length}");
+        Assert.True(novice.Wins >= 5, $"novice won {novice.Wins} of {Seeds.Length}");
         Assert.True(novice.Losses >= 1, "a novice should lose some battles: the purse does not forgive waste");
         Assert.True(steady.Wins >= 7, $"steady won {steady.Wins} of {Seeds.Length}");
         Assert.All(new[] { idle, novice, steady }, s => Assert.Equal(0, s.Errors));
