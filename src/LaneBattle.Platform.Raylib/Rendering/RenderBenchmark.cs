@@ -13,18 +13,28 @@ namespace LaneBattle.Platform.Raylib.Rendering;
 /// <summary>
 /// Frames per second for many moving sprites from one atlas, drawn through <see cref="SceneRenderer"/> and
 /// through plain raylib DrawTexturePro calls for the same sprites at the same places, in one window and one
-/// run. The two take turns in blocks of frames, so a busy machine slows both alike.
+/// run. The ways take turns in blocks of frames, so a busy machine slows them alike.
 /// </summary>
+/// <remarks>
+/// The plain loop samples its texture with the renderer's filter, so both draw the same picture. A second plain
+/// loop keeps raylib's default point filter: a software rasterizer fills point-sampled quads markedly faster,
+/// so its rate is printed for reference, not compared.
+/// </remarks>
 public static class RenderBenchmark
 {
     private const int Width = 1280, Height = 720, Cell = 64, AtlasSize = 256, Block = 30;
 
     /// <summary>The outcome: frames per second of each way and the window's time to its first frame.</summary>
-    public readonly record struct Result(int Sprites, int Frames, double RendererFps, double PlainFps, double FirstFrameMs)
+    public readonly record struct Result(int Sprites, int Frames, double RendererFps, double PlainFps, double PlainPointFps, double FirstFrameMs)
     {
-        /// <summary>Our renderer's rate as a share of plain raylib's.</summary>
+        /// <summary>Our renderer's rate as a share of plain raylib's for the same picture.</summary>
         public double Ratio => PlainFps > 0 ? RendererFps / PlainFps : 0;
+
+        /// <summary>Our renderer's rate as a share of plain raylib's with point-sampled sprites (a different, cheaper picture).</summary>
+        public double PointRatio => PlainPointFps > 0 ? RendererFps / PlainPointFps : 0;
     }
+
+    private const int Ways = 3;
 
     /// <summary>Draws <paramref name="frames"/> frames each way (at least one block of 30) with <paramref name="sprites"/> sprites.</summary>
     public static Result Run(int sprites, int frames)
@@ -44,6 +54,9 @@ public static class RenderBenchmark
         RL.ExportImage(image, atlasPath);
         RL.UnloadImage(image);
         var texture = RL.LoadTexture(atlasPath);
+        RL.SetTextureFilter(texture, TextureCache.Filter);
+        var pointTexture = RL.LoadTexture(atlasPath);
+        RL.SetTextureFilter(pointTexture, TextureFilter.Point);
         var atlas = new SpriteAtlas(atlasPath, AtlasSize, AtlasSize);
         int kinds = (AtlasSize / Cell) * (AtlasSize / Cell);
         for (int i = 0; i < kinds; i++)
@@ -73,12 +86,12 @@ public static class RenderBenchmark
             objects[i].AddComponent<UiImage>().Sprite = sprite;
         }
 
-        var spent = new double[2];
-        var counted = new int[2];
-        int blocks = Math.Max(2, (frames + Block - 1) / Block * 2) + 2;
+        var spent = new double[Ways];
+        var counted = new int[Ways];
+        int blocks = (Math.Max(1, (frames + Block - 1) / Block) + 1) * Ways;
         for (int b = 0; b < blocks; b++)
         {
-            int way = b % 2;
+            int way = b % Ways;
             long start = Stopwatch.GetTimestamp();
             for (int f = 0; f < Block; f++)
             {
@@ -90,20 +103,21 @@ public static class RenderBenchmark
                     for (int i = 0; i < objects.Length; i++) objects[i].LocalPosition = new Vector3(positions[i], 0f);
                     renderer.Draw(engine, fit);
                 }
-                else DrawPlain(texture, positions, sources, fit);
+                else DrawPlain(way == 1 ? texture : pointTexture, positions, sources, fit);
                 RL.EndDrawing();
             }
             // The first block of each way warms caches and the driver; it does not count.
-            if (b < 2) continue;
+            if (b < Ways) continue;
             spent[way] += Stopwatch.GetElapsedTime(start).TotalSeconds;
             counted[way] += Block;
         }
 
         renderer.Dispose();
         RL.UnloadTexture(texture);
+        RL.UnloadTexture(pointTexture);
         RL.CloseWindow();
         try { File.Delete(atlasPath); } catch (IOException) { }
-        return new Result(sprites, counted[0], counted[0] / spent[0], counted[1] / spent[1], firstFrame);
+        return new Result(sprites, counted[0], counted[0] / spent[0], counted[1] / spent[1], counted[2] / spent[2], firstFrame);
     }
 
     private static void DrawPlain(Texture2D texture, Vector2[] positions, Rectangle[] sources, in ScreenFit fit)

@@ -40,6 +40,7 @@ public sealed class SceneRenderer : IDisposable
         var list = UiSystems.Draw(engine);
         list.Build();
         var items = list.Items;
+        Primitives.BeginFrame();
         ScissorToScreen(fit);
         try { DrawItems(items, fit); }
         finally { EndScissor(); }
@@ -50,11 +51,12 @@ public sealed class SceneRenderer : IDisposable
     private void DrawItems(ReadOnlySpan<DrawItem> items, in ScreenFit fit)
     {
         var design = fit.DesignToWindow;
+        var screen = ScreenScissor(fit);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if (item.HasClip) Scissor(fit, item.Clip);
-            else ScissorToScreen(fit);
+            else SetScissor(screen.X, screen.Y, screen.W, screen.H);
             var m = ToWindow(item.World, fit);
             switch (item.Kind)
             {
@@ -341,8 +343,14 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void ScissorToScreen(in ScreenFit fit) =>
-        SetScissor((int)MathF.Floor(fit.ViewX), (int)MathF.Floor(fit.ViewY), (int)MathF.Ceiling(fit.ViewWidth), (int)MathF.Ceiling(fit.ViewHeight));
+    private void ScissorToScreen(in ScreenFit fit)
+    {
+        var s = ScreenScissor(fit);
+        SetScissor(s.X, s.Y, s.W, s.H);
+    }
+
+    private static (int X, int Y, int W, int H) ScreenScissor(in ScreenFit fit) =>
+        ((int)MathF.Floor(fit.ViewX), (int)MathF.Floor(fit.ViewY), (int)MathF.Ceiling(fit.ViewWidth), (int)MathF.Ceiling(fit.ViewHeight));
 
     private void Scissor(in ScreenFit fit, Rect clip)
     {
@@ -359,6 +367,7 @@ public sealed class SceneRenderer : IDisposable
         Primitives.Flush();
         if (_scissorOn) RL.EndScissorMode();
         RL.BeginScissorMode(x, y, w, h);
+        Primitives.ClipTo(x, y, w, h);
         _scissor = (x, y, w, h);
         _scissorOn = true;
     }
@@ -368,6 +377,7 @@ public sealed class SceneRenderer : IDisposable
         Primitives.Flush();
         if (!_scissorOn) return;
         RL.EndScissorMode();
+        Primitives.ClipTo(int.MinValue / 2, int.MinValue / 2, int.MaxValue, int.MaxValue);
         _scissorOn = false;
     }
 

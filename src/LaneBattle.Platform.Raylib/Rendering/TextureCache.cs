@@ -11,6 +11,9 @@ namespace LaneBattle.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    /// <summary>How every sprite texture is sampled; anything drawn to compare with the renderer must use it too.</summary>
+    public const TextureFilter Filter = TextureFilter.Bilinear;
+
     private readonly Log _log;
     private readonly Dictionary<string, Texture2D?> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<UiTexture, (Texture2D Gpu, int Version)> _runtime = new();
@@ -37,7 +40,7 @@ internal sealed class TextureCache : IDisposable
             var tex = RL.LoadTexture(path);
             if (RL.IsTextureValid(tex))
             {
-                RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+                RL.SetTextureFilter(tex, Filter);
                 result = tex;
             }
         }
@@ -81,7 +84,7 @@ internal sealed class TextureCache : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var gpu = RL.LoadTextureFromImage(image);
-            RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            RL.SetTextureFilter(gpu, Filter);
             return gpu;
         }
     }

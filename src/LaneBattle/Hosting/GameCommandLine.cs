@@ -99,7 +99,7 @@ internal static class GameCommandLine
             }
             var r = RenderBenchmark.Run(n, f);
             Console.WriteLine(FormattableString.Invariant(
-                $"sprites={r.Sprites} frames={r.Frames} renderer-fps={r.RendererFps:F1} plain-fps={r.PlainFps:F1} ratio={r.Ratio:F2} first-frame-ms={r.FirstFrameMs:F0}"));
+                $"sprites={r.Sprites} frames={r.Frames} renderer-fps={r.RendererFps:F1} plain-fps={r.PlainFps:F1} ratio={r.Ratio:F2} plain-point-fps={r.PlainPointFps:F1} point-ratio={r.PointRatio:F2} first-frame-ms={r.FirstFrameMs:F0}"));
             return 0;
         });
         return command;
