@@ -252,6 +252,25 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_run_that_ends_while_its_battle_is_undecided_saves_that_battle_and_it_plays_back()
+    {
+        var folder = Path.Combine(GameProcess.NewDataFolder(), "replays");
+        var run = new BattleRun(GameScenes.AssetsRoot, "InBattle", new SteadyPlayer(2), 2);
+        var recorder = new ReplayRecorder(run.Engine, "InBattle", 2, dataFolder: null, folder: folder);
+        Assert.Equal(BattleOutcome.TimeOut, run.Run(12f).Outcome);
+        Assert.Null(recorder.LastSaved);
+
+        recorder.SaveUnfinished();
+
+        var saved = Assert.Single(Directory.GetFiles(folder, "battle-*-InBattle.replay.json"));
+        var replay = ReplayFile.Load(saved, _ => true, out var error);
+        Assert.True(replay is not null, error);
+        var playback = PlayHeadless(replay!);
+        Assert.Null(playback.FirstDifference);
+        Assert.Equal(recorder.Replay.Hashes.Count, playback.HashesCompared);
+    }
+
+    [Fact]
     public void The_command_line_plays_a_replay_back_headless_and_in_the_window_at_1x_and_4x_with_every_hash_the_same()
     {
         var data = GameProcess.NewDataFolder();
