@@ -14,8 +14,10 @@ namespace LaneBattle.Platform.Physics;
 /// different objects. A new pair waits until the listeners on both objects have had their start-up, so no
 /// handler runs before it (a copy made during a frame starts only after the next frame's physics steps).
 /// Reports go to both sides, to the live components of each collider's own object, with the other collider
-/// as argument: exits first, then enters, then stays (stays only to components that override
-/// <see cref="Component.OnTriggerStay"/>). A collider that is disabled, destroyed or whose object is
+/// as argument: exits first, then enters, then stays (stays only to the sides whose object, as the step found
+/// it, has a component that overrides <see cref="Component.OnTriggerStay"/>, and there only to those components).
+/// A world shape is rebuilt only when its object's transform or the collider's own shape changed, and a pair
+/// that overlapped at the last step is not tested again while neither of its shapes has changed. A collider that is disabled, destroyed or whose object is
 /// deactivated leaves the world at once, and its pairs end with exits at the next step. Handlers may switch,
 /// destroy or create anything; what they change takes effect from the next step.
 /// </remarks>
@@ -161,8 +163,8 @@ public sealed class PhysicsWorld
         {
             var ev = _stays[i];
             if (ev.A.RegistrationId != ev.IdA || ev.B.RegistrationId != ev.IdB) continue;
-            Deliver(ev.A, ev.B, KindStay);
-            Deliver(ev.B, ev.A, KindStay);
+            if ((ev.Sides & PairEvent.SideA) != 0) Deliver(ev.A, ev.B, KindStay);
+            if ((ev.Sides & PairEvent.SideB) != 0) Deliver(ev.B, ev.A, KindStay);
         }
         _exits.Clear();
         _enters.Clear();
