@@ -24,8 +24,7 @@ public sealed class SceneObject
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
-    private Matrix4x4 _inverse;
-    private int _inverseVersion = -1;
+    private InverseTransform? _inverse; // made for the few objects whose children are placed by world position
 
     // Set on the root of a copy made by ObjectTemplate.Take: destroying it parks it for the next Take.
     internal SceneData.TemplateCopy? Copy;
@@ -201,12 +200,13 @@ public sealed class SceneObject
         get
         {
             var world = LocalToWorld; // clears a stale transform before its version is read
-            if (_inverseVersion != TransformVersion)
+            var inverse = _inverse ??= new InverseTransform();
+            if (inverse.Version != TransformVersion)
             {
-                Matrix4x4.Invert(world, out _inverse);
-                _inverseVersion = TransformVersion;
+                Matrix4x4.Invert(world, out inverse.Matrix);
+                inverse.Version = TransformVersion;
             }
-            return _inverse;
+            return inverse.Matrix;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Platform.Physics;
@@ -37,6 +38,7 @@ public sealed class PhysicsWorld
     private int _colliderCount;
     private int _nextId;
     private int _stamp;
+    private long _pairTicks, _reportTicks;
 
     internal PhysicsWorld(Engine engine)
     {
@@ -56,6 +58,12 @@ public sealed class PhysicsWorld
 
     /// <summary>Physics steps run so far.</summary>
     public int StepCount => _stamp;
+
+    /// <summary>Time spent in all steps so far moving bodies and finding the pairs and their reports (for benchmarks and profiling).</summary>
+    public TimeSpan PairTime => Stopwatch.GetElapsedTime(0, _pairTicks);
+
+    /// <summary>Time spent in all steps so far sending the reports, the handlers included.</summary>
+    public TimeSpan ReportTime => Stopwatch.GetElapsedTime(0, _reportTicks);
 
     /// <summary>Lets colliders of layers <paramref name="a"/> and <paramref name="b"/> meet or not (all meet by default).</summary>
     public void SetLayerCollision(int a, int b, bool collide)
@@ -134,9 +142,13 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         _stamp++;
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt);
         _tracker.Step(_stamp);
+        long found = Stopwatch.GetTimestamp();
         Dispatch();
+        _pairTicks += found - start;
+        _reportTicks += Stopwatch.GetTimestamp() - found;
     }
 
     private void Dispatch()
