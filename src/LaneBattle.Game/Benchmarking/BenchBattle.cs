@@ -56,7 +56,6 @@ public sealed class BenchBattle
     /// <summary>A host over the game's assets, nothing loaded: log lines built at Info and dropped, sounds not kept.</summary>
     public static HeadlessHost NewHost(int seed)
     {
-        ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.ForGame(seed);
         // The game writes its Info lines to a file; keep building them, drop the lines.
         host.Engine.Log.ClearSinks();

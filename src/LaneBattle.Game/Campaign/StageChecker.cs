@@ -33,9 +33,8 @@ public static class StageChecker
     /// <summary>Checks every stage of the assets folder <paramref name="assetsRoot"/>.</summary>
     public static List<StageReport> CheckAll(string assetsRoot)
     {
-        ComponentTypes.Register(typeof(CampaignStage).Assembly);
         var reports = new List<StageReport>();
-        var names = new HeadlessHost(EngineSetup.ForSceneFiles(assetsRoot, 1)).Engine.Scenes.SceneNames;
+        var names = new HeadlessHost(EngineSetup.ForSceneFiles(assetsRoot, 1, kinds: typeof(CampaignStage).Assembly)).Engine.Scenes.SceneNames;
         foreach (var scene in StageScenes(names)) reports.Add(Check(assetsRoot, scene));
         return reports;
     }
@@ -43,7 +42,7 @@ public static class StageChecker
     /// <summary>Checks one stage scene in a fresh engine, so one broken stage cannot spoil the next.</summary>
     public static StageReport Check(string assetsRoot, string scene)
     {
-        var host = new HeadlessHost(EngineSetup.ForSceneFiles(assetsRoot, 1)) { FailOnError = false };
+        var host = new HeadlessHost(EngineSetup.ForSceneFiles(assetsRoot, 1, kinds: typeof(CampaignStage).Assembly)) { FailOnError = false };
         string? loadError;
         try
         {

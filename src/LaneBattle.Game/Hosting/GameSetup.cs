@@ -98,7 +98,6 @@ internal sealed class GameSetup : IDisposable
         // Stale temporaries go before the settings are read, so nothing of a killed run is mistaken for ours.
         int stale = problem is null ? AtomicFile.RemoveStaleTemporaries(data, OwnFiles) : 0;
 
-        ComponentTypes.Register(typeof(GameSetup).Assembly);
         var engine = EngineSetup.ForSceneFiles(root, seed, data, log =>
         {
             log.MinimumLevel = level;
@@ -109,7 +108,7 @@ internal sealed class GameSetup : IDisposable
             if (problem is not null)
                 log.Error($"The data folder '{data}' cannot be written ({problem}): settings, the save and the log file are not kept this run.");
             if (stale > 0) log.Info($"Removed {stale} temporary file(s) that an interrupted run left in '{data}'.");
-        });
+        }, typeof(GameSetup).Assembly);
         engine.Application.DataFolderProblem = problem;
         var setup = new GameSetup(engine, engine.Assets.Root!, data) { _fileLog = fileLog };
         return setup;

@@ -25,7 +25,7 @@ public sealed class BattleRun
     /// <summary>A run of <paramref name="scene"/> over the assets in <paramref name="assetsRoot"/>.</summary>
     public BattleRun(string assetsRoot, string scene, ScriptedPlayer player, int seed, int speed = 1)
     {
-        _host = new HeadlessHost(EngineSetup.ForSceneFiles(assetsRoot, seed)) { FrameTime = FrameTime };
+        _host = new HeadlessHost(EngineSetup.ForSceneFiles(assetsRoot, seed, kinds: typeof(BattleRun).Assembly)) { FrameTime = FrameTime };
         // Per-blow lines cost time and no one reads them here; errors still stop the run.
         _host.Engine.Log.MinimumLevel = LogLevel.Warning;
         _player = player;

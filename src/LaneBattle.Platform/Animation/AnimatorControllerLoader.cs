@@ -11,14 +11,17 @@ namespace LaneBattle.Platform.Animation;
 /// </summary>
 public static class AnimatorControllerLoader
 {
-    /// <summary>Loads the controller at <paramref name="fullPath"/>; atlases and assets of behaviours come from <paramref name="store"/>.</summary>
-    public static AnimatorController Load(AssetStore store, string fullPath)
+    /// <summary>
+    /// Loads the controller at <paramref name="fullPath"/>; atlases and assets of behaviours come from
+    /// <paramref name="store"/>, behaviour classes from <paramref name="types"/>.
+    /// </summary>
+    public static AnimatorController Load(AssetStore store, string fullPath, TypeRegistry types)
     {
         string file = AssetFiles.Relative(store, fullPath);
         using (var doc = AssetFiles.ParseObject(file, fullPath))
         {
             var root = doc.RootElement;
-            var reader = new Reader(store, file);
+            var reader = new Reader(store, file, types);
             string? defaultAtlas = root.TryGetProperty("atlas", out var a) ? reader.String(a, "atlas") : null;
             var parameters = reader.Parameters(root);
             var states = reader.States(root, defaultAtlas);
@@ -35,11 +38,13 @@ public static class AnimatorControllerLoader
     {
         private readonly AssetStore _store;
         private readonly string _file;
+        private readonly TypeRegistry _types;
 
-        public Reader(AssetStore store, string file)
+        public Reader(AssetStore store, string file, TypeRegistry types)
         {
             _store = store;
             _file = file;
+            _types = types;
         }
 
         public List<AnimatorParameter> Parameters(JsonElement root)
@@ -177,7 +182,7 @@ public static class AnimatorControllerLoader
                 string typeName = String(Required(b, "type", be), be + " type");
                 be = $"{be} {typeName}";
                 Type type;
-                try { type = StateBehaviourTypes.Find(typeName); }
+                try { type = _types.ResolveStateBehaviour(typeName); }
                 catch (ArgumentException e) { throw Error(be, e.Message); }
                 var values = new List<KeyValuePair<System.Reflection.MemberInfo, object?>>();
                 if (b.TryGetProperty("fields", out var fields))

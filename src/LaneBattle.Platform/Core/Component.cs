@@ -36,7 +36,6 @@ public abstract class Component
     /// <summary>Creates the component; fields are set by scene data after this.</summary>
     protected Component()
     {
-        Life.TypeInfo = ComponentTypeInfo.Of(GetType());
     }
 
     /// <summary>The object this component is attached to.</summary>
@@ -81,7 +80,11 @@ public abstract class Component
     /// <summary>Shortcut to the object's tag.</summary>
     public string Tag => SceneObject.Tag;
 
-    internal void Attach(SceneObject obj) => _sceneObject = obj;
+    internal void Attach(SceneObject obj)
+    {
+        _sceneObject = obj;
+        Life.TypeInfo = obj.Scene.Engine.Lifecycle.TypeInfoOf(GetType());
+    }
 
     // ---- Life cycle hooks ------------------------------------------------------------------------------
 

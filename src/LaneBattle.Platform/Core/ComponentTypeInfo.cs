@@ -1,14 +1,11 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace LaneBattle.Platform.Core;
 
-/// <summary>What the engine needs to know about a component type, found once per type.</summary>
+/// <summary>What the engine needs to know about a component type, found once per type by each engine's <see cref="Lifecycle"/>.</summary>
 internal sealed class ComponentTypeInfo
 {
-    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
-
-    private ComponentTypeInfo(Type type)
+    public ComponentTypeInfo(Type type)
     {
         HasFrame = Overrides(type, "OnFrame");
         HasPhysicsStep = Overrides(type, "OnPhysicsStep");
@@ -20,8 +17,6 @@ internal sealed class ComponentTypeInfo
     public bool HasPhysicsStep { get; }
     public bool HasTriggerStay { get; }
     public bool ListensForTriggers { get; }
-
-    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
 
     private static bool Overrides(Type type, string method)
     {

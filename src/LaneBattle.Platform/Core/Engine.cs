@@ -22,8 +22,8 @@ public sealed class Engine
     private readonly List<object> _services = new();
     private double _physicsAccumulator;
 
-    /// <summary>Creates an engine with <paramref name="seed"/> for its random numbers.</summary>
-    public Engine(int seed = 1, AssetStore? assets = null)
+    /// <summary>Creates an engine with <paramref name="seed"/> for its random numbers; <see cref="Hosting.EngineSetup"/> wires it.</summary>
+    public Engine(int seed = 1, AssetStore? assets = null, SceneData.TypeRegistry? types = null)
     {
         Time = new Time();
         Log = new Log();
@@ -35,6 +35,7 @@ public sealed class Engine
         Input = new InputState();
         Screen = new Screen();
         Assets = assets ?? new AssetStore(null);
+        Types = types ?? new SceneData.TypeRegistry();
         Application = new ApplicationServices();
         Camera = new Camera(Screen);
         Ui.UiSystems.Install(this);
@@ -69,6 +70,9 @@ public sealed class Engine
 
     /// <summary>Loaded assets (sprites, clips, controllers, templates).</summary>
     public AssetStore Assets { get; }
+
+    /// <summary>The classes this engine's scene files and controllers name, and their members found so far.</summary>
+    public SceneData.TypeRegistry Types { get; }
 
     /// <summary>Plays sounds (a recorder until the host sets a real device).</summary>
     public IAudioBackend Audio { get; set; } = new RecordingAudioBackend();

@@ -13,8 +13,16 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<Component> _snapshot = new();
+    private readonly Dictionary<Type, ComponentTypeInfo> _typeInfo = new();
 
     public Lifecycle(Engine engine) => _engine = engine;
+
+    /// <summary>Which steps and reports components of <paramref name="type"/> take, found once per type for this engine.</summary>
+    public ComponentTypeInfo TypeInfoOf(Type type)
+    {
+        if (!_typeInfo.TryGetValue(type, out var info)) _typeInfo[type] = info = new ComponentTypeInfo(type);
+        return info;
+    }
 
     public int FrameComponentCount => _frame.Count;
 

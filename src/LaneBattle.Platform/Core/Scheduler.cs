@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace LaneBattle.Platform.Core;
@@ -11,8 +10,9 @@ namespace LaneBattle.Platform.Core;
 /// </summary>
 public sealed class Scheduler
 {
-    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> CallCache = new();
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> RoutineCache = new();
+    // Methods called by name, resolved once per class for this engine.
+    private readonly Dictionary<(Type, string), Action<Component>> _callCache = new();
+    private readonly Dictionary<(Type, string), MethodInfo> _routineCache = new();
 
     private readonly Engine _engine;
     private readonly PriorityQueue<Entry, Key> _queue = new();
@@ -232,8 +232,11 @@ public sealed class Scheduler
 
     private double Due(float seconds) => _engine.Time.GameTime + Math.Max(0f, seconds);
 
-    private static Action<Component> ResolveCall(Type type, string name) =>
-        CallCache.GetOrAdd((type, name), static k => BuildCall(k.Item1, k.Item2));
+    private Action<Component> ResolveCall(Type type, string name)
+    {
+        if (!_callCache.TryGetValue((type, name), out var call)) _callCache[(type, name)] = call = BuildCall(type, name);
+        return call;
+    }
 
     private static Action<Component> BuildCall(Type type, string name)
     {
@@ -253,14 +256,19 @@ public sealed class Scheduler
         return c => typed((T)c);
     }
 
-    private static MethodInfo ResolveRoutine(Type type, string name) =>
-        RoutineCache.GetOrAdd((type, name), static k =>
-        {
-            for (var t = k.Item1; t is not null; t = t.BaseType)
-                foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (m.Name == k.Item2 && m.GetParameters().Length == 1 && typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) return m;
-            throw new ArgumentException($"{k.Item1.Name} has no routine method '{k.Item2}' taking one argument and returning an IEnumerator.", nameof(name));
-        });
+    private MethodInfo ResolveRoutine(Type type, string name)
+    {
+        if (!_routineCache.TryGetValue((type, name), out var method)) _routineCache[(type, name)] = method = FindRoutine(type, name);
+        return method;
+    }
+
+    private static MethodInfo FindRoutine(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetParameters().Length == 1 && typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) return m;
+        throw new ArgumentException($"{type.Name} has no routine method '{name}' taking one argument and returning an IEnumerator.", nameof(name));
+    }
 
     private enum EntryKind : byte { Call, Routine, Destroy }
 

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using LaneBattle.Platform.Core;
 
@@ -7,14 +5,16 @@ namespace LaneBattle.Platform.SceneData;
 
 /// <summary>
 /// A member that scene data may set: a public field, a non-public field marked [SceneField], a public
-/// property with a public setter, or a get-only <see cref="PersistentCallList"/> property. Setters are compiled
-/// once per member so copying a template costs no reflection.
+/// property with a public setter, or a get-only <see cref="PersistentCallList"/> property.
 /// </summary>
+/// <remarks>
+/// Setters are the runtime's own field and property setters (which also write a boxed struct in place): copying
+/// 1,000 unit templates measured the same with them as with compiled assignments, and they cost nothing to
+/// make, so each engine can find its own members without a load-time cost.
+/// </remarks>
 internal sealed class BindableMember
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-    private static readonly ConcurrentDictionary<(Type, string), BindableMember?> Cache = new();
-    private static readonly ConcurrentDictionary<Type, string[]> NamesCache = new();
 
     private BindableMember(string name, Type type, Action<object, object?>? set, Func<object, object?>? get)
     {
@@ -36,13 +36,11 @@ internal sealed class BindableMember
 
     public bool IsCallList => Type == typeof(PersistentCallList);
 
-    public static BindableMember? Find(Type owner, string name) => Cache.GetOrAdd((owner, name), static k => Create(k.Item1, k.Item2));
-
-    /// <summary>Every bindable member name of <paramref name="owner"/>, sorted, for error messages.</summary>
-    public static string[] Names(Type owner) => NamesCache.GetOrAdd(owner, static t =>
+    /// <summary>Every bindable member name of <paramref name="owner"/>, sorted (cached by <see cref="BindingCache"/>).</summary>
+    public static string[] NamesOf(Type owner)
     {
         var names = new SortedSet<string>(StringComparer.Ordinal);
-        for (var c = t; c is not null && c != typeof(object); c = c.BaseType)
+        for (var c = owner; c is not null && c != typeof(object); c = c.BaseType)
         {
             foreach (var f in c.GetFields(Declared))
                 if (IsBindable(f)) names.Add(f.Name);
@@ -50,7 +48,7 @@ internal sealed class BindableMember
                 if (IsBindable(p)) names.Add(p.Name);
         }
         return names.ToArray();
-    });
+    }
 
     private static bool IsBindable(FieldInfo f) =>
         !f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))
@@ -60,55 +58,23 @@ internal sealed class BindableMember
         p.GetIndexParameters().Length == 0
         && (p.SetMethod is { IsPublic: true } || (p.PropertyType == typeof(PersistentCallList) && p.GetMethod is { IsPublic: true }));
 
-    private static BindableMember? Create(Type owner, string name)
+    /// <summary>The bindable member <paramref name="name"/> of <paramref name="owner"/>, with its setter (cached by <see cref="BindingCache"/>).</summary>
+    public static BindableMember? Create(Type owner, string name)
     {
         for (var c = owner; c is not null && c != typeof(object); c = c.BaseType)
         {
             var f = c.GetField(name, Declared);
             if (f is not null && IsBindable(f))
-                return new BindableMember(name, f.FieldType, FieldSetter(f), f.FieldType == typeof(PersistentCallList) ? f.GetValue : null);
+                return new BindableMember(name, f.FieldType, f.SetValue, f.FieldType == typeof(PersistentCallList) ? f.GetValue : null);
             var p = c.GetProperty(name, Declared);
             if (p is not null && IsBindable(p))
             {
-                var set = p.SetMethod is { IsPublic: true } ? PropertySetter(p) : null;
+                Action<object, object?>? set = p.SetMethod is { IsPublic: true } ? p.SetValue : null;
                 var get = p.PropertyType == typeof(PersistentCallList) ? (Func<object, object?>)p.GetValue : null;
                 return new BindableMember(name, p.PropertyType, set, get);
             }
             if (f is not null || p is not null) return null;
         }
         return null;
-    }
-
-    private static Action<object, object?> FieldSetter(FieldInfo f)
-    {
-        // A boxed struct must be written in place, which compiled assignments do not do.
-        if (f.DeclaringType!.IsValueType) return f.SetValue;
-        try
-        {
-            var target = Expression.Parameter(typeof(object));
-            var value = Expression.Parameter(typeof(object));
-            var body = Expression.Assign(Expression.Field(Expression.Convert(target, f.DeclaringType), f), Expression.Convert(value, f.FieldType));
-            return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
-        {
-            return f.SetValue;
-        }
-    }
-
-    private static Action<object, object?> PropertySetter(PropertyInfo p)
-    {
-        if (p.DeclaringType!.IsValueType) return p.SetValue;
-        try
-        {
-            var target = Expression.Parameter(typeof(object));
-            var value = Expression.Parameter(typeof(object));
-            var call = Expression.Call(Expression.Convert(target, p.DeclaringType), p.SetMethod!, Expression.Convert(value, p.PropertyType));
-            return Expression.Lambda<Action<object, object?>>(call, target, value).Compile();
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
-        {
-            return p.SetValue;
-        }
     }
 }

@@ -1,21 +1,17 @@
-using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Platform.SceneData;
 
-/// <summary>A component entry read from a file: its type, a cached constructor and its converted members.</summary>
+/// <summary>A component entry read from a file: its type, a constructor call and its converted members.</summary>
 internal sealed class ComponentDesc
 {
-    private static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
-
-    public ComponentDesc(Type type, string typeName, string file, MemberValue[] members)
+    public ComponentDesc(Type type, string typeName, string file, MemberValue[] members, Func<Component> factory)
     {
         Type = type;
         TypeName = typeName;
         File = file;
         Members = members;
-        Factory = Factories.GetOrAdd(type, CreateFactory);
+        Factory = factory;
         IsChecked = typeof(ISceneDataCheck).IsAssignableFrom(type);
     }
 
@@ -44,13 +40,14 @@ internal sealed class ComponentDesc
             else list.Add(m);
         }
         if (!replaced) list.Add(value);
-        return new ComponentDesc(Type, TypeName, File, list.ToArray());
+        return new ComponentDesc(Type, TypeName, File, list.ToArray(), Factory);
     }
 
-    private static Func<Component> CreateFactory(Type type)
+    /// <summary>A call of the parameterless constructor (cached by <see cref="BindingCache"/>).</summary>
+    public static Func<Component> CreateFactory(Type type)
     {
         var ctor = type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
         if (ctor is null) return () => (Component)Activator.CreateInstance(type, nonPublic: true)!;
-        return Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
+        return () => (Component)ctor.Invoke(null);
     }
 }

@@ -10,18 +10,20 @@ namespace LaneBattle.Platform.SceneData;
 /// </summary>
 internal sealed class DescriptionReader
 {
-    private static readonly string[] ObjectKeys = { "name", "tag", "active", "position", "rotation", "scale", "components", "children", "template", "overrides" };
+    private static readonly string[] ObjectKeys = { "name", "tag", "active", "position", "rotation", "scale", "components", "componentsBefore", "children", "template", "overrides" };
 
     private readonly List<PendingRef> _pending = new();
     private readonly ValueReader _values;
     private readonly TemplateLibrary _templates;
+    private readonly TypeRegistry _types;
 
-    public DescriptionReader(string file, bool isTemplate, AssetStore assets, TemplateLibrary templates)
+    public DescriptionReader(string file, bool isTemplate, AssetStore assets, TemplateLibrary templates, TypeRegistry types)
     {
         File = file;
         IsTemplate = isTemplate;
         _templates = templates;
-        _values = new ValueReader(this, assets, templates);
+        _types = types;
+        _values = new ValueReader(this, assets, templates, types);
     }
 
     /// <summary>The file, relative to the assets folder.</summary>
@@ -129,6 +131,19 @@ internal sealed class DescriptionReader
                         desc.Components = list.ToArray();
                         break;
                     }
+                case "componentsBefore":
+                    {
+                        // Attachment order is the order of per-frame steps, so a kind places its own components
+                        // around the shared ones instead of only after them.
+                        if (templateFile.Length == 0) throw at.Fail("componentsBefore only on a template instance (an entry with \"template\")");
+                        if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of component entries, got {JsonFiles.Describe(p.Value)}");
+                        CheckComponentCount(desc.Components.Length + p.Value.GetArrayLength(), at);
+                        var list = new List<ComponentDesc>(desc.Components.Length + p.Value.GetArrayLength());
+                        foreach (var c in p.Value.EnumerateArray()) list.Add(ReadComponent(c, desc, at));
+                        list.AddRange(desc.Components);
+                        desc.Components = list.ToArray();
+                        break;
+                    }
                 case "children":
                     {
                         if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of object entries, got {JsonFiles.Describe(p.Value)}");
@@ -154,20 +169,20 @@ internal sealed class DescriptionReader
             throw at.Fail($"a component entry with a \"type\", got {JsonFiles.Describe(e)}");
         string written = typeName.GetString()!;
         site = site with { Component = written };
-        if (!ComponentTypes.TryResolve(written, out var type, out var error)) throw site.WithField("type").Fail(error);
+        if (!_types.TryResolveComponent(written, out var type, out var error)) throw site.WithField("type").Fail(error);
         var members = new List<MemberValue>();
         foreach (var p in e.EnumerateObject())
         {
             if (p.Name == "type") continue;
             members.Add(ReadMember(type!, p.Name, p.Value, site.WithField(p.Name), owner));
         }
-        return new ComponentDesc(type!, written, File, members.ToArray());
+        return new ComponentDesc(type!, written, File, members.ToArray(), _types.Bindings.ComponentFactory(type!));
     }
 
     private MemberValue ReadMember(Type type, string name, JsonElement value, Site site, ObjectDesc owner)
     {
-        var member = BindableMember.Find(type, name)
-            ?? throw site.Fail($"a member of {type.Name}: {string.Join(", ", BindableMember.Names(type))}");
+        var member = _types.Bindings.Member(type, name)
+            ?? throw site.Fail($"a member of {type.Name}: {string.Join(", ", _types.Bindings.MemberNames(type))}");
         return new MemberValue(member, _values.Read(value, member.Type, site, owner));
     }
 
@@ -193,7 +208,7 @@ internal sealed class DescriptionReader
             string componentName = key[..dot], field = key[(dot + 1)..];
 
             var target = childPath.Length == 0 ? root : EditChild(root, childPath, edited, at, templateFile);
-            if (!ComponentTypes.TryResolve(componentName, out var type, out var error)) throw at.Fail(error);
+            if (!_types.TryResolveComponent(componentName, out var type, out var error)) throw at.Fail(error);
             int slot = -1;
             for (int i = 0; i < target.Components.Length; i++)
                 if (type!.IsAssignableFrom(target.Components[i].Type)) { slot = i; break; }

@@ -7,10 +7,10 @@ namespace LaneBattle.Platform.SceneData;
 /// <summary>The asset loaders scene data relies on: the platform's kinds, plus fonts and textures.</summary>
 public static class SceneDataAssets
 {
-    /// <summary>Registers each loader unless one for that type is already there.</summary>
-    public static void RegisterDefaults(AssetStore store)
+    /// <summary>Registers each loader unless one for that type is already there; controllers find their behaviours in <paramref name="types"/>.</summary>
+    public static void RegisterDefaults(AssetStore store, TypeRegistry types)
     {
-        PlatformAssets.RegisterAll(store);
+        PlatformAssets.RegisterAll(store, types);
         if (!store.CanLoad(typeof(Font))) store.RegisterLoader((_, full) => LoadFont(full));
         if (!store.CanLoad(typeof(Texture))) store.RegisterLoader((_, full) => LoadTexture(full));
     }

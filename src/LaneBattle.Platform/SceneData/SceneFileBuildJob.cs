@@ -95,7 +95,7 @@ public sealed class SceneFileBuildJob : ISceneBuildJob
         var engine = _target!.Engine;
         var library = TemplateLibrary.Of(engine);
         using var doc = JsonFiles.Parse(_fullPath!, File);
-        var reader = new DescriptionReader(File, isTemplate: false, engine.Assets, library);
+        var reader = new DescriptionReader(File, isTemplate: false, engine.Assets, library, engine.Types);
         var roots = reader.ReadScene(doc.RootElement);
         _build = new TreeBuild(FlatTree.From(roots, File), _target, null);
     }

@@ -18,7 +18,7 @@ public static class SceneFileFormatter
     public const int LineWidth = 110;
 
     // Object entries stay open even when short, so a scene's tree keeps its shape.
-    private static readonly string[] AlwaysOpenKeys = { "components", "children", "overrides", "objects" };
+    private static readonly string[] AlwaysOpenKeys = { "components", "componentsBefore", "children", "overrides", "objects" };
 
     /// <summary>The file's text in the layout above.</summary>
     /// <exception cref="FormatException">The text is not JSON, or has a comment after its first bracket; the

@@ -22,7 +22,7 @@ public sealed class TemplateLibrary
     private TemplateLibrary(Engine engine)
     {
         _engine = engine;
-        SceneDataAssets.RegisterDefaults(engine.Assets);
+        SceneDataAssets.RegisterDefaults(engine.Assets, engine.Types);
         if (!engine.Assets.CanLoad(typeof(ObjectTemplate)))
             engine.Assets.RegisterLoader<ObjectTemplate>((store, full) => GetByFile(store, full));
         Rescan();
@@ -65,7 +65,7 @@ public sealed class TemplateLibrary
         try
         {
             using var doc = JsonFiles.Parse(full, template.File);
-            var reader = new DescriptionReader(template.File, isTemplate: true, _engine.Assets, this);
+            var reader = new DescriptionReader(template.File, isTemplate: true, _engine.Assets, this, _engine.Types);
             template.SetContent(reader.ReadTemplate(doc.RootElement));
             TrialCopy(template);
         }

@@ -4,24 +4,51 @@ using LaneBattle.Platform.Core;
 namespace LaneBattle.Platform.SceneData;
 
 /// <summary>
-/// The classes data files name, by the short name ("Image") or the full name ("LaneBattle.Platform.Ui.Image"):
-/// components for scene and template files, state behaviours for animation controllers. One registry for
-/// both, so both kinds are found by the same rules. Assemblies loaded in the process that reference the platform
-/// are scanned when a name is not known yet; <see cref="Register"/> adds one explicitly.
+/// The classes one engine's data files name, by the short name ("Image") or the full name
+/// ("LaneBattle.Platform.Ui.Image"): components for scene and template files, state behaviours for animation
+/// controllers. One registry for both, so both kinds are found by the same rules. The platform's classes are
+/// known from the start; assemblies loaded in the process that reference the platform are scanned when a name
+/// is not known yet, and <see cref="Register(Assembly)"/> adds one explicitly.
 /// </summary>
-public static class TypeRegistry
+/// <remarks>
+/// Each engine has its own (see <see cref="Hosting.EngineSetup"/>), together with the member setters and
+/// constructors found for the classes its files use, so engines running side by side on their own threads
+/// share nothing that changes and need no locks. An engine is used from one thread at a time.
+/// </remarks>
+public sealed class TypeRegistry
 {
-    private static readonly object Gate = new();
     private static readonly Type[] Kinds = { typeof(Component), typeof(Animation.StateBehaviour) };
-    private static readonly Dictionary<(Type Kind, string Name), List<Type>> ByShortName = new();
-    private static readonly Dictionary<(Type Kind, string Name), Type> ByFullName = new();
-    private static readonly HashSet<Assembly> Scanned = new();
-    private static bool _probedBaseDirectory;
+    private readonly Dictionary<(Type Kind, string Name), List<Type>> _byShortName = new();
+    private readonly Dictionary<(Type Kind, string Name), Type> _byFullName = new();
+    private readonly Dictionary<(Type Kind, string Name), Type> _named = new();
+    private readonly HashSet<Assembly> _scanned = new();
+    private bool _probedBaseDirectory;
+
+    /// <summary>A registry that knows the platform's classes.</summary>
+    public TypeRegistry() => Scan(typeof(Component).Assembly);
+
+    /// <summary>Setters and constructors found once per class for this registry's engine.</summary>
+    internal BindingCache Bindings { get; } = new();
 
     /// <summary>Adds every concrete component and state behaviour class of <paramref name="assembly"/>.</summary>
-    public static void Register(Assembly assembly)
+    public void Register(Assembly assembly) => Scan(assembly);
+
+    /// <summary>
+    /// Makes <paramref name="name"/> mean <paramref name="type"/> in this engine's data files, ahead of any scanned
+    /// class of that short name (a game's own kind that shares a name with another assembly's, a test double).
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="type"/> is not a concrete component or state behaviour.</exception>
+    public void Register(Type type, string name)
     {
-        lock (Gate) Scan(assembly);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        bool any = false;
+        foreach (var kind in Kinds)
+        {
+            if (type.IsAbstract || type.ContainsGenericParameters || !kind.IsAssignableFrom(type)) continue;
+            _named[(kind, name)] = type;
+            any = true;
+        }
+        if (!any) throw new ArgumentException($"{type.Name} is not a concrete component or state behaviour class.", nameof(type));
     }
 
     /// <summary>
@@ -29,29 +56,56 @@ public static class TypeRegistry
     /// <see cref="Animation.StateBehaviour"/>); false when none or several match, with <paramref name="candidates"/>
     /// holding the full names of several (sorted) and empty for none.
     /// </summary>
-    public static bool TryResolve(Type kind, string name, out Type? type, out List<string> candidates)
+    public bool TryResolve(Type kind, string name, out Type? type, out List<string> candidates)
     {
         if (Array.IndexOf(Kinds, kind) < 0) throw new ArgumentException($"{kind.Name} is not a kind of class data files name.", nameof(kind));
-        lock (Gate)
+        if (Lookup(kind, name, out type, out candidates)) return true;
+        ScanLoaded();
+        if (Lookup(kind, name, out type, out candidates)) return true;
+        if (!_probedBaseDirectory)
         {
-            if (Lookup(kind, name, out type, out candidates)) return true;
+            _probedBaseDirectory = true;
+            LoadBesideProgram();
             ScanLoaded();
-            if (Lookup(kind, name, out type, out candidates)) return true;
-            if (!_probedBaseDirectory)
-            {
-                _probedBaseDirectory = true;
-                LoadBesideProgram();
-                ScanLoaded();
-            }
-            return Lookup(kind, name, out type, out candidates);
         }
+        return Lookup(kind, name, out type, out candidates);
     }
 
-    private static bool Lookup(Type kind, string name, out Type? type, out List<string> candidates)
+    /// <summary>The component type named <paramref name="name"/>.</summary>
+    /// <exception cref="ArgumentException">No such type, or a short name shared by several (the message lists them).</exception>
+    public Type ResolveComponent(string name)
+    {
+        if (TryResolveComponent(name, out var type, out var error)) return type!;
+        throw new ArgumentException(error);
+    }
+
+    /// <summary>Looks a component type up; on failure <paramref name="error"/> says what was expected.</summary>
+    public bool TryResolveComponent(string name, out Type? type, out string error)
+    {
+        error = "";
+        if (TryResolve(typeof(Component), name, out type, out var several)) return true;
+        error = several.Count > 0
+            ? $"one component type, but '{name}' names several; write the full name: {string.Join(", ", several)}"
+            : $"a component class of the game or the platform, got \"{name}\"";
+        return false;
+    }
+
+    /// <summary>The one concrete state behaviour named <paramref name="name"/> (short or full name).</summary>
+    /// <exception cref="ArgumentException">No such type, or the short name is ambiguous.</exception>
+    public Type ResolveStateBehaviour(string name)
+    {
+        if (TryResolve(typeof(Animation.StateBehaviour), name, out var type, out var several)) return type!;
+        throw new ArgumentException(several.Count > 0
+            ? $"'{name}' names several classes ({string.Join(", ", several)}); use the full name"
+            : $"no state behaviour class is named '{name}' (it must derive from {nameof(Animation.StateBehaviour)})");
+    }
+
+    private bool Lookup(Type kind, string name, out Type? type, out List<string> candidates)
     {
         candidates = new List<string>();
-        if (ByFullName.TryGetValue((kind, name.Replace('+', '.')), out type)) return true;
-        if (ByShortName.TryGetValue((kind, name), out var list))
+        if (_named.TryGetValue((kind, name), out type)) return true;
+        if (_byFullName.TryGetValue((kind, name.Replace('+', '.')), out type)) return true;
+        if (_byShortName.TryGetValue((kind, name), out var list))
         {
             if (list.Count == 1) { type = list[0]; return true; }
             foreach (var t in list) candidates.Add(FullName(t));
@@ -61,7 +115,7 @@ public static class TypeRegistry
         return false;
     }
 
-    private static void ScanLoaded()
+    private void ScanLoaded()
     {
         var platform = typeof(Component).Assembly;
         var platformName = platform.GetName().Name;
@@ -69,11 +123,11 @@ public static class TypeRegistry
         while (queue.Count > 0)
         {
             var asm = queue.Dequeue();
-            if (Scanned.Contains(asm) || asm.IsDynamic) continue;
+            if (_scanned.Contains(asm) || asm.IsDynamic) continue;
             var references = asm.GetReferencedAssemblies();
             if (asm != platform && !References(references, platformName))
             {
-                Scanned.Add(asm);
+                _scanned.Add(asm);
                 continue;
             }
             Scan(asm);
@@ -92,7 +146,7 @@ public static class TypeRegistry
     /// Loads the program's own assemblies that are not loaded yet: the compiler drops references a project
     /// never uses in code, so a tool that only reads scenes may not have loaded the game's assembly.
     /// </summary>
-    private static void LoadBesideProgram()
+    private void LoadBesideProgram()
     {
         var loaded = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
@@ -108,7 +162,7 @@ public static class TypeRegistry
             {
                 var name = AssemblyName.GetAssemblyName(file);
                 var asm = Assembly.Load(name);
-                if (!References(asm.GetReferencedAssemblies(), typeof(Component).Assembly.GetName().Name)) Scanned.Add(asm);
+                if (!References(asm.GetReferencedAssemblies(), typeof(Component).Assembly.GetName().Name)) _scanned.Add(asm);
             }
             catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
         }
@@ -121,9 +175,9 @@ public static class TypeRegistry
         return false;
     }
 
-    private static void Scan(Assembly asm)
+    private void Scan(Assembly asm)
     {
-        if (!Scanned.Add(asm)) return;
+        if (!_scanned.Add(asm)) return;
         Type?[] types;
         try { types = asm.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types; }
@@ -133,8 +187,8 @@ public static class TypeRegistry
             foreach (var kind in Kinds)
             {
                 if (!kind.IsAssignableFrom(t)) continue;
-                if (!ByFullName.TryAdd((kind, FullName(t)), t)) continue;
-                if (!ByShortName.TryGetValue((kind, t.Name), out var list)) ByShortName[(kind, t.Name)] = list = new List<Type>();
+                if (!_byFullName.TryAdd((kind, FullName(t)), t)) continue;
+                if (!_byShortName.TryGetValue((kind, t.Name), out var list)) _byShortName[(kind, t.Name)] = list = new List<Type>();
                 list.Add(t);
             }
         }

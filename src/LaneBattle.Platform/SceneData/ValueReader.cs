@@ -14,12 +14,14 @@ internal sealed class ValueReader
     private readonly DescriptionReader _file;
     private readonly AssetStore _assets;
     private readonly TemplateLibrary _templates;
+    private readonly TypeRegistry _types;
 
-    public ValueReader(DescriptionReader file, AssetStore assets, TemplateLibrary templates)
+    public ValueReader(DescriptionReader file, AssetStore assets, TemplateLibrary templates, TypeRegistry types)
     {
         _file = file;
         _assets = assets;
         _templates = templates;
+        _types = types;
     }
 
     public ValueDesc Read(JsonElement e, Type type, Site site, ObjectDesc owner)
@@ -41,7 +43,7 @@ internal sealed class ValueReader
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var element = type.GetGenericArguments()[0];
-            return new ListValue(element, ReadArray(e, element, site, owner));
+            return new ListValue(_types.Bindings.ListFactory(element), ReadArray(e, element, site, owner));
         }
         if (_assets.CanLoad(type)) throw site.Fail($"an asset {{ \"asset\": \"path\" }} for {TypeName(type)}, got {JsonFiles.Describe(e)}");
         if (IsRecord(type)) return ReadRecord(e, type, site, owner);
@@ -98,11 +100,11 @@ internal sealed class ValueReader
         var members = new List<MemberValue>();
         foreach (var p in e.EnumerateObject())
         {
-            var member = BindableMember.Find(type, p.Name)
-                ?? throw site.Member(p.Name).Fail($"a member of {TypeName(type)}: {string.Join(", ", BindableMember.Names(type))}");
+            var member = _types.Bindings.Member(type, p.Name)
+                ?? throw site.Member(p.Name).Fail($"a member of {TypeName(type)}: {string.Join(", ", _types.Bindings.MemberNames(type))}");
             members.Add(new MemberValue(member, Read(p.Value, member.Type, site.Member(p.Name), owner)));
         }
-        return new RecordValue(type, members.ToArray());
+        return new RecordValue(_types.Bindings.RecordFactory(type), members.ToArray());
     }
 
     private static bool IsRecord(Type type) =>
@@ -129,7 +131,7 @@ internal sealed class ValueReader
             componentType = type;
             if (componentName is not null)
             {
-                if (!ComponentTypes.TryResolve(componentName, out var named, out var error)) throw site.Fail(error);
+                if (!_types.TryResolveComponent(componentName, out var named, out var error)) throw site.Fail(error);
                 if (!type.IsAssignableFrom(named)) throw site.Fail($"a component of type {type.Name}, but {named!.Name} is not one");
                 componentType = named;
             }
@@ -191,7 +193,7 @@ internal sealed class ValueReader
             }
         }
         if (target is null || component is null || method is null) throw site.Fail($"{shape}, got {JsonFiles.Describe(e)}");
-        if (!ComponentTypes.TryResolve(component, out var type, out var error)) throw site.Member("component").Fail(error);
+        if (!_types.TryResolveComponent(component, out var type, out var error)) throw site.Member("component").Fail(error);
 
         var candidates = new List<MethodInfo>();
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

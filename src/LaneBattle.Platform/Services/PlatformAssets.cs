@@ -10,13 +10,14 @@ public static class PlatformAssets
 {
     /// <summary>
     /// Registers loaders for sound clips (WAV, OGG), sprite atlases (NAME.atlas.json), animation controllers
-    /// (NAME.controller.json) and video folders (clip.json). A kind that already has a loader keeps it.
+    /// (NAME.controller.json, their state behaviours named in <paramref name="types"/>) and video folders
+    /// (clip.json). A kind that already has a loader keeps it.
     /// </summary>
-    public static void RegisterAll(AssetStore store)
+    public static void RegisterAll(AssetStore store, SceneData.TypeRegistry types)
     {
         if (!store.CanLoad(typeof(AudioClip))) store.RegisterLoader((_, path) => AudioClipLoader.Load(path));
         if (!store.CanLoad(typeof(SpriteAtlas))) store.RegisterLoader(SpriteAtlasLoader.Load);
-        if (!store.CanLoad(typeof(AnimatorController))) store.RegisterLoader(AnimatorControllerLoader.Load);
+        if (!store.CanLoad(typeof(AnimatorController))) store.RegisterLoader<AnimatorController>((s, path) => AnimatorControllerLoader.Load(s, path, types));
         if (!store.CanLoad(typeof(VideoClip))) store.RegisterLoader(VideoClipLoader.Load);
     }
 }

@@ -53,8 +53,6 @@ internal static class SimulateCommand
             errors.WriteLine("simulate: " + bad);
             return GameCommandLine.UsageError;
         }
-        ComponentTypes.Register(typeof(SimulateCommand).Assembly);
-
         var seedList = new int[s.Seeds];
         for (int i = 0; i < seedList.Length; i++) seedList[i] = s.FirstSeed + i;
         var progress = new ProgressBar(errors, seedList.Length * players.Length);

@@ -1,6 +1,7 @@
 using LaneBattle.Platform.Animation;
 using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Hosting;
+using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
 using LaneBattle.Platform.Tests.Audio;
 using LaneBattle.Platform.Ui;
@@ -97,7 +98,7 @@ public class ControllerLoadingTests
         using var assets = new TempAssets();
         assets.WriteUnitAtlas();
         assets.Write(File, json);
-        PlatformAssets.RegisterAll(assets.Store);
+        PlatformAssets.RegisterAll(assets.Store, new TypeRegistry());
 
         var error = Assert.Throws<AssetException>(() => assets.Store.Load<AnimatorController>(File));
 

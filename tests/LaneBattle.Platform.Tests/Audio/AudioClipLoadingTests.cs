@@ -1,4 +1,5 @@
 using LaneBattle.Platform.Audio;
+using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
 using LaneBattle.Platform.Tests.Animation;
 using static LaneBattle.Platform.Tests.Audio.SoundFiles;
@@ -51,7 +52,7 @@ public class AudioClipLoadingTests
     {
         using var assets = new TempAssets();
         assets.Write(path, bytes);
-        PlatformAssets.RegisterAll(assets.Store);
+        PlatformAssets.RegisterAll(assets.Store, new TypeRegistry());
 
         var error = Assert.Throws<AssetException>(() => assets.Store.Load<AudioClip>(path));
 
@@ -64,7 +65,7 @@ public class AudioClipLoadingTests
     {
         using var assets = new TempAssets();
         assets.Write("audio/hit_0.wav", Wav(8000, 1, 8, 2000));
-        PlatformAssets.RegisterAll(assets.Store);
+        PlatformAssets.RegisterAll(assets.Store, new TypeRegistry());
 
         var clip = assets.Store.Load<AudioClip>("audio/hit_0.wav");
 

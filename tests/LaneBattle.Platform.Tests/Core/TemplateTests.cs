@@ -151,4 +151,28 @@ public sealed class TemplateTests
         Assert.Same(scene.FindRoot("Target"), units[1].other);
         Assert.Single(scene.FindRoot("B")!.Find("Icon")!.GetComponents<SdUnit>());
     }
+
+    [Fact]
+    public void An_instance_attaches_its_components_before_and_after_the_templates_own_in_the_order_written()
+    {
+        using var files = new SceneFiles();
+        files.Write("templates/ui/Body.template.json", """
+                { "name": "Body", "components": [ { "type": "SdUnit", "label": "shared-1" }, { "type": "SdUnit", "label": "shared-2" } ] }
+                """);
+        var host = files.Load("T", """
+            { "objects": [
+                { "name": "Kind", "template": "ui/Body",
+                  "components": [ { "type": "SdUnit", "label": "after-1" }, { "type": "SdUnit", "label": "after-2" } ],
+                  "componentsBefore": [ { "type": "SdUnit", "label": "before-1", "buddy": { "ref": "Kind" } }, { "type": "SdUnit", "label": "before-2" } ],
+                  "overrides": { "SdUnit.hp": 7 } }
+            ] }
+            """);
+        var kind = host.Engine.ActiveScene.FindRoot("Kind")!;
+
+        var units = kind.GetComponents<SdUnit>();
+        Assert.Equal(new[] { "before-1", "before-2", "shared-1", "shared-2", "after-1", "after-2" }, units.Select(u => u.label).ToArray());
+        // An override reaches the first component of its type, which is now the kind's own.
+        Assert.Equal(7, units[0].hp);
+        Assert.Same(units[0], units[0].buddy);
+    }
 }

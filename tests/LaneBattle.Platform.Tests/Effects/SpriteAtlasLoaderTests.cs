@@ -1,5 +1,6 @@
 using System.Numerics;
 using LaneBattle.Platform.Effects;
+using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
 using LaneBattle.Platform.Tests.Animation;
 
@@ -12,7 +13,7 @@ public class SpriteAtlasLoaderTests
     {
         using var assets = new TempAssets();
         assets.WriteUnitAtlas();
-        PlatformAssets.RegisterAll(assets.Store);
+        PlatformAssets.RegisterAll(assets.Store, new TypeRegistry());
 
         var atlas = assets.Store.Load<SpriteAtlas>("sprites/units.atlas.json");
 
@@ -36,7 +37,7 @@ public class SpriteAtlasLoaderTests
         using var assets = new TempAssets();
         assets.Write("sprites/ui.png", TempAssets.PngHeader(256, 64));
         assets.Write("sprites/ui.atlas.json", json);
-        PlatformAssets.RegisterAll(assets.Store);
+        PlatformAssets.RegisterAll(assets.Store, new TypeRegistry());
 
         var error = Assert.Throws<AssetException>(() => assets.Store.Load<SpriteAtlas>("sprites/ui.atlas.json"));
 

@@ -45,6 +45,8 @@ public sealed class SceneDataErrorTests
             "templates/ui/Soft.template.json", "Soft", "SdUnit", "Armour", "armour cannot be negative" },
         { "component's own check", Unit("\"type\": \"SdChecked\", \"radius\": -1"), [], Scene, "Canvas/Menu", "SdChecked", "radius", "a radius above 0" },
         { "misspelt object key", """{ "name": "Canvas", "positon": [1, 2] }""", [], Scene, "Canvas", "", "positon", "one of the keys name, tag" },
+        { "components placed before on a plain entry", """{ "name": "Canvas", "componentsBefore": [ { "type": "SdUnit" } ] }""", [], Scene, "Canvas", "", "componentsBefore",
+            "componentsBefore only on a template instance" },
         { "override of a missing component", """{ "name": "B", "template": "ui/Plain", "overrides": { "Image.Color": "#FFFFFF" } }""",
             ["templates/ui/Plain.template.json", """{ "name": "Plain", "components": [ { "type": "SdUnit" } ] }"""],
             Scene, "B", "", "overrides.Image.Color", "a component Image on 'B', which has none" },

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LaneBattle.Platform.Animation;
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
 using LaneBattle.Platform.Tests.Animation;
 
@@ -63,7 +64,7 @@ public sealed class ValueKindTests
     {
         using var assets = new TempAssets();
         assets.Write("anim/h.controller.json", $$"""{ "states": [ { "name": "A", "behaviours": [ { "type": "{{typeof(ValueHolderBehaviour).FullName}}", "fields": { "{{field}}": {{json}} } } ] } ] }""");
-        PlatformAssets.RegisterAll(assets.Store);
+        PlatformAssets.RegisterAll(assets.Store, new TypeRegistry());
         error = null;
         try
         {

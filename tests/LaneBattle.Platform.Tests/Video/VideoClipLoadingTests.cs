@@ -1,3 +1,4 @@
+using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
 using LaneBattle.Platform.Tests.Animation;
 using LaneBattle.Platform.Tests.Audio;
@@ -13,7 +14,7 @@ public class VideoClipLoadingTests
         assets.Write("video/intro/clip.json", json);
         for (int i = 0; i < framesOnDisk; i++) assets.Write($"video/intro/{i:D4}.png", TempAssets.PngHeader(16, 9));
         assets.Write("video/intro/intro.wav", SoundFiles.Wav(8000, 1, 8, 8000));
-        PlatformAssets.RegisterAll(assets.Store);
+        PlatformAssets.RegisterAll(assets.Store, new TypeRegistry());
         return assets;
     }
 

@@ -20,7 +20,6 @@ public sealed class SpawningFixture
 
     public SpawningFixture(BattleSetup? setup = null, string[]? enemies = null, Action<WaveManager>? waves = null, int seed = 1)
     {
-        ComponentTypes.Register(typeof(LevelManager).Assembly);
         Battle = new BattleFixture(setup ?? new BattleSetup { StartDelay = 0.1f, PlayerHealth = 100000, EnemyHealth = 100000 }, seed,
             new AssetStore(GameScenes.AssetsRoot));
         var scene = Engine.ActiveScene;

@@ -167,4 +167,26 @@ public sealed class StageMapTests
         Assert.Equal(problems, script.Problems.Count);
         Assert.All(script.Problems, p => Assert.StartsWith("line ", p));
     }
+    [Theory]
+    [InlineData(1440, 1080)]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    public void The_road_its_first_card_the_detail_and_Start_fit_the_screen_whatever_its_shape(int width, int height)
+    {
+        var host = GameScenes.Open("Start");
+        host.SetScreen(width, height);
+        GameScenes.Load(host, "Campaign");
+        host.Step();
+        float screenWidth = host.Engine.Camera.DesignWidth;
+
+        foreach (var path in new[] { "Canvas/RoadView", "Canvas/RoadBar", "Canvas/InfoPanel", "Canvas/StartButton", "Card01" })
+        {
+            var box = host.Engine.Find(path)!.GetComponent<RectTransform>()!.GetWorldBounds();
+            Assert.True(box.X >= 0 && box.XMax <= screenWidth, $"{path} spans {box.X}..{box.XMax} on a screen {screenWidth} wide");
+        }
+        var panel = host.Engine.Find("Canvas/InfoPanel")!.GetComponent<RectTransform>()!.GetWorldBounds();
+        var start = host.Engine.Find("Canvas/StartButton")!.GetComponent<RectTransform>()!.GetWorldBounds();
+        var bar = host.Engine.Find("Canvas/RoadBar")!.GetComponent<RectTransform>()!.GetWorldBounds();
+        Assert.True(start.YMax <= panel.Y && panel.YMax <= bar.Y, $"Start {start.Y}..{start.YMax}, detail {panel.Y}..{panel.YMax}, bar {bar.Y}..{bar.YMax} overlap");
+    }
 }

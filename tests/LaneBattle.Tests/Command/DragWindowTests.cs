@@ -4,7 +4,6 @@ using System.Text.RegularExpressions;
 using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Hosting;
-using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
 using LaneBattle.Platform.Ui;
 using LaneBattle.Tests.Desktop;
@@ -66,7 +65,6 @@ public sealed class DragWindowTests
     // headless on a screen of the window's size.
     private static (float Sx, float Sy, float Ex, float Ey, float LineY) TouchAreasOnScreen(string assets)
     {
-        ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.WithSceneFiles(assets);
         host.SetScreen(1280, 720);
         Assert.Null(host.LoadScene("DragCheck"));

@@ -4,7 +4,6 @@ using LaneBattle.Flow;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.Input;
-using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Ui;
 using LaneBattle.Tests.Support;
 
@@ -23,7 +22,6 @@ public sealed class IntroSceneTests : IDisposable
     private void OpenStart(string? savedFile = null)
     {
         if (savedFile is not null) File.WriteAllText(Path.Combine(_data, SaveData.FileName), savedFile);
-        ComponentTypes.Register(typeof(LevelManager).Assembly);
         _host = HeadlessHost.WithSceneFiles(GameScenes.AssetsRoot, dataFolder: _data);
         _host.SetScreen(1280, 720);
         Assert.Null(_host.LoadScene("Start"));

@@ -14,7 +14,6 @@ public sealed class LaunchOptionsSceneTests
 {
     private static HeadlessHost OpenAlone(string scene)
     {
-        ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.WithSceneFiles(GameScenes.AssetsRoot);
         host.SetScreen(1280, 720);
         Assert.Null(host.LoadScene(scene));

@@ -33,8 +33,8 @@ public sealed class MenuFocusTests
         var host = Menu();
 
         var order = new List<string?>();
-        for (int i = 0; i < 6; i++) { Press(host, Key.Tab); order.Add(Focused(host)); }
-        Assert.Equal(new[] { "TitleButton", "QuitButton", "Stage3", "Stage0", "Stage1", "Stage2" }, order);
+        for (int i = 0; i < 8; i++) { Press(host, Key.Tab); order.Add(Focused(host)); }
+        Assert.Equal(new[] { "TitleButton", "QuitButton", "StoryButton", "Stage3", "CampaignButton", "Stage0", "Stage1", "Stage2" }, order);
         Assert.True(host.Get<Button>("Canvas/Stage2").IsFocused);
         Assert.False(host.Get<Button>("Canvas/Stage1").IsFocused);
 

@@ -2,7 +2,6 @@ using System.Text;
 using LaneBattle.Flow;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Hosting;
-using LaneBattle.Platform.SceneData;
 using LaneBattle.Tests.Desktop;
 using LaneBattle.Tests.Support;
 using Xunit.Abstractions;
@@ -66,7 +65,6 @@ public sealed class FuzzTests
             File.WriteAllBytes(Path.Combine(data, file), mutant.Bytes);
             try
             {
-                ComponentTypes.Register(typeof(SaveData).Assembly);
                 var host = HeadlessHost.WithSceneFiles(GameScenes.AssetsRoot, seed: 1, dataFolder: data);
                 host.FailOnError = false; // errors are collected and reported below
                 host.Engine.Log.MinimumLevel = LogLevel.Info;

@@ -1,7 +1,6 @@
 using System.Text;
 using LaneBattle.Battle;
 using LaneBattle.Platform.Hosting;
-using LaneBattle.Platform.SceneData;
 using LaneBattle.Tests.Desktop;
 
 namespace LaneBattle.Tests.Fuzz;
@@ -29,7 +28,6 @@ public sealed class LargeArrayTests
         string? result = "did not finish";
         var worker = new Thread(() =>
         {
-            ComponentTypes.Register(typeof(LevelManager).Assembly);
             var host = HeadlessHost.WithSceneFiles(root);
             host.FailOnError = false; // a refused load is an expected outcome here
             result = host.LoadScene("Big");

@@ -1,7 +1,6 @@
 using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Hosting;
-using LaneBattle.Platform.SceneData;
 using LaneBattle.Tests.Desktop;
 using LaneBattle.Tests.Support;
 
@@ -89,7 +88,6 @@ public sealed class MutantRunner
 
     private static HeadlessHost Open(string root, string scene, out string? error)
     {
-        ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.WithSceneFiles(root, seed: 1);
         host.FailOnError = false; // the errors are what the fuzzer judges
         host.SetScreen(1280, 720);

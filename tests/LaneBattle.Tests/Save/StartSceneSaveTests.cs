@@ -1,7 +1,6 @@
 using LaneBattle.Battle;
 using LaneBattle.Flow;
 using LaneBattle.Platform.Hosting;
-using LaneBattle.Platform.SceneData;
 using LaneBattle.Tests.Support;
 
 namespace LaneBattle.Tests.Save;
@@ -14,7 +13,6 @@ public sealed class StartSceneSaveTests : IDisposable
 
     private HeadlessHost OpenStart()
     {
-        ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.WithSceneFiles(GameScenes.AssetsRoot, dataFolder: _data);
         Assert.Null(host.LoadScene("Start"));
         host.Step();

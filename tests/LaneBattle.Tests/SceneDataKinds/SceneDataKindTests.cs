@@ -1,6 +1,5 @@
 using LaneBattle.Battle;
 using LaneBattle.Platform.Hosting;
-using LaneBattle.Platform.SceneData;
 using LaneBattle.SceneDataKinds;
 using LaneBattle.Tests.Support;
 
@@ -16,7 +15,6 @@ public sealed class SceneDataKindTests : IDisposable
     [Fact]
     public void Every_kept_kind_loads_from_a_scene_file_with_its_fields_and_runs_without_an_error()
     {
-        ComponentTypes.Register(typeof(LevelManager).Assembly);
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         File.WriteAllText(Path.Combine(_root, "scenes", "Kinds.scene.json"), """
             { "objects": [

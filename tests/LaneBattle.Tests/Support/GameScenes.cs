@@ -1,7 +1,6 @@
 using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Hosting;
-using LaneBattle.Platform.SceneData;
 using LaneBattle.Platform.Services;
 
 namespace LaneBattle.Tests.Support;
@@ -17,7 +16,6 @@ public static class GameScenes
     /// </summary>
     public static HeadlessHost Open(string scene, int seed = 1, string? dataFolder = null)
     {
-        ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.WithSceneFiles(AssetsRoot, seed, dataFolder);
         host.SetScreen(1280, 720);
         Load(host, "Start");

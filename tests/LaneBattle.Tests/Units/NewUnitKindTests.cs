@@ -15,21 +15,21 @@ public sealed class NewUnitKindTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    // Only what makes it a kind: its components, and the children's values that differ from the base's.
+    // Only what makes it a kind: its own components around the base's, and the values that differ from the base's.
     private const string Stomper = """
         { "name": "Stomper", "tag": "Enemy", "template": "units/Unit",
+          "componentsBefore": [
+            { "type": "Enemy", "_uid": 150, "_name": "Stomper", "_health": 260, "_speed": 0.8, "characterType": "ENEMY", "_maxUnit": 99, "_kPower": 1 } ],
           "components": [
-            { "type": "Enemy", "_uid": 150, "_name": "Stomper", "_health": 260, "_speed": 0.8, "characterType": "ENEMY", "_maxUnit": 99, "_kPower": 1 },
-            { "type": "Animator", "Controller": { "asset": "animations/Brute.controller.json" }, "TargetImage": { "ref": "CharacterSprite", "component": "Image" } },
-            { "type": "Rigidbody2D", "Mass": 30, "LinearDamping": 10 },
-            { "type": "PolygonCollider2D", "Layer": 11, "Points": [[-30, 0], [30, 0], [30, 120], [-30, 120]] },
-            { "type": "Canvas" },
-            { "type": "AudioSource", "Volume": 0.6 },
             { "type": "SkillFlash", "_priority": 0, "_damage": 18, "_takeDamageDelayTime": 0.15, "_range": 150, "_cd": 1.2, "_triggerRate": 1, "_lockTargetNum": 1, "_activateRound": 0, "_waitTime": 0.1 },
             { "type": "SkillFlash", "_priority": 1, "_damage": 18, "_takeDamageDelayTime": 0.15, "_range": 150, "_cd": 1.2, "_triggerRate": 1, "_lockTargetNum": 1, "_activateRound": 3, "_waitTime": 0.1 },
             { "type": "SkillFlash", "_priority": 2, "_damage": 18, "_takeDamageDelayTime": 0.15, "_range": 150, "_cd": 1.2, "_triggerRate": 1, "_lockTargetNum": 1, "_activateRound": 5, "_waitTime": 0.1 },
             { "type": "EnemyController" } ],
           "overrides": {
+            "Animator.Controller": { "asset": "animations/Brute.controller.json" },
+            "Rigidbody2D.Mass": 30,
+            "PolygonCollider2D.Layer": 11,
+            "PolygonCollider2D.Points": [[-30, 0], [30, 0], [30, 120], [-30, 120]],
             "Circle:Image.Color": "#FF8A7A",
             "CharacterSprite:Image.Sprite": { "atlas": "sprites/units", "sprite": "Brute_idle_0" },
             "TargetDetectArea:PolygonCollider2D.Layer": 9,
@@ -44,7 +44,6 @@ public sealed class NewUnitKindTests : IDisposable
     {
         CopyTree(GameScenes.AssetsRoot, _root);
         File.WriteAllText(Path.Combine(_root, "templates", "units", "enemy", "Stomper.template.json"), Stomper);
-        ComponentTypes.Register(typeof(LevelManager).Assembly);
         var host = HeadlessHost.WithSceneFiles(_root);
         host.SetScreen(1280, 720);
         Assert.Null(host.LoadScene("Start"));
@@ -69,6 +68,11 @@ public sealed class NewUnitKindTests : IDisposable
         // The base's children are there with the kind's values, and its own skills are in the rotation.
         Assert.Equal("260/260", stomper.Find("HealthText")!.GetComponent<LaneBattle.Platform.Ui.Text>()!.Value);
         Assert.Equal(3, enemy.Att.Length);
+        // Its own components sit around the base's: its character first, its controller last.
+        var components = stomper.GetComponents<Component>();
+        Assert.Same(enemy, components[0]);
+        Assert.IsType<LaneBattle.Command.EnemyController>(components[^1]);
+        Assert.Equal("Brute", stomper.GetComponent<LaneBattle.Platform.Animation.Animator>()!.Controller!.Name);
         float startX = stomper.LocalPosition.X;
 
         Assert.True(host.RunUntil(() => shield.Health < shield.OriginHealth, 40 * 60), "the new kind never hit the defender");

@@ -49,7 +49,6 @@ public sealed class UnitTemplateTests
     [MemberData(nameof(Roster))]
     public void Every_unit_template_carries_what_a_unit_needs(string name, BaseCharacter.CharacterType side)
     {
-        ComponentTypes.Register(typeof(BaseCharacter).Assembly);
         var host = HeadlessHost.WithSceneFiles(AssetStore.Locate() ?? throw new DirectoryNotFoundException("assets"));
         var scene = host.Engine.Scenes.NewScene("T");
         var unit = TemplateLibrary.Of(host.Engine).Get(name).Instantiate(scene.CreateObject("Group"));
