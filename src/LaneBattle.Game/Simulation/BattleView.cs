@@ -40,6 +40,7 @@ public sealed class BattleView
             _kinds[i] = name[(name.LastIndexOf('/') + 1)..];
         }
         _viewport = engine.Find("Viewport")?.GetComponent<RectTransform>();
+        Prompt = new PromptView(engine, this);
     }
 
     /// <summary>The view of the battle running in <paramref name="engine"/>, or null when its scene holds no battle.</summary>
@@ -56,14 +57,17 @@ public sealed class BattleView
     public Towner PlayerBase { get; }
     public Towner EnemyBase { get; }
 
+    /// <summary>The tutorial's story box and arrow, where the screen has them.</summary>
+    public PromptView Prompt { get; }
+
     /// <summary>Seconds of game time since the battle began.</summary>
     public float GameTime => (float)_engine.Time.GameTime;
 
     /// <summary>The resource as shown (whole units).</summary>
     public int Resource => (int)Level.resource;
 
-    /// <summary>True once the fight runs: the start count is over and no result has come.</summary>
-    public bool Fighting => Level.GetGameState == LevelManager.GameState.START && !Level.GameIsPause;
+    /// <summary>True once the fight runs: the start count is over, no result has come and nothing holds it paused.</summary>
+    public bool Fighting => (Level.GetGameState is LevelManager.GameState.START or LevelManager.GameState.CONTINUE) && !Level.GameIsPause;
 
     /// <summary>True once the battle has a result.</summary>
     public bool Decided => Level.GetGameState is LevelManager.GameState.WIN or LevelManager.GameState.GAME_OVER or LevelManager.GameState.TIMEOUT;
@@ -77,11 +81,20 @@ public sealed class BattleView
     /// <summary>The button's cost as its label shows it.</summary>
     public int Cost(int i) => _costs[i] is { } t && int.TryParse(t.Value, out int c) ? c : int.MaxValue;
 
-    /// <summary>True when the button is on the bar and its count shows room for one more unit.</summary>
+    /// <summary>How many units of button <paramref name="i"/> its count shows on the field, or -1 when it shows none.</summary>
+    public int Have(int i)
+    {
+        if (_counts[i] is not { } t) return -1;
+        var text = t.Value;
+        int slash = text.IndexOf('/');
+        return slash > 0 && int.TryParse(text.AsSpan(0, slash), out int have) ? have : -1;
+    }
+
+    /// <summary>True when the button is on the bar, still works and its count shows room for one more unit.</summary>
     public bool HasRoom(int i)
     {
-        // A stage that does not offer a unit takes its button off the bar.
-        if (_buttons[i] is not { } button || !button.Exists() || !button.SceneObject.ActiveInHierarchy) return false;
+        // A stage that does not offer a unit takes its button off the bar; the tutorial switches some off for good.
+        if (_buttons[i] is not { } button || !button.Exists() || !button.IsActiveAndEnabled) return false;
         if (_counts[i] is not { } t) return false;
         var text = t.Value;
         int slash = text.IndexOf('/');
@@ -93,6 +106,13 @@ public sealed class BattleView
 
     /// <summary>Where button <paramref name="i"/> is on the screen.</summary>
     public Vector2 ButtonOnScreen(int i) => OnScreen(_buttons[i]!.GetComponent<RectTransform>()!.GetWorldBounds().Center);
+
+    /// <summary>Button <paramref name="i"/>'s rectangle while it is on the bar, else null.</summary>
+    public ScreenRect? ButtonRect(int i)
+    {
+        if (_buttons[i] is not { } button || !button.Exists() || !button.SceneObject.ActiveInHierarchy) return null;
+        return ScreenRect.Of(this, button.GetComponent<RectTransform>()!);
+    }
 
     /// <summary>Where the top bar's game speed button <paramref name="speed"/> is on the screen, or null without one.</summary>
     public Vector2? SpeedButtonOnScreen(int speed)
@@ -115,6 +135,13 @@ public sealed class BattleView
         if (area.Exists()) return OnScreen(area!.GetWorldBounds().Center);
         var p = unit.SceneObject.Position;
         return OnScreen(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>The unit's touch area as the screen shows it, or null when it has none.</summary>
+    public ScreenRect? GrabArea(BaseCharacter unit)
+    {
+        var area = unit.SceneObject.Find("UnitTouchArea")?.GetComponent<RectTransform>();
+        return area.Exists() ? ScreenRect.Of(this, area!) : null;
     }
 
     /// <summary>Where a unit or base stands on the screen.</summary>

@@ -15,6 +15,8 @@ public sealed class ExpertPlayer : ScriptedPlayer
 
     public override string Name => "expert";
 
+    protected override PromptHabits Habits => PromptHabits.Expert;
+
     protected override void Think(BattleView view, PlayerHands hands)
     {
         if (Seconds < _nextThink) return;

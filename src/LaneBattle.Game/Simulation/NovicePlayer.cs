@@ -2,7 +2,8 @@ namespace LaneBattle.Simulation;
 
 /// <summary>
 /// A new player: looks up every two to four seconds, then buys from a random button it can afford, and only
-/// now and then drags a waiting unit, roughly toward the enemy. It never scrolls the field.
+/// now and then (or when it has nothing to buy) drags a waiting unit roughly at the nearest enemy, or at the
+/// enemy base when the field is clear. It never scrolls the field.
 /// </summary>
 public sealed class NovicePlayer : ScriptedPlayer
 {
@@ -12,12 +13,19 @@ public sealed class NovicePlayer : ScriptedPlayer
 
     public override string Name => "novice";
 
+    protected override PromptHabits Habits => PromptHabits.Novice;
+
     protected override void Think(BattleView view, PlayerHands hands)
     {
         if (Seconds < _nextLook) return;
         _nextLook = Seconds + Delay();
 
-        if (Random.NextDouble() < 0.3)
+        int affordable = 0;
+        for (int i = 0; i < view.ButtonCount; i++)
+            if (view.CanBuy(i)) affordable++;
+
+        // With nothing to buy a newcomer has nothing else to do but fiddle with its units.
+        if (affordable == 0 || Random.NextDouble() < 0.3)
         {
             view.WaitingUnits(Waiting);
             if (Waiting.Count > 0)
@@ -28,9 +36,6 @@ public sealed class NovicePlayer : ScriptedPlayer
             }
         }
 
-        int affordable = 0;
-        for (int i = 0; i < view.ButtonCount; i++)
-            if (view.CanBuy(i)) affordable++;
         if (affordable == 0) return;
         int pick = Random.Next(affordable);
         for (int i = 0; i < view.ButtonCount; i++)

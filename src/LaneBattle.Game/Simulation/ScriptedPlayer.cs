@@ -17,8 +17,14 @@ public abstract class ScriptedPlayer
     protected readonly List<BaseCharacter> Waiting = new();
     protected readonly List<BaseCharacter> EnemyUnits = new();
     private int _frames;
+    private readonly int _seed;
+    private TutorialReader? _reader;
 
-    protected ScriptedPlayer(int seed) => Random = new Random(seed);
+    protected ScriptedPlayer(int seed)
+    {
+        _seed = seed;
+        Random = new Random(seed);
+    }
 
     /// <summary>The grade's name on the command line.</summary>
     public abstract string Name { get; }
@@ -29,11 +35,18 @@ public abstract class ScriptedPlayer
     /// <summary>Real seconds this player has watched the battle.</summary>
     protected float Seconds => _frames / FramesPerSecond;
 
+    /// <summary>How this grade follows a tutorial's prompts; null for a player who ignores them.</summary>
+    protected virtual PromptHabits? Habits => null;
+
     /// <summary>Called once a frame, before the frame runs.</summary>
     public void Act(BattleView view, PlayerHands hands)
     {
         _frames++;
-        if (!view.Fighting || hands.Busy) return;
+        if (hands.Busy) return;
+        // Prompts come first, as for a person: the tutorial waits for what it asks before anything else counts.
+        // The reader draws on random numbers of its own, so the grade's own play goes as it would without it.
+        if (Habits is { } habits && (_reader ??= new TutorialReader(habits, _seed ^ 0x7E11)).Follow(view, hands, Seconds)) return;
+        if (!view.Fighting) return;
         Think(view, hands);
     }
 
@@ -90,7 +103,7 @@ public abstract class ScriptedPlayer
     }
 
     /// <summary>Scrolls the field with the arrow keys until screen x <paramref name="x"/> is well inside the window; true once it is.</summary>
-    protected static bool Look(BattleView view, PlayerHands hands, float x)
+    internal static bool Look(BattleView view, PlayerHands hands, float x)
     {
         var (left, right) = view.FieldSpan();
         float margin = (right - left) * 0.2f;
@@ -101,7 +114,7 @@ public abstract class ScriptedPlayer
     }
 
     /// <summary>Lets go of the arrow keys.</summary>
-    protected static void StopLooking(PlayerHands hands)
+    internal static void StopLooking(PlayerHands hands)
     {
         hands.Hold(Key.Left, false);
         hands.Hold(Key.Right, false);

@@ -15,6 +15,8 @@ public sealed class SteadyPlayer : ScriptedPlayer
 
     public override string Name => "steady";
 
+    protected override PromptHabits Habits => PromptHabits.Steady;
+
     /// <summary>Units gathered before they go for the base on an empty field.</summary>
     public int PushWith { get; init; } = 5;
 

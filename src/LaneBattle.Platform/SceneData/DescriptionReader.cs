@@ -16,6 +16,7 @@ internal sealed class DescriptionReader
     private readonly ValueReader _values;
     private readonly TemplateLibrary _templates;
     private readonly TypeRegistry _types;
+    private JsonElement _fileRoot;
 
     public DescriptionReader(string file, bool isTemplate, AssetStore assets, TemplateLibrary templates, TypeRegistry types)
     {
@@ -37,12 +38,13 @@ internal sealed class DescriptionReader
     {
         var site = new Site(File, "", "", "");
         if (root.ValueKind != JsonValueKind.Object) throw site.Fail($"a scene {{ \"objects\": [ ... ] }}, got {JsonFiles.Describe(root)}");
+        _fileRoot = root;
         var roots = new List<ObjectDesc>();
         foreach (var p in root.EnumerateObject())
         {
             if (p.Name != "objects") throw site.WithField(p.Name).Fail("only the key \"objects\" at the top of a scene file");
             if (p.Value.ValueKind != JsonValueKind.Array) throw site.WithField("objects").Fail($"a list of object entries, got {JsonFiles.Describe(p.Value)}");
-            foreach (var entry in p.Value.EnumerateArray()) roots.Add(ReadObject(entry, ""));
+            foreach (var entry in p.Value.EnumerateArray()) ReadEntry(entry, "", roots);
         }
         Resolve(roots);
         return roots;
@@ -51,6 +53,7 @@ internal sealed class DescriptionReader
     /// <summary>Reads a template file: one object entry.</summary>
     public ObjectDesc ReadTemplate(JsonElement root)
     {
+        _fileRoot = root;
         var desc = ReadObject(root, "");
         Resolve(new[] { desc });
         return desc;
@@ -62,6 +65,18 @@ internal sealed class DescriptionReader
         var value = new RefValue();
         _pending.Add(new PendingRef(value, owner, path, componentType, componentName, site));
         return value;
+    }
+
+    /// <summary>Reads one item of a list of object entries: an object entry, or a repeat node's copies.</summary>
+    private void ReadEntry(JsonElement e, string parentPath, List<ObjectDesc> into)
+    {
+        if (!RepeatEntry.Is(e))
+        {
+            into.Add(ReadObject(e, parentPath));
+            return;
+        }
+        foreach (var copy in RepeatEntry.Expand(e, _fileRoot, IsTemplate, File, parentPath, _types))
+            using (copy) into.Add(ReadObject(copy.RootElement, parentPath));
     }
 
     private ObjectDesc ReadObject(JsonElement e, string parentPath)
@@ -148,7 +163,7 @@ internal sealed class DescriptionReader
                     {
                         if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail($"a list of object entries, got {JsonFiles.Describe(p.Value)}");
                         var list = new List<ObjectDesc>(desc.Children);
-                        foreach (var c in p.Value.EnumerateArray()) list.Add(ReadObject(c, desc.Path));
+                        foreach (var c in p.Value.EnumerateArray()) ReadEntry(c, desc.Path, list);
                         desc.Children = list.ToArray();
                         break;
                     }

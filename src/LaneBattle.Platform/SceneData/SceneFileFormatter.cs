@@ -9,8 +9,9 @@ namespace LaneBattle.Platform.SceneData;
 /// reads as the values it sets. Numbers and strings keep their text as written.
 /// </summary>
 /// <remarks>
-/// The comment lines before the first bracket are kept as they stand; a comment further in cannot be placed
-/// again and is refused, so formatting never drops one.
+/// The comment lines before the first bracket are kept as they stand. Comments further in stay beside the member
+/// they belong to: one on a member's own line ends that line again, one on a line of its own stays above the member
+/// that follows it; a value holding a comment is never joined onto one line.
 /// </remarks>
 public static class SceneFileFormatter
 {
@@ -18,33 +19,30 @@ public static class SceneFileFormatter
     public const int LineWidth = 110;
 
     // Object entries stay open even when short, so a scene's tree keeps its shape.
-    private static readonly string[] AlwaysOpenKeys = { "components", "componentsBefore", "children", "overrides", "objects" };
+    private static readonly string[] AlwaysOpenKeys = { "components", "componentsBefore", "children", "overrides", "objects", "entry" };
 
     /// <summary>The file's text in the layout above.</summary>
-    /// <exception cref="FormatException">The text is not JSON, or has a comment after its first bracket; the
-    /// message names <paramref name="file"/> and the line.</exception>
+    /// <exception cref="FormatException">The text is not JSON; the message names <paramref name="file"/>.</exception>
     public static string Format(string text, string file)
     {
         int body = BodyStart(text);
-        var header = text[..body];
-        CheckNoInnerComment(text, body, file);
-        JsonDocument doc;
+        List<string> before, after;
+        JsonLayoutNode root;
         try
         {
-            doc = JsonDocument.Parse(text[body..], new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            (before, root, after) = JsonLayoutReader.Read(text[body..]);
         }
         catch (JsonException e)
         {
             throw new FormatException($"{file}: not JSON ({e.Message})", e);
         }
-        using (doc)
-        {
-            var sb = new StringBuilder(text.Length);
-            sb.Append(header);
-            Write(sb, doc.RootElement, 0, 0, join: true);
-            sb.Append('\n');
-            return sb.ToString();
-        }
+        var sb = new StringBuilder(text.Length);
+        sb.Append(text, 0, body);
+        foreach (var comment in before) sb.Append(comment).Append('\n');
+        Write(sb, root, 0, 0, join: true);
+        sb.Append('\n');
+        foreach (var comment in after) sb.Append(comment).Append('\n');
+        return sb.ToString();
     }
 
     private static int BodyStart(string text)
@@ -61,142 +59,95 @@ public static class SceneFileFormatter
         return i;
     }
 
-    private static void CheckNoInnerComment(string text, int body, string file)
+    private static void Write(StringBuilder sb, JsonLayoutNode node, int indent, int column, bool join)
     {
-        bool inString = false;
-        for (int i = body; i < text.Length - 1; i++)
+        if (!node.IsContainer)
         {
-            char c = text[i];
-            if (inString)
-            {
-                if (c == '\\') i++;
-                else if (c == '"') inString = false;
-                continue;
-            }
-            if (c == '"') inString = true;
-            else if (c == '/' && (text[i + 1] == '/' || text[i + 1] == '*'))
-            {
-                int line = 1;
-                for (int j = 0; j < i; j++) if (text[j] == '\n') line++;
-                throw new FormatException($"{file}: line {line}: a comment inside the data would be lost; move it above the first bracket");
-            }
-        }
-    }
-
-    private static void Write(StringBuilder sb, JsonElement e, int indent, int column, bool join)
-    {
-        if (e.ValueKind is not (JsonValueKind.Object or JsonValueKind.Array))
-        {
-            sb.Append(e.GetRawText());
+            sb.Append(node.Raw);
             return;
         }
-        if (join && CanJoin(e, 0))
+        if (join && CanJoin(node, 0))
         {
-            var joined = Joined(e);
+            var joined = Joined(node);
             if (column + joined.Length <= LineWidth)
             {
                 sb.Append(joined);
                 return;
             }
         }
-        bool isObject = e.ValueKind == JsonValueKind.Object;
-        sb.Append(isObject ? '{' : '[');
-        bool first = true;
-        if (isObject)
+        sb.Append(node.IsObject ? '{' : '[');
+        var items = node.Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            foreach (var p in e.EnumerateObject())
+            var item = items[i];
+            foreach (var comment in item.Leading) Line(sb, indent + 1).Append(comment);
+            Line(sb, indent + 1);
+            if (item.Name is null) Write(sb, item.Value, indent + 1, (indent + 1) * 2, join: true);
+            else
             {
-                NewItem(sb, indent + 1, ref first);
-                var key = Key(p.Name) + ": ";
+                var key = Key(item.Name) + ": ";
                 sb.Append(key);
-                Write(sb, p.Value, indent + 1, (indent + 1) * 2 + key.Length, Array.IndexOf(AlwaysOpenKeys, p.Name) < 0);
+                Write(sb, item.Value, indent + 1, (indent + 1) * 2 + key.Length, Array.IndexOf(AlwaysOpenKeys, item.Name) < 0);
             }
+            if (i < items.Count - 1) sb.Append(',');
+            if (item.LineEnd is not null) sb.Append(' ').Append(item.LineEnd);
         }
-        else
-        {
-            foreach (var item in e.EnumerateArray())
-            {
-                NewItem(sb, indent + 1, ref first);
-                Write(sb, item, indent + 1, (indent + 1) * 2, join: true);
-            }
-        }
-        if (!first) sb.Append('\n').Append(' ', indent * 2);
-        sb.Append(isObject ? '}' : ']');
+        foreach (var comment in node.Closing) Line(sb, indent + 1).Append(comment);
+        if (items.Count > 0 || node.Closing.Count > 0) Line(sb, indent);
+        sb.Append(node.IsObject ? '}' : ']');
     }
+
+    private static StringBuilder Line(StringBuilder sb, int indent) => sb.Append('\n').Append(' ', indent * 2);
 
     private static string Key(string name) => "\"" + name.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
 
-    private static void NewItem(StringBuilder sb, int indent, ref bool first)
+    // A value joins onto one line when it nests at most two levels, holds no object entry's tree and no comment.
+    private static bool CanJoin(JsonLayoutNode node, int depth)
     {
-        if (!first) sb.Append(',');
-        first = false;
-        sb.Append('\n').Append(' ', indent * 2);
-    }
-
-    // A value joins onto one line when it nests at most two levels and holds no object entry's tree.
-    private static bool CanJoin(JsonElement e, int depth)
-    {
-        switch (e.ValueKind)
+        if (!node.IsContainer) return true;
+        if (depth >= 2 || node.Closing.Count > 0) return false;
+        foreach (var item in node.Items)
         {
-            case JsonValueKind.Object:
-                if (depth >= 2) return false;
-                foreach (var p in e.EnumerateObject())
-                {
-                    if (Array.IndexOf(AlwaysOpenKeys, p.Name) >= 0) return false;
-                    if (!CanJoin(p.Value, depth + 1)) return false;
-                }
-                return true;
-            case JsonValueKind.Array:
-                if (depth >= 2) return false;
-                foreach (var item in e.EnumerateArray())
-                    if (!CanJoin(item, depth + 1)) return false;
-                return true;
-            default:
-                return true;
+            if (item.Leading.Count > 0 || item.LineEnd is not null) return false;
+            if (item.Name is not null && Array.IndexOf(AlwaysOpenKeys, item.Name) >= 0) return false;
+            if (!CanJoin(item.Value, depth + 1)) return false;
         }
+        return true;
     }
 
-    private static string Joined(JsonElement e)
+    private static string Joined(JsonLayoutNode node)
     {
         var sb = new StringBuilder();
-        AppendJoined(sb, e);
+        AppendJoined(sb, node);
         return sb.ToString();
     }
 
-    private static void AppendJoined(StringBuilder sb, JsonElement e)
+    private static void AppendJoined(StringBuilder sb, JsonLayoutNode node)
     {
-        switch (e.ValueKind)
+        if (!node.IsContainer)
         {
-            case JsonValueKind.Object:
-                {
-                    bool any = false;
-                    sb.Append('{');
-                    foreach (var p in e.EnumerateObject())
-                    {
-                        sb.Append(any ? ", " : " ");
-                        any = true;
-                        sb.Append(Key(p.Name)).Append(": ");
-                        AppendJoined(sb, p.Value);
-                    }
-                    sb.Append(any ? " }" : "}");
-                    break;
-                }
-            case JsonValueKind.Array:
-                {
-                    bool any = false;
-                    sb.Append('[');
-                    foreach (var item in e.EnumerateArray())
-                    {
-                        if (any) sb.Append(", ");
-                        any = true;
-                        AppendJoined(sb, item);
-                    }
-                    sb.Append(']');
-                    break;
-                }
-            default:
-                sb.Append(e.GetRawText());
-                break;
+            sb.Append(node.Raw);
+            return;
         }
+        var items = node.Items;
+        if (node.IsObject)
+        {
+            sb.Append('{');
+            for (int i = 0; i < items.Count; i++)
+            {
+                sb.Append(i > 0 ? ", " : " ");
+                sb.Append(Key(items[i].Name!)).Append(": ");
+                AppendJoined(sb, items[i].Value);
+            }
+            sb.Append(items.Count > 0 ? " }" : "}");
+            return;
+        }
+        sb.Append('[');
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (i > 0) sb.Append(", ");
+            AppendJoined(sb, items[i].Value);
+        }
+        sb.Append(']');
     }
 }

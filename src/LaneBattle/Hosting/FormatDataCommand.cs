@@ -10,14 +10,26 @@ internal static class FormatDataCommand
     public static System.CommandLine.Command Create()
     {
         var check = new Option<bool>("--check") { Description = "Change nothing; list the files that are not laid out and fail if there are any." };
-        var assets = new Option<string?>("--assets") { Description = "The assets folder (default: found beside the program or above it)." };
+        var assets = new Option<string?>("--assets") { Description = "The assets folder (default: the one in the current folder or above it, else the one beside the program)." };
         var files = new Argument<string[]>("files") { Description = "Only these files (default: every scene and template file).", Arity = ArgumentArity.ZeroOrMore };
         var command = new System.CommandLine.Command("format-data", "Lay out assets/scenes and assets/templates as the scene file formatter writes them.");
         command.Add(check);
         command.Add(assets);
         command.Add(files);
-        command.SetAction(p => Run(p.GetValue(assets) ?? AssetStore.Locate(), p.GetValue(check), p.GetValue(files) ?? Array.Empty<string>()));
+        command.SetAction(p => Run(p.GetValue(assets) ?? SourceAssets() ?? AssetStore.Locate(), p.GetValue(check), p.GetValue(files) ?? Array.Empty<string>()));
         return command;
+    }
+
+    // The files to lay out are the ones being edited, not the copy a build puts beside the program (which the next
+    // build would overwrite), so the folder the command is run in comes first.
+    private static string? SourceAssets()
+    {
+        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d is not null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "scenes"))) return candidate;
+        }
+        return null;
     }
 
     private static int Run(string? root, bool check, string[] only)

@@ -37,14 +37,35 @@ public sealed class SceneFileFormatterTests
         Assert.Equal(once, SceneFileFormatter.Format(once, "t.json"));
     }
 
+    /// <summary>Comments inside the data stay beside the member they belong to, and the result formats to itself.</summary>
     [Theory]
-    [InlineData("{\n \"a\": 1, // why\n \"b\": 2\n}", "t.json: line 2: a comment inside the data")]
-    [InlineData("{\n \"a\": /* why */ 1\n}", "t.json: line 2: a comment inside the data")]
-    [InlineData("{ \"a\": ", "t.json: not JSON")]
-    public void Refuses_text_it_would_damage_and_names_the_file(string input, string error)
+    [InlineData("a comment line stays above its member, at its indent",
+        "{\n\"a\": {\n// why b\n\"b\": 1 }\n}",
+        "{\n  \"a\": {\n    // why b\n    \"b\": 1\n  }\n}\n")]
+    [InlineData("a comment after a value stays on its line, after the comma",
+        "{ \"a\": 1, // one\n \"b\": [1, 2] /* two */\n}",
+        "{\n  \"a\": 1, // one\n  \"b\": [1, 2] /* two */\n}\n")]
+    [InlineData("a comment before a closing bracket stays there",
+        "{ \"a\": [1,\n 2,\n // more later\n ] }",
+        "{\n  \"a\": [\n    1,\n    2\n    // more later\n  ]\n}\n")]
+    [InlineData("a comment between a name and its value moves above the member",
+        "{ \"a\": // why\n 1 }",
+        "{\n  // why\n  \"a\": 1\n}\n")]
+    [InlineData("a comment after the data stays after it",
+        "{ \"a\": 1 }\n// the end",
+        "{ \"a\": 1 }\n// the end\n")]
+    public void Keeps_comments_inside_the_data(string _, string input, string expected)
     {
-        var e = Assert.Throws<FormatException>(() => SceneFileFormatter.Format(input, "t.json"));
-        Assert.StartsWith(error, e.Message);
+        var once = SceneFileFormatter.Format(input, "t.json");
+        Assert.Equal(expected, once);
+        Assert.Equal(once, SceneFileFormatter.Format(once, "t.json"));
+    }
+
+    [Fact]
+    public void Refuses_text_that_is_not_json_and_names_the_file()
+    {
+        var e = Assert.Throws<FormatException>(() => SceneFileFormatter.Format("{ \"a\": ", "t.json"));
+        Assert.StartsWith("t.json: not JSON", e.Message);
     }
 
     [Fact]

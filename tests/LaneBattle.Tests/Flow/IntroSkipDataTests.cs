@@ -10,8 +10,8 @@ public sealed class IntroSkipDataTests
     private const string Start = "scenes/Start.scene.json";
 
     [Theory]
-    [InlineData("\"skipControl\": {\n      \"ref\": \"Canvas/SkipVideo\"\n     },", "skipControl")]
-    [InlineData("\"intro\": {\n      \"ref\": \"Canvas/IntroVideo\",\n      \"component\": \"StreamVideo\"\n     },", "intro")]
+    [InlineData("\"skipControl\": { \"ref\": \"Canvas/SkipVideo\" },", "skipControl")]
+    [InlineData("\"intro\": { \"ref\": \"Canvas/IntroVideo\", \"component\": \"StreamVideo\" },", "intro")]
     public void A_missing_reference_of_the_skip_switch_is_a_load_error_naming_the_field(string removed, string field)
     {
         var text = File.ReadAllText(Path.Combine(GameScenes.AssetsRoot, Start)).ReplaceLineEndings("\n");

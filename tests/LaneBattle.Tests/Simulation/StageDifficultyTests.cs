@@ -23,9 +23,9 @@ public sealed class StageDifficultyTests
         var expert = Play("InBattle", "expert");
 
         Assert.Equal(Seeds.Length, idle.Losses);
-        // A novice's rough orders keep its base; the light enemy base lets them win about two battles in three.
+        // A novice's rough orders keep its base; the light enemy base lets them win nearly every battle.
         Assert.Equal(0, novice.Losses);
-        Assert.True(novice.Wins >= 3, $"novice won {novice.Wins} of {Seeds.Length}");
+        Assert.True(novice.Wins >= 6, $"novice won {novice.Wins} of {Seeds.Length}");
         Assert.True(steady.Wins >= 7, $"steady won {steady.Wins} of {Seeds.Length}");
         Assert.Equal(Seeds.Length, expert.Wins);
         Assert.All(new[] { idle, novice, steady, expert }, s => Assert.Equal(0, s.Errors));
@@ -39,7 +39,7 @@ public sealed class StageDifficultyTests
         var steady = Play("InBattleCompetition", "steady");
 
         Assert.Equal(Seeds.Length, idle.Losses);
-        Assert.True(novice.Wins >= 2, $"novice won {novice.Wins} of {Seeds.Length}");
+        Assert.True(novice.Wins >= 5, $"novice won {novice.Wins} of {Seeds.Length}");
         Assert.True(novice.Losses >= 1, "a novice should lose some battles: the purse does not forgive waste");
         Assert.True(steady.Wins >= 7, $"steady won {steady.Wins} of {Seeds.Length}");
         Assert.All(new[] { idle, novice, steady }, s => Assert.Equal(0, s.Errors));
@@ -56,6 +56,25 @@ public sealed class StageDifficultyTests
         double median = s.Quantile(r => r.Seconds, 0.5);
         Assert.True(median >= minutes * 60, $"{grade} held {median:0} s (median)");
         Assert.Equal(0, s.Wins);
+    }
+
+    [Fact]
+    public void Tutorial_every_grade_that_follows_the_prompts_wins_and_an_idle_player_waits_for_good()
+    {
+        var idle = Play("InBattleTutorial", "idle");
+        var novice = Play("InBattleTutorial", "novice");
+        var steady = Play("InBattleTutorial", "steady");
+        var expert = Play("InBattleTutorial", "expert");
+
+        // The tutorial has no clock and no waves: a player who never presses Next waits at the first entry for good.
+        Assert.Equal(Seeds.Length, idle.TimeOuts);
+        Assert.Equal(0, idle.Quantile(r => r.UnitsSent, 1));
+        Assert.All(new[] { novice, steady, expert }, s => Assert.Equal(Seeds.Length, s.Wins));
+        Assert.All(new[] { idle, novice, steady, expert }, s => Assert.Equal(0, s.Errors));
+        // Each grade keeps its pace: the slow reader finishes last, the one who skims first.
+        double Median(SimulationSummary s) => s.Quantile(r => r.Seconds, 0.5);
+        Assert.True(Median(expert) < Median(steady) && Median(steady) < Median(novice),
+            $"median lengths: expert {Median(expert):0} s, steady {Median(steady):0} s, novice {Median(novice):0} s");
     }
 
     [Fact]
