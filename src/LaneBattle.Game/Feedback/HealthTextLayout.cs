@@ -1,5 +1,4 @@
 using System.Numerics;
-using LaneBattle.Command;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Ui;
 
@@ -20,7 +19,6 @@ public sealed class HealthTextLayout : Behaviour
     private readonly List<UnitHealthBar> _bars = new();
     private Candidate[] _candidates = Array.Empty<Candidate>();
     private Rect[] _shown = Array.Empty<Rect>();
-    private readonly HashSet<UnitHealthBar> _visible = new();
     // The shown numbers by grid cell, so a candidate is tested only against numbers near it: a fight of a
     // thousand units has hundreds of numbers changing at once.
     private const float CellSize = 64f;
@@ -36,7 +34,7 @@ public sealed class HealthTextLayout : Behaviour
     public IReadOnlyList<UnitHealthBar> Bars => _bars;
 
     /// <summary>True when <paramref name="bar"/>'s number was chosen to show this frame.</summary>
-    public bool IsShown(UnitHealthBar bar) => _visible.Contains(bar);
+    public bool IsShown(UnitHealthBar bar) => bar.NumberShown;
 
     internal void Add(UnitHealthBar bar)
     {
@@ -46,7 +44,7 @@ public sealed class HealthTextLayout : Behaviour
     internal void Remove(UnitHealthBar bar)
     {
         _bars.Remove(bar);
-        _visible.Remove(bar);
+        bar.NumberShown = false;
     }
 
     protected override void OnFrame()
@@ -64,6 +62,7 @@ public sealed class HealthTextLayout : Behaviour
         for (int i = 0; i < n; i++)
         {
             var bar = _bars[i];
+            bar.NumberShown = false;
             float rank = Rank(bar, pointer, now);
             if (rank <= 0f) continue;
             _candidates[candidates++] = new Candidate(rank, i);
@@ -71,7 +70,6 @@ public sealed class HealthTextLayout : Behaviour
         // Highest rank first; equal ranks in the order the bars were added.
         _candidates.AsSpan(0, candidates).Sort();
 
-        _visible.Clear();
         _cellHead.Clear();
         _cellEntries = 0;
         _large.Clear();
@@ -86,7 +84,7 @@ public sealed class HealthTextLayout : Behaviour
             _shown[shown] = r;
             AddShown(r, shown);
             shown++;
-            _visible.Add(bar);
+            bar.NumberShown = true;
         }
 
         float step = fadeSpeed * Time.UnscaledDeltaTime;
@@ -95,7 +93,7 @@ public sealed class HealthTextLayout : Behaviour
             var bar = _bars[i];
             var text = bar.HealthText;
             if (!text.Exists()) continue;
-            float target = _visible.Contains(bar) ? 1f : 0f;
+            float target = bar.NumberShown ? 1f : 0f;
             var c = text!.Color;
             // A number that must give way to another goes at once, so two never show overlapping.
             float a = target > c.a ? MathF.Min(target, c.a + step) : target;
@@ -179,7 +177,8 @@ public sealed class HealthTextLayout : Behaviour
         var unit = bar.Unit;
         if (!unit.Exists() || bar.Gone || !bar.HealthText.Exists()) return 0f;
         if (pointer is { } p && Hovered(unit!.SceneObject, p)) return 3f;
-        if (unit!.GetComponent<PlayerController>() is { nowSelected: true }) return 2f;
+        var controller = bar.Controller;
+        if (controller.Exists() && controller!.nowSelected) return 2f;
         double age = now - bar.LastChange;
         if (age < recentTime) return 1f + (float)(1.0 - age / recentTime) * 0.9f;
         return 0f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LaneBattle.Command;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Ui;
 using LaneBattle.Units;
@@ -39,6 +40,12 @@ public sealed class UnitHealthBar : Behaviour
     /// <summary>The health text's rectangle, kept so the crowd's layout does not look it up per unit per frame.</summary>
     public RectTransform? HealthTextRect { get; private set; }
 
+    /// <summary>The unit's drag controller (defenders only), kept for the crowd's layout, which asks every frame.</summary>
+    public PlayerController? Controller { get; private set; }
+
+    // Chosen by the crowd's layout to show its number this frame.
+    internal bool NumberShown;
+
     /// <summary>Game time of the last change of the health text (a blow, a heal, the tutorial setting it).</summary>
     public double LastChange { get; private set; } = double.NegativeInfinity;
 
@@ -53,6 +60,7 @@ public sealed class UnitHealthBar : Behaviour
         _unit = GetComponentInParent<BaseCharacter>();
         if (!_unit.Exists()) return;
         var root = _unit!.SceneObject;
+        Controller = _unit.GetComponent<PlayerController>();
         var fill = SceneObject.Find("Fill");
         if (fill.Exists()) _fill = fill!.GetComponent<Image>();
         var mark = SceneObject.Find("Mark");

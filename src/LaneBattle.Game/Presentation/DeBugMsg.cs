@@ -15,6 +15,7 @@ public sealed class DeBugMsg : Behaviour
     public Vector2 pos;
 
     private DebugOverlay? _overlay;
+    private Action<bool>? _onOverlay;
     private int _shownX = int.MinValue;
     private int _shownY = int.MinValue;
 
@@ -23,6 +24,20 @@ public sealed class DeBugMsg : Behaviour
         log = GetComponent<Text>();
         character = SceneObject.Parent;
         _overlay = DebugOverlay.Of(Engine);
+        // With the overlay off (the usual case) the text has nothing to do: it sleeps until the overlay comes on.
+        _overlay.Changed += _onOverlay ??= OverlaySwitched;
+        OverlaySwitched(_overlay.Visible);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_overlay is not null && _onOverlay is not null) _overlay.Changed -= _onOverlay;
+    }
+
+    private void OverlaySwitched(bool visible)
+    {
+        if (log.Exists() && log!.Enabled != visible) log.Enabled = visible;
+        SkipsFrames = !visible;
     }
 
     protected override void OnFrame()

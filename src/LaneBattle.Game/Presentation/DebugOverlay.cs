@@ -23,8 +23,16 @@ public sealed class DebugOverlay : IEngineSystem
     public bool Visible
     {
         get => _engine.Application.ShowFrameStats;
-        set => _engine.Application.ShowFrameStats = value;
+        set
+        {
+            if (_engine.Application.ShowFrameStats == value) return;
+            _engine.Application.ShowFrameStats = value;
+            Changed?.Invoke(value);
+        }
     }
+
+    /// <summary>Raised when the overlays are switched on or off, with the new state.</summary>
+    public event Action<bool>? Changed;
 
     /// <summary>The engine's switch, made on first use.</summary>
     public static DebugOverlay Of(Engine engine)

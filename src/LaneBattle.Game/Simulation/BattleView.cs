@@ -128,6 +128,15 @@ public sealed class BattleView
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>The unit whose figure shows on top at screen point <paramref name="screen"/>, or null (open ground, a button, a base).</summary>
+    public BaseCharacter? UnitOnTop(Vector2 screen)
+    {
+        var hit = UiSystems.Events(_engine).Raycast(screen);
+        for (var o = hit?.SceneObject; o is not null; o = o.Parent)
+            if (o.GetComponent<BaseCharacter>() is { } unit) return unit;
+        return null;
+    }
+
     /// <summary>Where a unit can be grabbed: the middle of its touch area, else its feet.</summary>
     public Vector2 GrabPoint(BaseCharacter unit)
     {

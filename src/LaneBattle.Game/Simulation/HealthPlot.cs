@@ -10,6 +10,16 @@ public static class HealthPlot
     private const int Width = 960, Height = 540, Margin = 40;
     private static readonly uint[] Colours = { 0x808080FFu, 0xE07020FFu, 0x2080E0FFu, 0x20A040FFu, 0xA040C0FFu };
 
+    // Each grade keeps its colour whichever players a run names and in whatever order, so plots compare at a glance.
+    private static readonly string[] Grades = { "idle", "novice", "steady", "expert" };
+
+    /// <summary>The colour of <paramref name="player"/>'s lines: one per grade, then the rest in the order drawn.</summary>
+    public static uint ColourOf(string player, int drawnAt)
+    {
+        int grade = Array.IndexOf(Grades, player);
+        return grade >= 0 ? Colours[grade] : Colours[(Grades.Length + drawnAt) % Colours.Length];
+    }
+
     /// <summary>Draws <paramref name="summaries"/> into the PNG file <paramref name="path"/>.</summary>
     public static void Write(string path, IReadOnlyList<SimulationSummary> summaries)
     {
@@ -39,7 +49,7 @@ public static class HealthPlot
 
         for (int g = 0; g < summaries.Count; g++)
         {
-            uint colour = Colours[g % Colours.Length];
+            uint colour = ColourOf(summaries[g].Player, g);
             var own = Bands(summaries[g], seconds, own: true);
             var enemy = Bands(summaries[g], seconds, own: false);
             if (own.Length == 0) continue;

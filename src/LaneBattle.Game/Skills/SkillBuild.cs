@@ -61,6 +61,6 @@ public sealed class SkillBuild : SkillBase
         float side = unit.LocalScale.X >= 0f ? 150f : -150f;
         var group = FindObject("BattleAreaGroup")!;
         var position = group.Position + new Vector3(side + unit.LocalPosition.X, 200f, 0f);
-        item.Instantiate(position, Quaternion.Identity, group);
+        item.Take(position, Quaternion.Identity, group);
     }
 }

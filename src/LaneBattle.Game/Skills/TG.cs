@@ -46,6 +46,7 @@ public sealed class TG : Behaviour, IReusable
     internal Image[] _img = Array.Empty<Image>();
     internal LevelManager? _LM;
     private Action? _delaySound;
+    private Action? _wakeArea;
 
     public void SetHitTime(int hitTime) => _hitTime = hitTime;
     public void SetAttackDelayTime(float delay) => _attackDelayTime = delay;
@@ -62,7 +63,9 @@ public sealed class TG : Behaviour, IReusable
         _LM = FindWithTag<LevelManager>("LevelManager");
         _AS = GetComponent<AudioSource>();
         _circleCollider = GetComponent<CircleCollider2D>();
-        StartRoutine(ActiveCollider(1));
+        // The area wakes a second after the throw: the same wait as the ActiveCollider routine, without making a
+        // routine object for every canister.
+        Schedule(_wakeArea ??= WakeArea, 1f);
         // A reused canister keeps its images; only a new one looks for them.
         if (_img.Length == 0) _img = SceneObject.GetComponentsInChildren<Image>().ToArray();
         for (int i = 1; i < _img.Length; i++) _img[i].GetComponent<Canvas>()!.SortingOrder = _sortingOrder;
@@ -146,8 +149,10 @@ public sealed class TG : Behaviour, IReusable
     private IEnumerator ActiveCollider(int seconds)
     {
         yield return Wait.Seconds(seconds);
-        _circleCollider!.Enabled = true;
+        WakeArea();
     }
+
+    private void WakeArea() => _circleCollider!.Enabled = true;
 
     // The damage is read when the strike lands.
     private static readonly Action<Component, SceneObject> Land = static (self, target) =>

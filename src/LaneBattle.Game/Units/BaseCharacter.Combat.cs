@@ -1,5 +1,6 @@
 using LaneBattle.Battle;
 using LaneBattle.Command;
+using LaneBattle.Platform.Animation;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Physics;
 
@@ -9,6 +10,18 @@ public abstract partial class BaseCharacter
 {
     // One delegate for every attack: the attack cycle schedules it each time.
     private Action? _attackCall;
+    // The animator's parameters by id: named once here, set and read every frame.
+    private static readonly int IdleParam = AnimatorParameterId.Of("Idle");
+    private static readonly int WalkParam = AnimatorParameterId.Of("Walk");
+    private static readonly int AtkParam = AnimatorParameterId.Of("Atk");
+    private static readonly int DeadParam = AnimatorParameterId.Of("Dead");
+    // The side the unit's tag names and its controller, found at start: the attack cycle asks for them every frame.
+    private bool _taggedPlayer;
+    private bool _taggedEnemy;
+    private PlayerController? _playerController;
+    // A fallen wall's copy is handed out again for a later wall: an enemy that stood at it keeps this remnant of
+    // it instead (destroyed, where the wall stood), so it never takes the later wall for the one it met.
+    private SceneObject? _fallenWall;
 
     public virtual void OnChildTriggerEnter2D(Collider2D other)
     {
@@ -56,11 +69,11 @@ public abstract partial class BaseCharacter
             _TargetList.Add(o);
             _Target = o;
             var anim = _Anim!;
-            if (!anim.GetBool("Idle"))
+            if (!anim.GetBool(IdleParam))
             {
-                anim.SetBool("Idle", true);
-                anim.SetBool("Walk", false);
-                anim.SetInteger("Atk", 0);
+                anim.SetBool(IdleParam, true);
+                anim.SetBool(WalkParam, false);
+                anim.SetInteger(AtkParam, 0);
                 _state = State.IDLE;
             }
             if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(Name + " stopped at wall " + o.Name);
@@ -107,7 +120,11 @@ public abstract partial class BaseCharacter
                 }
                 Flip();
             }
-            if (tag == "WoodWall") _TargetList.Remove(o);
+            if (tag == "WoodWall")
+            {
+                _TargetList.Remove(o);
+                if (!o.Exists() && ReferenceEquals(_Target, o)) _Target = FallenWall(o);
+            }
         }
         else if (Tag == "Player")
         {
@@ -120,7 +137,7 @@ public abstract partial class BaseCharacter
                     _Target = _TargetList[0];
                     CalDirect();
                 }
-                _Anim!.SetInteger("Atk", 0);
+                _Anim!.SetInteger(AtkParam, 0);
             }
             else if (tag == "EnemyTowner")
             {
@@ -136,16 +153,16 @@ public abstract partial class BaseCharacter
                     right = true;
                     Flip();
                 }
-                _Anim!.SetInteger("Atk", 0);
+                _Anim!.SetInteger(AtkParam, 0);
             }
         }
     }
 
     public virtual void CallAttack()
     {
-        if (Tag == "Player" && _TargetList.Count > 0)
+        if (_taggedPlayer && _TargetList.Count > 0)
         {
-            var commanded = GetComponent<PlayerController>()!.GetTarget();
+            var commanded = PlayerControl().GetTarget();
             for (int i = 0; i < _TargetList.Count; i++)
                 if (_TargetList[i] == commanded && commanded.Exists()) _Target = _TargetList[i];
             if (commanded.Exists() && commanded != _Target)
@@ -162,7 +179,7 @@ public abstract partial class BaseCharacter
             }
         }
 
-        if (Tag == "Enemy" && _TargetList.Count > 0 && !SameObject(_Target, _TargetList[0])) _Target = _TargetList[0];
+        if (_taggedEnemy && _TargetList.Count > 0 && !SameObject(_Target, _TargetList[0])) _Target = _TargetList[0];
 
         if (!_Target.Exists() || _TargetList.Count == 0)
         {
@@ -191,20 +208,20 @@ public abstract partial class BaseCharacter
         var anim = _Anim!;
         if (myTime >= skill.GetCD())
         {
-            if (anim.GetInteger("Atk") > 0) return;
-            anim.SetBool("Idle", false);
-            anim.SetBool("Walk", false);
-            anim.SetInteger("Atk", n);
+            if (anim.GetInteger(AtkParam) > 0) return;
+            anim.SetBool(IdleParam, false);
+            anim.SetBool(WalkParam, false);
+            anim.SetInteger(AtkParam, n);
             nextFire = skill.GetCD();
             myTime = 0f;
             Schedule(_attackCall ??= Attack, skill.GetTakeDamageDelayTime());
             return;
         }
 
-        if (anim.GetBool("Idle")) return;
-        anim.SetBool("Idle", true);
-        anim.SetBool("Walk", false);
-        anim.SetInteger("Atk", 0);
+        if (anim.GetBool(IdleParam)) return;
+        anim.SetBool(IdleParam, true);
+        anim.SetBool(WalkParam, false);
+        anim.SetInteger(AtkParam, 0);
         _state = State.IDLE;
     }
 
@@ -222,6 +239,25 @@ public abstract partial class BaseCharacter
             if (IsUnitTag(_Target.Tag)) Knockup();
             attackCount = 0;
         }
+    }
+
+    private void ReadSide()
+    {
+        _taggedPlayer = Tag == "Player";
+        _taggedEnemy = Tag == "Enemy";
+    }
+
+    private PlayerController PlayerControl()
+    {
+        if (!_playerController.Exists()) _playerController = GetComponent<PlayerController>();
+        return _playerController!;
+    }
+
+    private SceneObject FallenWall(SceneObject wall)
+    {
+        if (_fallenWall is null || _fallenWall.Name != wall.Name) _fallenWall = wall.Remnant();
+        else _fallenWall.LocalPosition = wall.LocalPosition;
+        return _fallenWall;
     }
 
     // Faces o with the entry rule: right when o lies at or beyond the unit's x.

@@ -19,7 +19,7 @@ public abstract partial class BaseCharacter
         {
             if (IsAt(_LastPos)) Arrive();
         }
-        else if (!_Anim!.GetBool("Idle"))
+        else if (!_Anim!.GetBool(IdleParam))
         {
             Arrive();
         }
@@ -28,8 +28,8 @@ public abstract partial class BaseCharacter
     private void Arrive()
     {
         _arriveEndPos = true;
-        _Anim!.SetBool("Walk", false);
-        _Anim.SetBool("Idle", true);
+        _Anim!.SetBool(WalkParam, false);
+        _Anim.SetBool(IdleParam, true);
         _state = State.IDLE;
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"{Name} arrived at {LocalPoint()}");
     }
@@ -37,10 +37,10 @@ public abstract partial class BaseCharacter
     public void AutoMove()
     {
         var anim = _Anim!;
-        if (!anim.GetBool("Walk"))
+        if (!anim.GetBool(WalkParam))
         {
-            anim.SetBool("Walk", true);
-            anim.SetBool("Idle", false);
+            anim.SetBool(WalkParam, true);
+            anim.SetBool(IdleParam, false);
             _state = State.WALK;
         }
         float step = _speed * 50f * Time.DeltaTime * GameSession.Of(Engine).GameSpeed;
@@ -64,7 +64,7 @@ public abstract partial class BaseCharacter
         }
 
         float step = _speed * 100f * Time.DeltaTime * GameSession.Of(Engine).GameSpeed;
-        var commanded = GetComponent<PlayerController>()!.GetTarget();
+        var commanded = PlayerControl().GetTarget();
         if (commanded.Exists())
         {
             var goal = LocalPointOf(commanded!);

@@ -139,6 +139,7 @@ public abstract partial class BaseCharacter : Behaviour
         _sortOrder = (int)-SceneObject.LocalPosition.Y;
         HealthText();
         SetCharacterType();
+        ReadSide();
         if (Tag == "Player") right = false;
         else if (Tag == "Enemy") right = true;
         if (characterType == CharacterType.PLAYER) Schedule(StartReady, 1f);
@@ -237,8 +238,8 @@ public abstract partial class BaseCharacter : Behaviour
             case LevelManager.GameState.TIMEOUT:
                 _speed = 0f;
                 _state = State.IDLE;
-                anim.SetBool("Idle", true);
-                anim.SetBool("Walk", false);
+                anim.SetBool(IdleParam, true);
+                anim.SetBool(WalkParam, false);
                 break;
             case LevelManager.GameState.START:
             case LevelManager.GameState.CONTINUE:
@@ -257,19 +258,19 @@ public abstract partial class BaseCharacter : Behaviour
                 Ready();
                 break;
             case State.IDLE:
-                if (anim.GetBool("Idle")) Idle();
+                if (anim.GetBool(IdleParam)) Idle();
                 else
                 {
-                    anim.SetBool("Idle", true);
-                    anim.SetBool("Walk", false);
-                    anim.SetInteger("Atk", 0);
+                    anim.SetBool(IdleParam, true);
+                    anim.SetBool(WalkParam, false);
+                    anim.SetInteger(AtkParam, 0);
                 }
                 break;
             case State.WALK:
-                if (!anim.GetBool("Walk"))
+                if (!anim.GetBool(WalkParam))
                 {
-                    anim.SetBool("Walk", true);
-                    anim.SetBool("Idle", false);
+                    anim.SetBool(WalkParam, true);
+                    anim.SetBool(IdleParam, false);
                     _arriveEndPos = false;
                 }
                 Walk();
@@ -281,10 +282,10 @@ public abstract partial class BaseCharacter : Behaviour
                 Blockade();
                 break;
             case State.DEAD:
-                if (!anim.GetBool("Dead"))
+                if (!anim.GetBool(DeadParam))
                 {
                     anim.SetTrigger("Dead");
-                    anim.SetBool("Idle", false);
+                    anim.SetBool(IdleParam, false);
                     SceneObject.Destroy(_pc2D);
                     SceneObject.Find("TargetDetectArea")!.GetComponent<PolygonCollider2D>()!.Enabled = false;
                 }
@@ -301,7 +302,7 @@ public abstract partial class BaseCharacter : Behaviour
 
     private bool CommandedTargetLives()
     {
-        var commanded = GetComponent<PlayerController>()!.GetTarget();
+        var commanded = PlayerControl().GetTarget();
         if (!commanded.Exists()) return false;
         if (!IsUnitTag(commanded!.Tag)) return true;
         var unit = commanded.GetComponent<BaseCharacter>();

@@ -151,6 +151,34 @@ public sealed class Animator : Behaviour
         if (i >= 0) _bools[i] = false;
     }
 
+    /// <summary>Sets a bool (or trigger) parameter by its <see cref="AnimatorParameterId"/>.</summary>
+    public void SetBool(int id, bool value)
+    {
+        int i = Index(id, AnimatorParameterKind.Bool, AnimatorParameterKind.Trigger);
+        if (i >= 0) _bools[i] = value;
+    }
+
+    /// <summary>Reads a bool (or trigger) parameter by its <see cref="AnimatorParameterId"/>.</summary>
+    public bool GetBool(int id)
+    {
+        int i = Index(id, AnimatorParameterKind.Bool, AnimatorParameterKind.Trigger);
+        return i >= 0 && _bools[i];
+    }
+
+    /// <summary>Sets an int parameter by its <see cref="AnimatorParameterId"/>.</summary>
+    public void SetInteger(int id, int value)
+    {
+        int i = Index(id, AnimatorParameterKind.Int, AnimatorParameterKind.Int);
+        if (i >= 0) _ints[i] = value;
+    }
+
+    /// <summary>Reads an int parameter by its <see cref="AnimatorParameterId"/> (0 when unknown).</summary>
+    public int GetInteger(int id)
+    {
+        int i = Index(id, AnimatorParameterKind.Int, AnimatorParameterKind.Int);
+        return i >= 0 ? _ints[i] : 0;
+    }
+
     /// <summary>True when the controller declares a parameter named <paramref name="name"/>.</summary>
     public bool HasParameter(string name) => _controller is not null && _controller.ParameterIndex(name) >= 0;
 
@@ -316,6 +344,19 @@ public sealed class Animator : Behaviour
             return -1;
         }
         return i;
+    }
+
+    private int Index(int id, AnimatorParameterKind kind, AnimatorParameterKind alsoKind)
+    {
+        var controller = _controller;
+        int i = controller is null ? -1 : controller.ParameterIndex(id);
+        if (i >= 0)
+        {
+            var actual = controller!.ParameterAt(i).Kind;
+            if (actual == kind || actual == alsoKind) return i;
+        }
+        // The rare path says what is wrong, as a use by name does.
+        return Index(AnimatorParameterId.NameOf(id), kind, alsoKind);
     }
 
     private string PathOrType() => SceneObjectOrNull is { } o ? o.Path : "(unattached)";

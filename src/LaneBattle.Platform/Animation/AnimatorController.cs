@@ -68,6 +68,23 @@ public sealed class AnimatorController
     /// <summary>Index of the parameter named <paramref name="name"/>, or -1.</summary>
     public int ParameterIndex(string name) => _parameterIndex.TryGetValue(name, out int i) ? i : -1;
 
+    // Parameter index by AnimatorParameterId, -1 where the controller has no such parameter; rebuilt (never
+    // changed in place) when newer ids appear, since animators of several engines may share a controller.
+    private int[] _indexById = Array.Empty<int>();
+
+    /// <summary>Index of the parameter whose <see cref="AnimatorParameterId"/> is <paramref name="id"/>, or -1.</summary>
+    public int ParameterIndex(int id)
+    {
+        var map = _indexById;
+        if ((uint)id < (uint)map.Length) return map[id];
+        if (id < 0) return -1;
+        int count = Math.Max(id + 1, AnimatorParameterId.Count);
+        var grown = new int[count];
+        for (int i = 0; i < count; i++) grown[i] = ParameterIndex(AnimatorParameterId.NameOf(i));
+        _indexById = grown;
+        return grown[id];
+    }
+
     /// <summary>Index of the state named <paramref name="name"/>, or -1.</summary>
     public int StateIndex(string name) => _stateIndex.TryGetValue(name, out int i) ? i : -1;
 

@@ -86,6 +86,16 @@ public abstract class Component
         Life.TypeInfo = obj.Scene.Engine.Lifecycle.TypeInfoOf(GetType());
     }
 
+    /// <summary>
+    /// While true, the frame loop skips this component's per-frame step without calling it: for a component
+    /// with nothing to do until something wakes it (an overlay that is off). Start-up and other steps still run.
+    /// </summary>
+    protected bool SkipsFrames
+    {
+        get => Life.SkipsFrames;
+        set => Life.SkipsFrames = value;
+    }
+
     // ---- Life cycle hooks ------------------------------------------------------------------------------
 
     /// <summary>Once, when the object first becomes active in a running scene.</summary>

@@ -10,6 +10,8 @@ internal sealed class ComponentLife
     public int FrameSlot = -1;
     public int PhysicsSlot = -1;
     public bool QueuedForStart;
+    // Set by a component with nothing to do per frame: the frame loop skips it without calling it.
+    public bool SkipsFrames;
     public List<Routine>? Routines;
     public ComponentTypeInfo TypeInfo = null!;
     // Counts the lives of a reused template copy; work scheduled in an earlier life never runs in a later one.

@@ -136,7 +136,7 @@ internal sealed class Lifecycle
     // The two passes that run every frame call their hook directly instead of through Guard's delegate.
     public void RunFrames() => _frame.ForEach(this, static (self, c) =>
     {
-        if (!c.Life.Started) return;
+        if (!c.Life.Started || c.Life.SkipsFrames) return;
         try { c.InvokeFrame(); }
         catch (Exception e) { self._engine.ReportError($"OnFrame of {c}", e); }
     });
@@ -189,7 +189,8 @@ internal sealed class Lifecycle
         obj.DetachForDestroy();
         MarkParked(obj);
         copy.Parked = true;
-        copy.Template.Parked.Push(copy);
+        copy.ParkedAtStep = _engine.Physics.StepCount;
+        copy.Template.Parked.Enqueue(copy);
     }
 
     private static void MarkParked(SceneObject obj)

@@ -32,8 +32,8 @@ public sealed class ObjectTemplate
 
     internal SceneObject? Prototype { get; set; }
 
-    // Copies made by Take and destroyed since, waiting to be handed out again.
-    internal Stack<TemplateCopy> Parked { get; } = new();
+    // Copies made by Take and destroyed since, waiting to be handed out again, the longest parked first.
+    internal Queue<TemplateCopy> Parked { get; } = new();
 
     internal bool IsLoaded => Tree is not null;
 
@@ -61,7 +61,9 @@ public sealed class ObjectTemplate
     /// with the file's values, transforms and switches back, its components' <see cref="IReusable.OnReuse"/>
     /// called, and its whole life cycle run again (OnCreate, OnEnabled, OnStart). A copy whose objects or
     /// components were added, removed, renamed or retagged is destroyed for good. Code that keeps a reference to
-    /// a destroyed copy must not use it: the same object may be live again as another copy.
+    /// a destroyed copy must not use it: the same object may be live again as another copy. A copy is handed out
+    /// again only once a physics step has run since it was parked, so the trigger exits of its last life reach
+    /// the other side while it still reads as destroyed.
     /// </summary>
     public SceneObject Take(Vector3 position, Quaternion rotation, SceneObject? parent) =>
         _library.Take(this, parent, position, rotation);

@@ -30,6 +30,8 @@ public sealed class SceneObject
     internal SceneData.TemplateCopy? Copy;
     // Counts the lives of a reused template copy; a delayed destruction of an earlier life is dropped.
     internal int Generation;
+    // The object's layout rectangle, told of moves by code and of a new parent, so layout visits only what changed.
+    internal Ui.RectTransform? LayoutRect;
 
     internal SceneObject(Scene scene, string name, string tag = "Untagged")
     {
@@ -70,6 +72,14 @@ public sealed class SceneObject
     /// <summary>True once destruction was asked for; it happens at the end of the frame.</summary>
     public bool IsMarkedForDestroy { get; internal set; }
 
+    /// <summary>
+    /// A detached object that reads as destroyed, with this object's name, tag and local transform as they are now:
+    /// what a holder keeps in place of a destroyed template copy, which may come back as another copy, when it
+    /// still reads where that copy was.
+    /// </summary>
+    public SceneObject Remnant() =>
+        new(Scene, _name, _tag) { _localPosition = _localPosition, _localRotation = _localRotation, _localScale = _localScale, IsDestroyed = true };
+
     /// <summary>The parent, or null for a root object.</summary>
     public SceneObject? Parent { get; private set; }
 
@@ -91,7 +101,12 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkWorldDirty(); }
+        set
+        {
+            _localPosition = value;
+            MarkWorldDirty();
+            LayoutRect?.LocalPositionSet();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
@@ -268,6 +283,7 @@ public sealed class SceneObject
         }
         _worldDirty = false;
         MarkWorldDirtyForce();
+        Ui.LayoutSystem.SubtreeMoved(this);
         Scene.Engine.Lifecycle.RefreshActivation(this);
     }
 
@@ -395,6 +411,7 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         ComponentStateVersion++;
+        if (component is Ui.RectTransform rt) LayoutRect ??= rt;
         Scene.Engine.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -405,12 +422,14 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         ComponentStateVersion++;
+        if (component is Ui.RectTransform rt) LayoutRect ??= rt;
     }
 
     internal void RemoveComponentEntry(Component component)
     {
         _components.Remove(component);
         ComponentStateVersion++;
+        if (ReferenceEquals(LayoutRect, component)) LayoutRect = GetComponent<Ui.RectTransform>();
     }
 
     /// <summary>Changes whenever a component is added, removed, switched on or off, or started: the physics world caches what it reads from the components by it.</summary>

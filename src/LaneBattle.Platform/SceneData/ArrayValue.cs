@@ -19,6 +19,14 @@ internal sealed class ArrayValue : ValueDesc
     public Array ProduceArray(BuildContext ctx) =>
         _prototype is not null ? (Array)_prototype.Clone() : Fill(Array.CreateInstance(_elementType, _items.Length), _items, ctx);
 
+    /// <summary>Writes the constant items into <paramref name="existing"/> when it is an array of their type and length.</summary>
+    public bool TryRefill(Array existing)
+    {
+        if (_prototype is null || existing.GetType() != _prototype.GetType() || existing.Length != _prototype.Length) return false;
+        Array.Copy(_prototype, existing, _prototype.Length);
+        return true;
+    }
+
     private static Array Fill(Array array, ValueDesc[] items, BuildContext? ctx)
     {
         for (int i = 0; i < items.Length; i++) array.SetValue(items[i].Produce(ctx!), i);

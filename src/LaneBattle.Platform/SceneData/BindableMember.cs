@@ -31,7 +31,7 @@ internal sealed class BindableMember
     /// <summary>Null for a get-only call list.</summary>
     public Action<object, object?>? Set { get; }
 
-    /// <summary>Set only for call lists, which are filled rather than replaced.</summary>
+    /// <summary>Set only for call lists, which are filled rather than replaced, and array fields, which a reused copy refills.</summary>
     public Func<object, object?>? Get { get; }
 
     public bool IsCallList => Type == typeof(PersistentCallList);
@@ -65,7 +65,7 @@ internal sealed class BindableMember
         {
             var f = c.GetField(name, Declared);
             if (f is not null && IsBindable(f))
-                return new BindableMember(name, f.FieldType, f.SetValue, f.FieldType == typeof(PersistentCallList) ? f.GetValue : null);
+                return new BindableMember(name, f.FieldType, f.SetValue, f.FieldType == typeof(PersistentCallList) || f.FieldType.IsArray ? f.GetValue : null);
             var p = c.GetProperty(name, Declared);
             if (p is not null && IsBindable(p))
             {

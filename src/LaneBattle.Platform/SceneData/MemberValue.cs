@@ -29,6 +29,8 @@ internal sealed class MemberValue
             calls.AddTo(list, ctx);
             return;
         }
+        // A reused copy takes the file's items back into the array it already has.
+        if (again && Value is ArrayValue array && Member.Get?.Invoke(target) is Array existing && array.TryRefill(existing)) return;
         Member.Set!(target, Value.Produce(ctx));
     }
 }

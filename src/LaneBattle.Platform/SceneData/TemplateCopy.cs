@@ -32,6 +32,9 @@ internal sealed class TemplateCopy
     /// <summary>True while the copy waits in its template's pool.</summary>
     public bool Parked { get; set; }
 
+    /// <summary>The physics step count when the copy was parked.</summary>
+    public int ParkedAtStep { get; set; }
+
     /// <summary>
     /// True when the copy still has the shape its file gave it (no object or component added, removed, renamed
     /// or retagged), so putting the file's values back makes it new again. Other copies are destroyed for good.
@@ -86,6 +89,7 @@ internal sealed class TemplateCopy
             life.Destroyed = false;
             life.Created = false;
             life.Started = false;
+            life.SkipsFrames = false;
             components[k].RestoreEnabled(_enabled[k]);
         }
         for (int k = 0; k < components.Length; k++)

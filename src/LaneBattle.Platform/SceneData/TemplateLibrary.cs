@@ -88,10 +88,15 @@ public sealed class TemplateLibrary
         if (parent is not null && !parent.Exists()) throw new InvalidOperationException($"Cannot copy template '{template.Name}' under a destroyed object.");
         var scene = parent?.Scene ?? _engine.ActiveScene;
         var parked = template.Parked;
-        while (parked.TryPop(out var copy))
+        while (parked.TryPeek(out var copy))
         {
+            bool usable = copy.Parked && copy.Root.Scene == scene && scene.IsRunning;
+            // Until a physics step has delivered the exits of its last life, those arriving later would name the
+            // revived object; copies parked after it are younger still.
+            if (usable && copy.ParkedAtStep == _engine.Physics.StepCount) break;
+            parked.Dequeue();
             // Copies parked in a scene that has ended stay behind with it.
-            if (!copy.Parked || copy.Root.Scene != scene || !scene.IsRunning) continue;
+            if (!usable) continue;
             copy.Revive(scene, parent);
             return Activate(copy.Root, true, position, rotation);
         }

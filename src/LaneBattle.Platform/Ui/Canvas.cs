@@ -23,9 +23,10 @@ public sealed class Canvas : Behaviour
         return true;
     }
 
+    // Whether a rectangle is a root canvas's depends on the canvases above it.
     /// <inheritdoc />
-    protected override void OnEnabled() => UiSystems.Layout(Engine).Invalidate();
+    protected override void OnEnabled() => LayoutSystem.SubtreeMoved(SceneObject);
 
     /// <inheritdoc />
-    protected override void OnDisabled() => UiSystems.Layout(Engine).Invalidate();
+    protected override void OnDisabled() => LayoutSystem.SubtreeMoved(SceneObject);
 }

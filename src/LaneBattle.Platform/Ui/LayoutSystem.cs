@@ -5,26 +5,27 @@ namespace LaneBattle.Platform.Ui;
 
 /// <summary>
 /// Keeps every live <see cref="RectTransform"/> laid out: after the per-frame steps, and before pointer raycasts
-/// and drawing. A pass over unchanged rectangles costs one comparison each.
+/// and drawing. A pass visits only the rectangles that something touched since the last one.
 /// </summary>
 /// <remarks>
-/// <see cref="Version"/> changes whenever some rectangle's size or a canvas changes, or the screen's size does;
-/// a rectangle whose last layout saw the current version and the same parent is up to date.
+/// A rectangle goes on the pass's list when it is switched on, moved by code, given a new parent, or when the
+/// rectangle of its parent changes (which marks its whole subtree as stale). A change of the screen's size
+/// (<see cref="Version"/>) puts every rectangle on it. Reading a rectangle between passes lays it out at once.
 /// </remarks>
 public sealed class LayoutSystem : IEngineSystem
 {
     private readonly Screen _screen;
     private readonly List<RectTransform> _live = new();
+    private readonly List<RectTransform> _queue = new();
     private int _version = 1;
-    // The version a whole pass began and ended with (0 when the pass changed it).
-    private int _settledVersion;
+    private int _passVersion;
     private int _screenWidth;
     private int _screenHeight;
 
     /// <summary>A layout system for the root canvases of <paramref name="screen"/>.</summary>
     public LayoutSystem(Screen screen) => _screen = screen;
 
-    /// <summary>Bumped whenever a laid-out rectangle could have changed.</summary>
+    /// <summary>Bumped whenever the screen's size changes, which lays every rectangle out again.</summary>
     public int Version
     {
         get
@@ -45,34 +46,40 @@ public sealed class LayoutSystem : IEngineSystem
     /// <summary>Number of rectangles on active objects.</summary>
     public int LiveCount => _live.Count;
 
+    /// <summary>Rectangles waiting for the next pass.</summary>
+    public int PendingCount => _queue.Count;
+
     /// <summary>Lays out every rectangle that needs it.</summary>
     public void UpdateAll()
     {
-        int start = Version;
-        for (int i = 0; i < _live.Count; i++) _live[i].EnsureLayout();
-        _settledVersion = Version == start ? start : 0;
+        int version = Version;
+        if (version != _passVersion)
+        {
+            _passVersion = version;
+            for (int i = 0; i < _live.Count; i++) _live[i].Enqueue();
+        }
+        // Laying one out can put its children on the list; they are taken in the same pass.
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var rt = _queue[i];
+            rt.Queued = false;
+            if (rt.LayoutSlot >= 0) rt.EnsureLayout();
+        }
+        _queue.Clear();
     }
 
-    /// <summary>
-    /// A further pass right after <see cref="UpdateAll"/>, with nothing run in between: it can only find work when
-    /// the last pass changed some rectangle, so it is skipped when that pass left the version as it found it.
-    /// </summary>
-    internal void UpdateAllAgain()
-    {
-        if (_settledVersion != 0 && _settledVersion == Version) return;
-        UpdateAll();
-    }
+    /// <summary>A further pass right after <see cref="UpdateAll"/>; it finds work only where something changed since.</summary>
+    internal void UpdateAllAgain() => UpdateAll();
 
     void IEngineSystem.OnLateFrame() => UpdateAll();
 
-    internal void Invalidate() => _version++;
+    internal void Enqueue(RectTransform rt) => _queue.Add(rt);
 
     internal void Register(RectTransform rt)
     {
         if (rt.LayoutSlot >= 0) return;
         rt.LayoutSlot = _live.Count;
         _live.Add(rt);
-        _version++;
     }
 
     internal void Unregister(RectTransform rt)
@@ -85,6 +92,16 @@ public sealed class LayoutSystem : IEngineSystem
         moved.LayoutSlot = slot;
         _live.RemoveAt(last);
         rt.LayoutSlot = -1;
-        _version++;
+    }
+
+    /// <summary>
+    /// Marks every rectangle in <paramref name="obj"/>'s subtree as stale: what it lies in (a parent, a canvas above)
+    /// changed, which can change any rectangle below, also below objects without one.
+    /// </summary>
+    internal static void SubtreeMoved(SceneObject obj)
+    {
+        obj.LayoutRect?.MarkStale();
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) SubtreeMoved(children[i]);
     }
 }

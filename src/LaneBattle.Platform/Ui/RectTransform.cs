@@ -35,9 +35,12 @@ public sealed class RectTransform : Component, ISceneDataCheck
     private bool _placed;
     private bool _anchoredSet;
     private bool _dirty = true;
+    // Something it lies in changed since its last layout (its parent's rectangle, its parent, a canvas above).
+    private bool _stale = true;
     private int _seenVersion;
     private LayoutSystem? _layout;
     internal int LayoutSlot = -1;
+    internal bool Queued;
     internal ScrollRect? MaskOwner;
 
     /// <summary>Lower-left anchor, 0..1 of the parent rectangle.</summary>
@@ -169,10 +172,53 @@ public sealed class RectTransform : Component, ISceneDataCheck
     {
         _dirty = true;
         UiSystems.Layout(Engine).Register(this);
+        Enqueue();
+        // Children that read this rectangle while it was off read a stale one.
+        MarkChildrenStale();
     }
 
     /// <inheritdoc />
-    protected override void OnDisabled() => UiSystems.Layout(Engine).Unregister(this);
+    protected override void OnDisabled()
+    {
+        UiSystems.Layout(Engine).Unregister(this);
+        MarkChildrenStale();
+    }
+
+    /// <summary>Puts the rectangle on the next pass's list (once).</summary>
+    internal void Enqueue()
+    {
+        if (Queued || LayoutSlot < 0) return;
+        var obj = SceneObjectOrNull;
+        if (obj is null) return;
+        Queued = true;
+        (_layout ??= UiSystems.Layout(obj.Engine)).Enqueue(this);
+    }
+
+    /// <summary>Marks the rectangle and the rectangles below it as needing a layout.</summary>
+    internal void MarkStale()
+    {
+        // A stale rectangle's children are stale already: none is laid out before its parent.
+        if (_stale) return;
+        _stale = true;
+        Enqueue();
+        MarkChildrenStale();
+    }
+
+    private void MarkChildrenStale()
+    {
+        var obj = SceneObjectOrNull;
+        if (obj is null) return;
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) children[i].LayoutRect?.MarkStale();
+    }
+
+    /// <summary>Code moved the object: the next pass takes the move into the anchored position.</summary>
+    internal void LocalPositionSet()
+    {
+        if (!_placed || Queued) return;
+        var lp = SceneObject.LocalPosition;
+        if (lp.X != _written.X || lp.Y != _written.Y) Enqueue();
+    }
 
     private void Changed()
     {
@@ -188,10 +234,12 @@ public sealed class RectTransform : Component, ISceneDataCheck
         var layout = _layout ??= UiSystems.Layout(obj.Engine);
         // A move by code is re-checked once, so that a root canvas goes back to the origin.
         if (CaptureMove(obj)) _dirty = true;
-        if (!_dirty && _seenVersion == layout.Version && obj.Parent == _parentSeen) return;
+        if (!_dirty && !_stale && _seenVersion == layout.Version && obj.Parent == _parentSeen) return;
 
         bool root = IsRootCanvas(obj);
         Rect parentRect = root ? layout.RootRect : ParentRect(obj);
+        // After the parent's layout, which may have marked this one stale again.
+        _stale = false;
         _seenVersion = layout.Version;
         _parentSeen = obj.Parent;
         if (!_dirty && parentRect == _parentRect && _placed) return;
@@ -219,11 +267,11 @@ public sealed class RectTransform : Component, ISceneDataCheck
         if (rect != _rect)
         {
             _rect = rect;
-            layout.Invalidate();
+            MarkChildrenStale();
         }
 
-        if (lp.X != place.X || lp.Y != place.Y) obj.LocalPosition = new Vector3(place.X, place.Y, lp.Z);
         _written = place;
+        if (lp.X != place.X || lp.Y != place.Y) obj.LocalPosition = new Vector3(place.X, place.Y, lp.Z);
         _placed = true;
     }
 
@@ -241,8 +289,8 @@ public sealed class RectTransform : Component, ISceneDataCheck
     {
         var parent = obj.Parent;
         if (parent is null) return default;
-        var parentRt = parent.GetComponent<RectTransform>();
-        if (parentRt is not null) return parentRt.Rect;
+        var parentRt = parent.LayoutRect;
+        if (parentRt is not null && !parentRt.IsDestroyed) return parentRt.Rect;
         if (IsRootCanvas(parent)) return UiSystems.Layout(obj.Engine).RootRect;
         return default;
     }

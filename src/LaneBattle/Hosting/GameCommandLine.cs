@@ -59,11 +59,12 @@ internal static class GameCommandLine
         root.Add(CheckStagesCommand());
         root.Add(FormatDataCommand.Create());
         root.Add(SimulateCommand.Create());
+        root.Add(PlayCampaignCommand.Create());
         var parsed = root.Parse(args);
         // A simulation is often scripted: a bad option there is one line on the error stream, not the help page.
-        if (parsed.Errors.Count > 0 && parsed.CommandResult.Command.Name == "simulate")
+        if (parsed.Errors.Count > 0 && parsed.CommandResult.Command.Name is "simulate" or "play-campaign")
         {
-            Console.Error.WriteLine("simulate: " + parsed.Errors[0].Message);
+            Console.Error.WriteLine(parsed.CommandResult.Command.Name + ": " + parsed.Errors[0].Message);
             return UsageError;
         }
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);

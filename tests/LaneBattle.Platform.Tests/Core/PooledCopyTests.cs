@@ -48,6 +48,7 @@ public sealed class PooledCopyTests
         Assert.Null(host.Engine.FindWithTag("Effect"));
         Assert.Empty(area.Children);
 
+        host.Step(Step); // a physics step since it was parked: the copy can be handed out again
         var second = template.Take(new Vector3(130, 0, 0), Quaternion.Identity, area);
         for (int i = 0; i < 30; i++) host.Step(Step); // past the earlier life's call and delayed destruction
 
@@ -108,9 +109,40 @@ public sealed class PooledCopyTests
     }
 
     /// <summary>
+    /// A copy parked over a trigger is not handed out again before a physics step has run: the area hears the
+    /// pair end while the copy still reads as destroyed, so the exit never names a live object that the copy has
+    /// become. A Take in between makes a new copy.
+    /// </summary>
+    [Fact]
+    public void A_parked_copy_waits_for_a_physics_step_before_it_is_taken_again()
+    {
+        using var files = new SceneFiles();
+        var (host, template, _) = Open(files);
+        var zone = host.Engine.ActiveScene.CreateObject("Zone");
+        var circle = zone.AddComponent<CircleCollider2D>();
+        circle.Radius = 10f;
+        circle.IsTrigger = true;
+        var witness = zone.AddComponent<ExitWitness>();
+        host.Step(Step);
+        var first = template.Take(Vector3.Zero, Quaternion.Identity, null);
+        host.Step(Step);
+        host.Step(Step);
+
+        SceneObject.Destroy(first);
+        host.Step(Short); // parked at the end of a frame with no physics step after it
+        var early = template.Take(new Vector3(2, 0, 0), Quaternion.Identity, null);
+        host.Step(Step);
+        var later = template.Take(new Vector3(2, 0, 0), Quaternion.Identity, null);
+
+        Assert.NotSame(first, early);
+        Assert.Same(first, later);
+        Assert.Equal(new[] { "Puff gone" }, witness.Exits);
+    }
+
+    /// <summary>
     /// A copy parked and taken again over the same trigger, started by a frame too short for a physics step: at
-    /// the next step the area hears the old pair end and the new one begin; the copy hears what a fresh copy
-    /// hears, nothing of its earlier life.
+    /// the next step the area hears the new pair begin (the old one ended before the copy came back); the copy
+    /// hears what a fresh copy hears, nothing of its earlier life.
     /// </summary>
     [Fact]
     public void A_reused_copy_hears_no_report_of_its_earlier_life()
@@ -135,6 +167,7 @@ public sealed class PooledCopyTests
         var firstZone = string.Join(",", journal);
         SceneObject.Destroy(first);
         host.Step(Step);
+        host.Step(Step);
         journal.Clear();
         puff.Journal.Clear();
         var second = template.Take(new Vector3(2, 0, 0), Quaternion.Identity, null);
@@ -143,7 +176,7 @@ public sealed class PooledCopyTests
 
         Assert.Same(first, second);
         Assert.Equal("zone+Puff", firstZone);
-        Assert.Equal(new[] { "zone-Puff", "zone+Puff" }, journal);
+        Assert.Equal(new[] { "zone+Puff" }, journal);
         Assert.Equal("reuse," + firstLife, string.Join(",", puff.Journal));
         Assert.Contains("+Zone", firstLife);
     }

@@ -98,4 +98,15 @@ public sealed class SimulatorTests
                 if (image.At(x, y) == (0x80, 0x80, 0x80, 0xFF)) { grey++; if (y > image.Height * 3 / 4) greyLow++; }
         Assert.True(grey > 200 && greyLow > 20, $"grey pixels {grey}, low {greyLow}");
     }
+
+    [Fact]
+    public void A_grade_keeps_its_plot_colour_wherever_the_run_names_it()
+    {
+        // "--player novice,steady" once drew the novice in idle's grey because colours followed the list order.
+        Assert.Equal(0x808080FFu, HealthPlot.ColourOf("idle", 3));
+        Assert.Equal(HealthPlot.ColourOf("novice", 1), HealthPlot.ColourOf("novice", 0));
+        Assert.NotEqual(HealthPlot.ColourOf("idle", 0), HealthPlot.ColourOf("novice", 0));
+        var grades = new[] { "idle", "novice", "steady", "expert" };
+        Assert.DoesNotContain(HealthPlot.ColourOf("custom", 0), grades.Select(g => HealthPlot.ColourOf(g, 0)));
+    }
 }

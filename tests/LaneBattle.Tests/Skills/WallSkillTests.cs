@@ -101,4 +101,33 @@ public sealed class WallSkillTests
         Assert.True(enemy.SceneObject.LocalPosition.X > held + 20f);
         Assert.DoesNotContain(enemy.TargetList, t => t == wall.SceneObject);
     }
+
+    /// <summary>
+    /// Walls are reused copies: the next wall may be the very object an enemy stood at. The enemy that met the
+    /// fallen wall does not take the new one, raised far behind it, for its target, and walks on.
+    /// </summary>
+    [Fact]
+    public void An_enemy_that_stood_at_a_fallen_wall_does_not_take_the_next_wall_made_from_its_copy_for_it()
+    {
+        var (a, builder, build) = Setup(x: 1800f);
+        build.BuildWall();
+        var wall = Assert.Single(a.OnField<Item>());
+        wall._existTime = 4f;
+        var enemy = a.Place("units/enemy/Brute", 1400f, 230f).GetComponent<BaseCharacter>()!;
+        a.Frames(150);
+        Assert.Same(wall.SceneObject, enemy.Target);
+        a.Frames(150);
+        Assert.False(wall.SceneObject.Exists());
+        float walked = enemy.SceneObject.LocalPosition.X;
+
+        builder.SceneObject.LocalPosition = new Vector3(400f, 260f, 0f);
+        build.BuildWall();
+        var next = Assert.Single(a.OnField<Item>());
+        a.Frames(60);
+
+        Assert.Same(wall, next);
+        Assert.NotSame(next.SceneObject, enemy.Target);
+        Assert.False(enemy.Target.Exists());
+        Assert.True(enemy.SceneObject.LocalPosition.X > walked + 20f, $"the enemy stopped at {enemy.SceneObject.LocalPosition.X}");
+    }
 }

@@ -87,8 +87,8 @@ public sealed class BattleAllocationTests
     }
 
     /// <summary>
-    /// Every unit kind fighting on the real battle field, throwers, sprayers and medics making their canisters,
-    /// sprays and potions over and over: once the first of each are made and gone, the fight allocates (almost)
+    /// Every unit kind fighting on the real battle field, builders, throwers, sprayers and medics making their walls,
+    /// canisters, sprays and potions over and over: once the first of each are made and gone, the fight allocates (almost)
     /// nothing per frame, skill objects included. Health is topped up before each frame, so nobody falls and the
     /// health texts show the figures a fight shows.
     /// </summary>
@@ -97,8 +97,7 @@ public sealed class BattleAllocationTests
     {
         var (host, engine, level, templates, group) = OpenBattleWithoutWaves();
         float middle = (engine.FindWithTag("EnemyTowner")!.LocalPosition.X + engine.FindWithTag("PlayerTowner")!.LocalPosition.X) / 2f;
-        // Walls are still made fresh each time (enemies keep a reference to the wall they stop at), so no builders.
-        string[] players = { "player/Shield", "player/Runner", "player/Dog", "player/Medic" };
+        string[] players = { "player/Shield", "player/Runner", "player/Builder", "player/Dog", "player/Medic" };
         string[] enemies = { "enemy/Brute", "enemy/Sprayer", "enemy/Thrower" };
         var units = new List<LaneBattle.Units.BaseCharacter>();
         for (int i = 0; i < 36; i++)
@@ -125,7 +124,7 @@ public sealed class BattleAllocationTests
         Assert.Equal(36, level.PlayerList.Count + level.EnemyList.Count);
 
         const int frames = 600;
-        int sprays = 0, canisters = 0, potions = 0;
+        int walls = 0, sprays = 0, canisters = 0, potions = 0;
         long allocated = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -134,13 +133,15 @@ public sealed class BattleAllocationTests
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             // Counted outside the measure: frames in which each kind of skill object is on the field.
             var children = group.Children;
-            bool spray = false, canister = false, potion = false;
+            bool wall = false, spray = false, canister = false, potion = false;
             for (int k = 0; k < children.Count; k++)
             {
+                wall |= children[k].GetComponent<LaneBattle.Skills.Item>() is not null;
                 spray |= children[k].GetComponent<LaneBattle.Skills.Spray>() is not null;
                 canister |= children[k].GetComponent<LaneBattle.Skills.TG>() is not null;
                 potion |= children[k].GetComponent<LaneBattle.Skills.Potion>() is not null;
             }
+            if (wall) walls++;
             if (spray) sprays++;
             if (canister) canisters++;
             if (potion) potions++;
@@ -148,8 +149,9 @@ public sealed class BattleAllocationTests
         long perFrame = allocated / frames;
 
         Assert.Empty(host.Errors());
-        Assert.True(sprays > 0 && canisters > 0 && potions > 0, $"frames with sprays {sprays}, canisters {canisters}, potions {potions}: not a fight of skills");
-        Assert.True(perFrame < 64, $"{perFrame} bytes allocated per frame");
+        Assert.True(walls > 0 && sprays > 0 && canisters > 0 && potions > 0, $"frames with walls {walls}, sprays {sprays}, canisters {canisters}, potions {potions}: not a fight of skills");
+        // A wall made fresh each time instead of taken from the pool costs about 40 bytes a frame here.
+        Assert.True(perFrame < 24, $"{perFrame} bytes allocated per frame");
     }
 
     // The real battle past its countdown, with the waves off: a spawn is a template copy, which may allocate.
