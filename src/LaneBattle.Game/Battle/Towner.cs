@@ -70,7 +70,7 @@ public sealed class Towner : Behaviour
     public void HealthText()
     {
         if (_health < 0) _health = 0;
-        _healthText!.Value = HealthFigures.Of(_health, _originHealth);
+        _healthText!.Value = HealthFigures.Of(Engine, _health, _originHealth);
     }
 
     public void HealthBar()

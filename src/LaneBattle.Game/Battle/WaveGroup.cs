@@ -28,7 +28,7 @@ public sealed class WaveGroup : Behaviour, ISceneDataCheck
     {
         var lm = FindWithTag<LevelManager>("LevelManager");
         var spawner = FindWithTag<EnemyTroopGenerator>("LevelManager");
-        if (delay > 0f) yield return Wait.Seconds(delay);
+        if (delay > 0f) yield return WaitSeconds(delay);
         for (int g = 0; g < groups; g++)
         {
             for (int i = 0; i < count; i++)
@@ -36,9 +36,9 @@ public sealed class WaveGroup : Behaviour, ISceneDataCheck
                 while (lm.GameIsPause) yield return Wait.NextFrame;
                 if (!Running(lm)) yield break;
                 spawner.CreateTroop(enemyId);
-                if (i < count - 1) yield return Wait.Seconds(spacing);
+                if (i < count - 1) yield return WaitSeconds(spacing);
             }
-            if (g < groups - 1) yield return Wait.Seconds(groupInterval);
+            if (g < groups - 1) yield return WaitSeconds(groupInterval);
         }
     }
 

@@ -165,7 +165,7 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
     // One batch of a stream, then the next batch as a fresh routine, for the rest of the battle.
     private IEnumerator SpawnStream(int id, int quantity, float interval)
     {
-        yield return Wait.Seconds(interval);
+        yield return WaitSeconds(interval);
         for (int i = 0; i < quantity; i++)
         {
             yield return Wait.NextFrame;
@@ -177,7 +177,7 @@ public sealed partial class WaveManager : Behaviour, ISceneDataCheck
     private IEnumerator EndlessCounter(float wait)
     {
         canAddWave = false;
-        yield return Wait.Seconds(wait);
+        yield return WaitSeconds(wait);
         _afterWaveCounter += 1;
         _WaveText!.Value = "WAVE: " + _afterWaveCounter;
         canAddWave = true;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using LaneBattle.Platform.Audio;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Effects;
@@ -12,13 +11,17 @@ namespace LaneBattle.Feedback;
 /// </summary>
 public static class EffectAssets
 {
-    private static readonly ConditionalWeakTable<Engine, HashSet<string>> Failed = new();
+    // Paths that failed in this running game, so each is reported once per game.
+    private sealed class FailedKeys
+    {
+        public readonly HashSet<string> Keys = new(StringComparer.Ordinal);
+    }
 
     /// <summary>The clip at <paramref name="path"/> under the assets folder, or null (reported once) when it cannot be read.</summary>
     public static AudioClip? Clip(Engine engine, string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        if (Failed.GetOrCreateValue(engine).Contains(path)) return null;
+        if (Failed(engine).Contains(path)) return null;
         try { return engine.Assets.Load<AudioClip>(path); }
         catch (AssetException e) { Report(engine, path, e.Message); return null; }
     }
@@ -28,7 +31,7 @@ public static class EffectAssets
     {
         if (string.IsNullOrEmpty(atlasPath) || string.IsNullOrEmpty(sprite)) return null;
         string key = atlasPath + "#" + sprite;
-        if (Failed.GetOrCreateValue(engine).Contains(key)) return null;
+        if (Failed(engine).Contains(key)) return null;
         try
         {
             var found = engine.Assets.Load<SpriteAtlas>(atlasPath).GetSprite(sprite);
@@ -38,9 +41,11 @@ public static class EffectAssets
         catch (AssetException e) { Report(engine, key, e.Message); return null; }
     }
 
+    private static HashSet<string> Failed(Engine engine) => engine.Service<FailedKeys>().Keys;
+
     private static void Report(Engine engine, string key, string why)
     {
-        if (!Failed.GetOrCreateValue(engine).Add(key)) return;
+        if (!Failed(engine).Add(key)) return;
         engine.Log.Warning($"Effect asset '{key}' could not be loaded ({why}); the effect goes without it.");
     }
 }

@@ -11,18 +11,21 @@ public sealed class DataFolderNotice : Behaviour
 {
     public const string Message = "Progress and settings cannot be saved: the data folder cannot be written.";
 
-    private static readonly object Shown = new();
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, object> ShownFor = new();
+    // Whether this running game has shown the notice.
+    private sealed class ShownMark
+    {
+        public bool Shown;
+    }
 
     protected override void OnStart()
     {
-        bool show = Engine.Application.DataFolderProblem is not null && !ShownFor.TryGetValue(Engine, out _);
-        if (!show)
+        var mark = Engine.Service<ShownMark>();
+        if (Engine.Application.DataFolderProblem is null || mark.Shown)
         {
             SceneObject.SetActive(false);
             return;
         }
-        ShownFor.AddOrUpdate(Engine, Shown);
+        mark.Shown = true;
         var text = GetComponent<Text>();
         if (text.Exists()) text!.Value = Message;
     }

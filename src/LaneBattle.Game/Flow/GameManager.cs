@@ -59,7 +59,7 @@ public sealed class GameManager : Behaviour
 
     private System.Collections.IEnumerator LoadScene222(string level)
     {
-        yield return Wait.Seconds(2f);
+        yield return WaitSeconds(2f);
         StartSceneLoadToStageMenuScene(level);
     }
 

@@ -113,7 +113,7 @@ public sealed class GameSceneBanner : Behaviour
             if (_stage == 0)
             {
                 _stage = 1;
-                Current = Wait.Seconds(_wait);
+                Current = _owner.WaitSeconds(_wait);
                 return true;
             }
             Current = null;

@@ -52,7 +52,7 @@ public sealed class LoadAsyncScene : Behaviour
             progress!.Value = (int)(slider.Value * 100) + " %";
             if ((double)progressValue >= 0.9)
             {
-                yield return Wait.Seconds(1f);
+                yield return WaitSeconds(1f);
                 load.AllowSceneActivation = true;
             }
             yield return Wait.NextFrame;
@@ -69,7 +69,7 @@ public sealed class LoadAsyncScene : Behaviour
     {
         Log.Error($"Loading screen on '{SceneObject.Path}': cannot load scene '{nextSceneName}': {why}. Back to the stage menu in {FailureDelay} s.");
         progress!.Value = "Cannot load \"" + nextSceneName + "\"\nBack to the stage menu…";
-        yield return Wait.Seconds(FailureDelay);
+        yield return WaitSeconds(FailureDelay);
         GM!.NextScene = "StageMenu";
         Engine.Scenes.LoadScene("StageMenu");
     }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using LaneBattle.Platform.Core;
@@ -18,8 +17,6 @@ public sealed class ProgressRecords
     /// <summary>Larger files are not records this game wrote.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
-    private static readonly ConditionalWeakTable<Engine, ProgressRecords> PerEngine = new();
-
     private readonly Dictionary<string, StageRecord> _stages = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
@@ -33,15 +30,12 @@ public sealed class ProgressRecords
     }
 
     /// <summary>The records of this run of the game, read from the data folder on first use.</summary>
-    public static ProgressRecords Of(Engine engine)
+    public static ProgressRecords Of(Engine engine) => engine.Service(static e =>
     {
-        if (PerEngine.TryGetValue(engine, out var records)) return records;
-        var app = engine.Application;
+        var app = e.Application;
         string? path = app.Settings.FilePath is null ? null : Path.Combine(app.PersistentDataPath, FileName);
-        records = new ProgressRecords(path, engine.Log);
-        PerEngine.AddOrUpdate(engine, records);
-        return records;
-    }
+        return new ProgressRecords(path, e.Log);
+    });
 
     /// <summary>The file, or null when the records live in memory.</summary>
     public string? FilePath => _path;

@@ -19,8 +19,11 @@ public sealed class SaveData : Behaviour
     /// <summary>Largest save file read; the real one holds a few bytes.</summary>
     public const int MaxBytes = 64 * 1024;
 
-    // Save files this run could neither read nor move aside.
-    private static readonly HashSet<string> Unwritable = new(StringComparer.Ordinal);
+    // Save files this running game could neither read nor move aside; another game in the process may find them mended.
+    private sealed class UnwritableSaves
+    {
+        public readonly HashSet<string> Paths = new(StringComparer.Ordinal);
+    }
 
     public bool CanSkip;
 
@@ -42,10 +45,7 @@ public sealed class SaveData : Behaviour
             writer.WriteEndObject();
         }
         string path = SavePath;
-        lock (Unwritable)
-        {
-            if (Unwritable.Contains(path)) return;
-        }
+        if (Engine.Service<UnwritableSaves>().Paths.Contains(path)) return;
         if (SafeFile.KindOf(path) is FileKind.Special or FileKind.Directory)
         {
             Log.Error($"SaveData on '{SceneObject.Path}': '{path}' is not a plain file; the save is not written over it.");
@@ -90,7 +90,7 @@ public sealed class SaveData : Behaviour
     private void KeepAside(string path, string what)
     {
         string? aside = SafeFile.KeepAside(path, out string reason);
-        if (aside is null) lock (Unwritable) Unwritable.Add(path);
+        if (aside is null) Engine.Service<UnwritableSaves>().Paths.Add(path);
         Log.Warning(aside is not null
             ? $"SaveData on '{SceneObject.Path}': the save file '{path}' {what}; CanSkip stays {CanSkip}. It was kept as '{aside}'."
             : $"SaveData on '{SceneObject.Path}': the save file '{path}' {what}; CanSkip stays {CanSkip}. It could not be moved aside ({reason}), so nothing is saved over it this run.");

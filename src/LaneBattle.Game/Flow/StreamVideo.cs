@@ -48,7 +48,7 @@ public sealed class StreamVideo : Behaviour
         videoPlayer.Prepare();
         if (!videoPlayer.IsPrepared)
         {
-            yield return Wait.Seconds(1f);
+            yield return WaitSeconds(1f);
             image!.Color = Color.White;
         }
 

@@ -14,25 +14,28 @@ namespace LaneBattle.Skills;
 /// </remarks>
 internal sealed class DelayedHit : IEnumerator
 {
-    [ThreadStatic] private static Stack<DelayedHit>? _pool;
+    // Hits free for reuse, one pool per running game; a hit goes back to the pool it came from.
+    private sealed class Pool
+    {
+        public readonly Stack<DelayedHit> Free = new();
+    }
 
+    private readonly Pool _pool;
     private Component? _owner;
     private SceneObject? _target;
     private Action<Component, SceneObject>? _land;
     private float _delay;
     private bool _waited;
 
-    private DelayedHit()
-    {
-    }
+    private DelayedHit(Pool pool) => _pool = pool;
 
     public object? Current { get; private set; }
 
     /// <summary>Starts a hit of <paramref name="owner"/> on <paramref name="target"/>, landing after <paramref name="delay"/> seconds.</summary>
     public static void Start(Component owner, SceneObject target, float delay, Action<Component, SceneObject> land)
     {
-        var pool = _pool ??= new Stack<DelayedHit>();
-        var hit = pool.Count > 0 ? pool.Pop() : new DelayedHit();
+        var pool = owner.Engine.Service<Pool>();
+        var hit = pool.Free.Count > 0 ? pool.Free.Pop() : new DelayedHit(pool);
         hit._owner = owner;
         hit._target = target;
         hit._land = land;
@@ -47,7 +50,7 @@ internal sealed class DelayedHit : IEnumerator
         if (!_waited)
         {
             _waited = true;
-            Current = Wait.Seconds(_delay);
+            Current = _owner!.WaitSeconds(_delay);
             return true;
         }
         var owner = _owner!;
@@ -57,7 +60,7 @@ internal sealed class DelayedHit : IEnumerator
         _target = null;
         _land = null;
         Current = null;
-        (_pool ??= new Stack<DelayedHit>()).Push(this);
+        _pool.Free.Push(this);
         land(owner, target);
         return false;
     }

@@ -98,9 +98,9 @@ public sealed class Potion : Behaviour, IReusable
 
     private IEnumerator ActiveCollider(int seconds)
     {
-        yield return Wait.Seconds(seconds);
+        yield return WaitSeconds(seconds);
         _circleCollider!.Enabled = true;
-        yield return Wait.Seconds(0.1f);
+        yield return WaitSeconds(0.1f);
         _circleCollider.Enabled = false;
     }
 }

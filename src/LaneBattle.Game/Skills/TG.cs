@@ -148,7 +148,7 @@ public sealed class TG : Behaviour, IReusable
 
     private IEnumerator ActiveCollider(int seconds)
     {
-        yield return Wait.Seconds(seconds);
+        yield return WaitSeconds(seconds);
         WakeArea();
     }
 

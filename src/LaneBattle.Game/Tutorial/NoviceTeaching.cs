@@ -156,7 +156,7 @@ public sealed class NoviceTeaching : Behaviour
     {
         _typing = true;
         _finishTyping = false;
-        yield return Wait.Seconds(time);
+        yield return WaitSeconds(time);
         subId = 0;
         _logText!.Value = "";
         float speed = _textSpeed;
@@ -180,7 +180,7 @@ public sealed class NoviceTeaching : Behaviour
                 _typing = false;
                 yield break;
             }
-            yield return Wait.Seconds(speed);
+            yield return WaitSeconds(speed);
         }
     }
 

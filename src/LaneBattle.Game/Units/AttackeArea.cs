@@ -42,7 +42,7 @@ public sealed class AttackeArea : Behaviour
 
     private IEnumerator TransformTargetList(SceneObject target, bool add, float waitTime)
     {
-        yield return Wait.Seconds(waitTime);
+        yield return WaitSeconds(waitTime);
         if (add) _TargetList.Add(target);
         else _TargetList.Remove(target);
     }

@@ -11,10 +11,10 @@ public abstract partial class BaseCharacter
     // One delegate for every attack: the attack cycle schedules it each time.
     private Action? _attackCall;
     // The animator's parameters by id: named once here, set and read every frame.
-    private static readonly int IdleParam = AnimatorParameterId.Of("Idle");
-    private static readonly int WalkParam = AnimatorParameterId.Of("Walk");
-    private static readonly int AtkParam = AnimatorParameterId.Of("Atk");
-    private static readonly int DeadParam = AnimatorParameterId.Of("Dead");
+    private static readonly AnimatorParameterId IdleParam = AnimatorParameterId.Of("Idle");
+    private static readonly AnimatorParameterId WalkParam = AnimatorParameterId.Of("Walk");
+    private static readonly AnimatorParameterId AtkParam = AnimatorParameterId.Of("Atk");
+    private static readonly AnimatorParameterId DeadParam = AnimatorParameterId.Of("Dead");
     // The side the unit's tag names and its controller, found at start: the attack cycle asks for them every frame.
     private bool _taggedPlayer;
     private bool _taggedEnemy;

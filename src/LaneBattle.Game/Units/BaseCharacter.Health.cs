@@ -35,7 +35,7 @@ public abstract partial class BaseCharacter
     public void HealthText()
     {
         if (_health < 0) _health = 0;
-        _healthText!.Value = HealthFigures.Of(_health, _originHealth);
+        _healthText!.Value = HealthFigures.Of(Engine, _health, _originHealth);
     }
 
     public void ScaleHealthCircle(float s)

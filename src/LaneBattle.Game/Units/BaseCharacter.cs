@@ -337,7 +337,7 @@ public abstract partial class BaseCharacter : Behaviour
     // the same steps that a call scheduled anew each frame would give, without refilling the queue every frame.
     private System.Collections.IEnumerator DeathDrift(float delay)
     {
-        yield return Wait.Seconds(delay);
+        yield return WaitSeconds(delay);
         while (_state == State.DEAD)
         {
             Dead();

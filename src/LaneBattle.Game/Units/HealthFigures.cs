@@ -1,21 +1,25 @@
+using LaneBattle.Platform.Core;
+
 namespace LaneBattle.Units;
 
 /// <summary>
 /// The "health/full" texts of units and bases, made once per figure: a fight shows the same few hundred figures
-/// over and over, and a fresh string per blow is garbage at once.
+/// over and over, and a fresh string per blow is garbage at once. One cache per running game.
 /// </summary>
-internal static class HealthFigures
+internal sealed class HealthFigures
 {
     // Full-health values above this are rare (tests, benchmarks) and get a fresh string each time.
     private const int MaxCachedFull = 10_000;
 
-    [ThreadStatic] private static Dictionary<int, string?[]>? _byFull;
+    private readonly Dictionary<int, string?[]> _byFull = new();
 
-    public static string Of(int health, int full)
+    /// <summary>The text of <paramref name="health"/> of <paramref name="full"/>, from the cache of <paramref name="engine"/>.</summary>
+    public static string Of(Engine engine, int health, int full) => engine.Service<HealthFigures>().Text(health, full);
+
+    public string Text(int health, int full)
     {
         if (full <= 0 || full > MaxCachedFull || health < 0 || health > full) return $"{health}/{full}";
-        var byFull = _byFull ??= new Dictionary<int, string?[]>();
-        if (!byFull.TryGetValue(full, out var texts)) byFull[full] = texts = new string?[full + 1];
+        if (!_byFull.TryGetValue(full, out var texts)) _byFull[full] = texts = new string?[full + 1];
         return texts[health] ??= $"{health}/{full}";
     }
 }

@@ -152,28 +152,28 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Sets a bool (or trigger) parameter by its <see cref="AnimatorParameterId"/>.</summary>
-    public void SetBool(int id, bool value)
+    public void SetBool(AnimatorParameterId id, bool value)
     {
         int i = Index(id, AnimatorParameterKind.Bool, AnimatorParameterKind.Trigger);
         if (i >= 0) _bools[i] = value;
     }
 
     /// <summary>Reads a bool (or trigger) parameter by its <see cref="AnimatorParameterId"/>.</summary>
-    public bool GetBool(int id)
+    public bool GetBool(AnimatorParameterId id)
     {
         int i = Index(id, AnimatorParameterKind.Bool, AnimatorParameterKind.Trigger);
         return i >= 0 && _bools[i];
     }
 
     /// <summary>Sets an int parameter by its <see cref="AnimatorParameterId"/>.</summary>
-    public void SetInteger(int id, int value)
+    public void SetInteger(AnimatorParameterId id, int value)
     {
         int i = Index(id, AnimatorParameterKind.Int, AnimatorParameterKind.Int);
         if (i >= 0) _ints[i] = value;
     }
 
     /// <summary>Reads an int parameter by its <see cref="AnimatorParameterId"/> (0 when unknown).</summary>
-    public int GetInteger(int id)
+    public int GetInteger(AnimatorParameterId id)
     {
         int i = Index(id, AnimatorParameterKind.Int, AnimatorParameterKind.Int);
         return i >= 0 ? _ints[i] : 0;
@@ -346,7 +346,7 @@ public sealed class Animator : Behaviour
         return i;
     }
 
-    private int Index(int id, AnimatorParameterKind kind, AnimatorParameterKind alsoKind)
+    private int Index(AnimatorParameterId id, AnimatorParameterKind kind, AnimatorParameterKind alsoKind)
     {
         var controller = _controller;
         int i = controller is null ? -1 : controller.ParameterIndex(id);
@@ -356,7 +356,7 @@ public sealed class Animator : Behaviour
             if (actual == kind || actual == alsoKind) return i;
         }
         // The rare path says what is wrong, as a use by name does.
-        return Index(AnimatorParameterId.NameOf(id), kind, alsoKind);
+        return Index(id.Name, kind, alsoKind);
     }
 
     private string PathOrType() => SceneObjectOrNull is { } o ? o.Path : "(unattached)";

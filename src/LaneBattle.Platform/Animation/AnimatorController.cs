@@ -25,6 +25,11 @@ public sealed class AnimatorController
         for (int i = 0; i < _parameters.Length; i++)
             if (!_parameterIndex.TryAdd(_parameters[i].Name, i))
                 throw new ArgumentException($"parameters[{i}]: the name '{_parameters[i].Name}' is used twice.");
+        for (int i = 0; i < _parameters.Length; i++)
+        {
+            int hash = AnimatorParameterId.HashOf(_parameters[i].Name);
+            _indexByHash[hash] = _indexByHash.ContainsKey(hash) ? -1 : i;
+        }
         for (int i = 0; i < _states.Length; i++)
             if (!_stateIndex.TryAdd(_states[i].Name, i))
                 throw new ArgumentException($"states[{i}]: the name '{_states[i].Name}' is used twice.");
@@ -68,21 +73,17 @@ public sealed class AnimatorController
     /// <summary>Index of the parameter named <paramref name="name"/>, or -1.</summary>
     public int ParameterIndex(string name) => _parameterIndex.TryGetValue(name, out int i) ? i : -1;
 
-    // Parameter index by AnimatorParameterId, -1 where the controller has no such parameter; rebuilt (never
-    // changed in place) when newer ids appear, since animators of several engines may share a controller.
-    private int[] _indexById = Array.Empty<int>();
+    // Parameter index by name hash, built with the controller and never changed, so animators of several
+    // engines may share it; two names of one controller with the same hash are found by name instead.
+    private readonly Dictionary<int, int> _indexByHash = new();
 
-    /// <summary>Index of the parameter whose <see cref="AnimatorParameterId"/> is <paramref name="id"/>, or -1.</summary>
-    public int ParameterIndex(int id)
+    /// <summary>Index of the parameter <paramref name="id"/> names, or -1.</summary>
+    public int ParameterIndex(AnimatorParameterId id)
     {
-        var map = _indexById;
-        if ((uint)id < (uint)map.Length) return map[id];
-        if (id < 0) return -1;
-        int count = Math.Max(id + 1, AnimatorParameterId.Count);
-        var grown = new int[count];
-        for (int i = 0; i < count; i++) grown[i] = ParameterIndex(AnimatorParameterId.NameOf(i));
-        _indexById = grown;
-        return grown[id];
+        if (id.Name is null) return -1;
+        if (_indexByHash.TryGetValue(id.Hash, out int i) && i >= 0)
+            return string.Equals(_parameters[i].Name, id.Name, StringComparison.Ordinal) ? i : -1;
+        return i < 0 ? ParameterIndex(id.Name) : -1;
     }
 
     /// <summary>Index of the state named <paramref name="name"/>, or -1.</summary>

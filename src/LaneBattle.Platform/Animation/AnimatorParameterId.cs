@@ -1,41 +1,38 @@
-using System.Collections.Concurrent;
-
 namespace LaneBattle.Platform.Animation;
 
 /// <summary>
-/// Parameter names as small whole numbers, the same for every controller in the process: hash a name once (into
-/// a static field, say) and set or read the parameter by its id, with no look-up by name per frame.
+/// A parameter name with its hash worked out once: keep one in a static field and set or read the parameter
+/// through it, with no look-up by name per frame. The hash depends on the name alone, so every engine and every
+/// controller agrees on it and nothing is shared between them.
 /// </summary>
-public static class AnimatorParameterId
+public readonly struct AnimatorParameterId
 {
-    private static readonly ConcurrentDictionary<string, int> Ids = new(StringComparer.Ordinal);
-    private static readonly List<string> Names = new();
-    private static readonly object Gate = new();
+    private AnimatorParameterId(string name, int hash)
+    {
+        Name = name;
+        Hash = hash;
+    }
 
-    /// <summary>The id of <paramref name="name"/>, made on first use.</summary>
-    public static int Of(string name)
+    /// <summary>The parameter's name.</summary>
+    public string Name { get; }
+
+    /// <summary>The name's hash (FNV-1a over its characters).</summary>
+    public int Hash { get; }
+
+    /// <summary>The id of <paramref name="name"/>.</summary>
+    public static AnimatorParameterId Of(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (Ids.TryGetValue(name, out int id)) return id;
-        lock (Gate)
-        {
-            if (Ids.TryGetValue(name, out id)) return id;
-            id = Names.Count;
-            Names.Add(name);
-            Ids[name] = id;
-            return id;
-        }
+        return new AnimatorParameterId(name, HashOf(name));
     }
 
-    /// <summary>The name behind <paramref name="id"/> (for messages).</summary>
-    public static string NameOf(int id)
+    internal static int HashOf(string name)
     {
-        lock (Gate) return (uint)id < (uint)Names.Count ? Names[id] : $"#{id}";
+        uint hash = 2166136261u;
+        foreach (char c in name) hash = (hash ^ c) * 16777619u;
+        return (int)hash;
     }
 
-    /// <summary>Ids handed out so far.</summary>
-    internal static int Count
-    {
-        get { lock (Gate) return Names.Count; }
-    }
+    /// <inheritdoc />
+    public override string ToString() => Name ?? "";
 }

@@ -196,6 +196,9 @@ public abstract class Component
     /// <summary>Starts the routine method <paramref name="methodName"/> that takes one argument.</summary>
     public RoutineHandle StartRoutine(string methodName, object? argument) => Engine.Scheduler.StartRoutine(this, methodName, argument);
 
+    /// <summary>What a routine of this component yields to resume after <paramref name="seconds"/> of game time (see <see cref="Scheduler.Seconds"/>).</summary>
+    public WaitSeconds WaitSeconds(float seconds) => Engine.Scheduler.Seconds(seconds);
+
     /// <summary>Stops a routine started by this component (a stale handle does nothing).</summary>
     public void StopRoutine(RoutineHandle handle) => handle.Stop();
 

@@ -115,6 +115,19 @@ public sealed class Engine
         return made;
     }
 
+    /// <summary>This engine's service of type <typeparamref name="T"/>, made by <paramref name="make"/> on first use.</summary>
+    public T Service<T>(Func<Engine, T> make) where T : class
+    {
+        for (int i = 0; i < _services.Count; i++)
+            if (_services[i] is T t) return t;
+        var made = make(this);
+        // A service whose making asked for itself is already there: keep that one, so there is only ever one.
+        for (int i = 0; i < _services.Count; i++)
+            if (_services[i] is T t) return t;
+        _services.Add(made);
+        return made;
+    }
+
     /// <summary>The first active object named <paramref name="name"/> in the running scene or the kept objects.</summary>
     public SceneObject? Find(string name) => Scenes.ActiveScene.Find(name) ?? Scenes.PersistentScene.Find(name);
 

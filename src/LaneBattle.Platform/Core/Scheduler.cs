@@ -19,9 +19,21 @@ public sealed class Scheduler
     private readonly List<(Entry, Key)> _deferred = new();
     private readonly HashSet<long> _pendingCalls = new();
     private readonly Stack<Routine> _routinePool = new();
+    // Read at once when a routine yields it, so one per engine serves every routine.
+    private readonly WaitSeconds _wait = new();
     private long _nextSeq;
 
     internal Scheduler(Engine engine) => _engine = engine;
+
+    /// <summary>
+    /// A wait of <paramref name="seconds"/> of game time for a routine of this engine to yield. The object is
+    /// shared and read at once, so yielding it allocates nothing; do not keep it.
+    /// </summary>
+    public WaitSeconds Seconds(float seconds)
+    {
+        _wait.Duration = seconds;
+        return _wait;
+    }
 
     /// <summary>Number of entries waiting (calls, routine waits, delayed destructions).</summary>
     public int PendingCount => _queue.Count;

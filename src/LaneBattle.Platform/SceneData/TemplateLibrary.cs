@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Services;
 
@@ -12,7 +11,6 @@ namespace LaneBattle.Platform.SceneData;
 public sealed class TemplateLibrary
 {
     private const string Suffix = ".template.json";
-    private static readonly ConditionalWeakTable<Engine, TemplateLibrary> Libraries = new();
 
     private readonly Engine _engine;
     private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
@@ -29,7 +27,7 @@ public sealed class TemplateLibrary
     }
 
     /// <summary>The library of <paramref name="engine"/> (made on first use; registers the scene data's asset loaders).</summary>
-    public static TemplateLibrary Of(Engine engine) => Libraries.GetValue(engine, static e => new TemplateLibrary(e));
+    public static TemplateLibrary Of(Engine engine) => engine.Service(static e => new TemplateLibrary(e));
 
     /// <summary>Every template name, sorted.</summary>
     public IReadOnlyList<string> Names

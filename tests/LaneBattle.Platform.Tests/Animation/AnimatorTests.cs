@@ -46,6 +46,29 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Parameters_set_through_ids_reach_the_right_parameter_even_when_two_names_share_a_hash()
+    {
+        // "piaif" and "pQCah" have the same hash: the controller must still tell them apart.
+        var controller = new AnimatorController("T",
+            new[] { new AnimatorParameter("piaif", AnimatorParameterKind.Bool), new AnimatorParameter("pQCah", AnimatorParameterKind.Bool),
+                    new AnimatorParameter("Atk", AnimatorParameterKind.Int) },
+            new[] { State("A") }, "A", Array.Empty<AnimatorTransition>());
+        var (_, animator, _) = Run(controller);
+        Assert.Equal(AnimatorParameterId.Of("piaif").Hash, AnimatorParameterId.Of("pQCah").Hash);
+
+        animator.SetBool(AnimatorParameterId.Of("pQCah"), true);
+        animator.SetInteger(AnimatorParameterId.Of("Atk"), 3);
+        animator.SetInteger(AnimatorParameterId.Of("Missing"), 9);
+
+        Assert.False(animator.GetBool("piaif"));
+        Assert.True(animator.GetBool("pQCah"));
+        Assert.True(animator.GetBool(AnimatorParameterId.Of("pQCah")));
+        Assert.Equal(3, animator.GetInteger(AnimatorParameterId.Of("Atk")));
+        Assert.Equal(0, animator.GetInteger(AnimatorParameterId.Of("Missing")));
+        Assert.Equal(-1, controller.ParameterIndex(AnimatorParameterId.Of("Missing")));
+    }
+
+    [Fact]
     public void A_trigger_reads_true_until_a_transition_consumes_it()
     {
         var controller = new AnimatorController("T",

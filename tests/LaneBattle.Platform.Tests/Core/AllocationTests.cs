@@ -50,7 +50,7 @@ public class AllocationTests
             while (true)
             {
                 Ticks++;
-                yield return Ticks % 2 == 0 ? Wait.NextFrame : Wait.Seconds(0.001f);
+                yield return Ticks % 2 == 0 ? Wait.NextFrame : WaitSeconds(0.001f);
             }
         }
     }

@@ -33,7 +33,7 @@ internal sealed class Probe : Behaviour
     public System.Collections.IEnumerator Sleeper(float seconds)
     {
         Journal.Add($"{Label}.sleep");
-        yield return Wait.Seconds(seconds);
+        yield return WaitSeconds(seconds);
         Journal.Add($"{Label}.woke@{Engine.Time.GameTime:0.00}");
     }
 }

@@ -101,6 +101,29 @@ public sealed class SaveDataTests : IDisposable
         Assert.True(Directory.Exists(SaveFile));
     }
 
+    [Fact]
+    public void A_save_file_one_running_game_could_not_move_aside_is_still_written_by_another_once_mended()
+    {
+        Directory.CreateDirectory(SaveFile); // cannot be read, nor moved aside
+        _save.Load();
+        Assert.Contains(_host.LogSink.Lines, l => l.Message.Contains("could not be moved aside"));
+        Directory.Delete(SaveFile); // the player mends the data folder
+        var other = new HeadlessHost(dataFolder: _data);
+        var otherSave = other.Engine.Scenes.NewScene("Start").CreateObject("SaveData").AddComponent<SaveData>();
+        _host.Step();
+        other.Step();
+
+        otherSave.CanVideoSkip(true);
+        otherSave.Save();
+        _host.Step();
+        // The first game keeps its own promise not to write where it found a file it could not keep.
+        _save.CanVideoSkip(false);
+        _save.Save();
+        other.Step();
+
+        Assert.Equal("{\"CanSkip\":true}", File.ReadAllText(SaveFile));
+    }
+
     [Theory]
     [InlineData(true, "canSkip: True")]
     [InlineData(false, "canSkip: False")]
