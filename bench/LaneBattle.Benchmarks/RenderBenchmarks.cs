@@ -48,6 +48,8 @@ public class RenderBenchmarks
         RL.ExportImage(image, _atlasPath);
         RL.UnloadImage(image);
         _texture = RL.LoadTexture(_atlasPath);
+        // Sampled as the renderer samples its textures, so both ways draw the same picture.
+        RL.SetTextureFilter(_texture, TextureCache.Filter);
 
         var atlas = new SpriteAtlas(_atlasPath, AtlasSize, AtlasSize);
         int perRow = AtlasSize / Cell;
