@@ -91,7 +91,11 @@ public sealed class HealthTextLayout : Behaviour
             // out before its rectangle is worked out, judged by how far its unit stands from the view.
             var rt = bar.HealthTextRect;
             if (!rt.Exists()) continue;
-            var at = bar.Unit!.SceneObject.Position;
+            // The unit's origin through its parent's matrix: the unit's own matrix, which it dirties with
+            // every step, is worked out only for numbers that are near the view.
+            var unitObj = bar.Unit!.SceneObject;
+            var parent = unitObj.Parent;
+            var at = parent is null ? unitObj.LocalPosition : Vector3.Transform(unitObj.LocalPosition, parent.LocalToWorld);
             float reach = bar.TextReach;
             if (at.X + reach < view.XMin || at.X - reach > view.XMax || at.Y + reach < view.YMin || at.Y - reach > view.YMax) continue;
             var r = rt!.GetWorldBounds();
