@@ -72,6 +72,8 @@ public sealed class DesktopHost : Host, IDisposable
             Engine.Log.Error($"Window: {WindowProblem}.");
             return 1;
         }
+        // The first scene starts on the screen its first frame will have.
+        FitScreen();
         try { onReady?.Invoke(); }
         catch (Exception e) { Engine.ReportError("Starting the first scene", e); }
         _lastFrameStart = _clock.Elapsed.TotalSeconds;
@@ -109,6 +111,16 @@ public sealed class DesktopHost : Host, IDisposable
         _paused = _options.Frames == 0 && _everFocused && !RL.IsWindowFocused() && !Engine.Application.RunInBackground;
         if (RL.IsKeyPressed(KeyboardKey.F11)) Engine.Application.FullScreen = !Engine.Application.FullScreen;
         FollowWindowRequests();
+        FitScreen();
+    }
+
+    private void FitScreen()
+    {
+        if (_options.ScreenFromEngine)
+        {
+            _fit = new ScreenFit(RL.GetScreenWidth(), RL.GetScreenHeight(), Engine.Screen.Width, Engine.Screen.Height);
+            return;
+        }
         _fit = new ScreenFit(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.ScreenWidth, _options.ScreenHeight);
         Engine.Screen.Set(_fit.ScreenWidth, _fit.ScreenHeight, _options.SafeArea);
     }
@@ -126,6 +138,8 @@ public sealed class DesktopHost : Host, IDisposable
     {
         RL.BeginDrawing();
         RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        // The frames just stepped may have changed the engine's screen.
+        if (_options.ScreenFromEngine) FitScreen();
         try { _renderer!.Draw(Engine, _fit); }
         catch (Exception e) { OnFrameFault("Drawing", e); }
         DrawSceneError(_fit);

@@ -24,6 +24,12 @@ public sealed class DesktopOptions
     /// <summary>A simulated safe area in pixels of the game's screen (x, y from its bottom-left corner); null: all of it.</summary>
     public SafeRect? SafeArea { get; init; }
 
+    /// <summary>
+    /// The engine's screen is set by the engine's own user (a replay plays its recorded screens); the window only
+    /// letterboxes whatever it is, and <see cref="ScreenWidth"/>, <see cref="ScreenHeight"/> and <see cref="SafeArea"/> are not used.
+    /// </summary>
+    public bool ScreenFromEngine { get; init; }
+
     /// <summary>Stop after this many frames (0: run until the window closes).</summary>
     public int Frames { get; init; }
 

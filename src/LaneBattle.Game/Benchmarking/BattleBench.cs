@@ -31,11 +31,13 @@ public static class BattleBench
     public static List<BattleBenchResult> Run(int rounds, int frames, TextWriter progress)
     {
         var ms = new double[Cases.Count][];
+        var physics = new double[Cases.Count][];
         var pairs = new double[Cases.Count][];
         var bytes = new double[Cases.Count][];
         for (int c = 0; c < Cases.Count; c++)
         {
             ms[c] = new double[rounds];
+            physics[c] = new double[rounds];
             pairs[c] = new double[rounds];
             bytes[c] = new double[rounds];
         }
@@ -49,13 +51,13 @@ public static class BattleBench
             {
                 progress.Write($"\rround {r + 1}/{rounds}: {Cases[c].Name,-12}");
                 progress.Flush();
-                (ms[c][r], pairs[c][r], bytes[c][r]) = Measure(Cases[c].Build(), frames);
+                (ms[c][r], physics[c][r], pairs[c][r], bytes[c][r]) = Measure(Cases[c].Build(), frames);
             }
         }
         progress.WriteLine("\r" + new string(' ', 40) + "\r");
         var results = new List<BattleBenchResult>(Cases.Count);
         for (int c = 0; c < Cases.Count; c++)
-            results.Add(new BattleBenchResult(Cases[c].Name, Cases[c].Units, Median(ms[c]), Median(pairs[c]), Median(bytes[c])));
+            results.Add(new BattleBenchResult(Cases[c].Name, Cases[c].Units, Median(ms[c]), Median(physics[c]), Median(pairs[c]), Median(bytes[c])));
         return results;
     }
 
@@ -64,7 +66,7 @@ public static class BattleBench
     {
         var inv = CultureInfo.InvariantCulture;
         foreach (var r in results)
-            output.WriteLine(string.Format(inv, "{0,-12} units={1,5}  ms/frame={2,8:F3}  pairs/unit={3,7:F1}  bytes/frame={4,8:F0}", r.Name, r.Units, r.MsPerFrame, r.PairsPerUnit, r.BytesPerFrame));
+            output.WriteLine(string.Format(inv, "{0,-12} units={1,5}  ms/frame={2,8:F3}  physics={3,7:F3}  pairs/unit={4,7:F1}  bytes/frame={5,8:F0}", r.Name, r.Units, r.MsPerFrame, r.PhysicsMsPerFrame, r.PairsPerUnit, r.BytesPerFrame));
         double Ms(string name)
         {
             foreach (var r in results) if (r.Name == name) return r.MsPerFrame;
@@ -74,17 +76,19 @@ public static class BattleBench
             Ms("lane 1000") / Ms("lane 100"), Ms("lane 2000") / Ms("lane 1000"), Ms("lane 5000") / Ms("lane 2000"), Ms("pile-up 700") / Ms("lane 1000")));
     }
 
-    private static (double Ms, double Pairs, double Bytes) Measure(BenchBattle battle, int frames)
+    private static (double Ms, double PhysicsMs, double Pairs, double Bytes) Measure(BenchBattle battle, int frames)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        var physics = battle.Host.Engine.Physics;
+        var physicsBefore = physics.PairTime;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) battle.Step();
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
         double bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        return (ms, battle.PairsPerUnit, bytes);
+        return (ms, (physics.PairTime - physicsBefore).TotalMilliseconds / frames, battle.PairsPerUnit, bytes);
     }
 
     private static double Median(double[] values)

@@ -7,14 +7,18 @@ using LaneBattle.Platform.Input;
 namespace LaneBattle.Replays;
 
 /// <summary>
-/// A recorded run: the seed, the first scene, the screen, the data files the run read at its start, each
-/// frame's real time and input, and a state hash at each second of battle. Saved as a small JSON file
-/// (docs/replay-format.md); reading refuses a truncated file, another version and an unknown scene.
+/// A recorded run: the seed, the first scene, the screen and its changes, the data files the run read at its
+/// start, each frame's real time and input, when each video clip got ready, and a state hash at each second of
+/// battle. Saved as a small JSON file (docs/replay-format.md); reading refuses a truncated file, an unknown
+/// version and an unknown scene, and still reads the files of the first version.
 /// </summary>
 public sealed class ReplayFile
 {
-    /// <summary>The version this game writes and reads.</summary>
-    public const int Version = 1;
+    /// <summary>The version this game writes.</summary>
+    public const int Version = 2;
+
+    /// <summary>The oldest version this game still reads.</summary>
+    public const int OldestVersion = 1;
 
     /// <summary>The value of the "format" member that marks a replay.</summary>
     public const string Format = "LaneBattle replay";
@@ -22,8 +26,18 @@ public sealed class ReplayFile
     public string GameVersion { get; set; } = "";
     public string Scene { get; set; } = "";
     public int Seed { get; set; }
-    public int ScreenWidth { get; set; } = 1920;
-    public int ScreenHeight { get; set; } = 1080;
+
+    /// <summary>The screen on the first frame and on every frame it changed (a resized window, full screen), in frame order.</summary>
+    public List<ReplayScreen> Screens { get; } = new();
+
+    /// <summary>The screen on the first frame (1920 × 1080 when none was recorded).</summary>
+    public ReplayScreen FirstScreen => Screens.Count > 0 ? Screens[0] : ReplayScreen.Whole(0, 1920, 1080);
+
+    /// <summary>
+    /// For each video clip the run asked to get ready, in the order it asked, the frame it first was ready on
+    /// (-1: not by the end of the recording); null for a file that did not record it.
+    /// </summary>
+    public List<long>? VideoReady { get; set; } = new();
 
     /// <summary>Data files of the run's data folder as they were when it started (settings, save file).</summary>
     public Dictionary<string, string> Data { get; } = new(StringComparer.Ordinal);
@@ -51,9 +65,19 @@ public sealed class ReplayFile
             w.WriteString("game", GameVersion);
             w.WriteString("scene", Scene);
             w.WriteNumber("seed", Seed);
-            w.WriteStartArray("screen");
-            w.WriteNumberValue(ScreenWidth);
-            w.WriteNumberValue(ScreenHeight);
+            w.WriteStartArray("screens");
+            foreach (var s in Screens)
+            {
+                w.WriteStartArray();
+                w.WriteNumberValue(s.Frame);
+                w.WriteNumberValue(s.Width);
+                w.WriteNumberValue(s.Height);
+                w.WriteNumberValue(s.SafeArea.X);
+                w.WriteNumberValue(s.SafeArea.Y);
+                w.WriteNumberValue(s.SafeArea.Width);
+                w.WriteNumberValue(s.SafeArea.Height);
+                w.WriteEndArray();
+            }
             w.WriteEndArray();
             w.WriteStartObject("data");
             foreach (var (name, text) in Data) w.WriteString(name, text);
@@ -90,8 +114,21 @@ public sealed class ReplayFile
                 w.WriteEndArray();
                 Keys(w, f.Down);
                 Keys(w, f.Pressed);
+                var pointer = f.Pointer ?? Vector2.Zero;
+                w.WriteStartArray();
+                w.WriteNumberValue(f.Wheel);
+                w.WriteNumberValue(pointer.X);
+                w.WriteNumberValue(pointer.Y);
+                w.WriteEndArray();
+                w.WriteStartArray();
+                w.WriteNumberValue(f.Stick.X);
+                w.WriteNumberValue(f.Stick.Y);
+                w.WriteEndArray();
                 w.WriteEndArray();
             }
+            w.WriteEndArray();
+            w.WriteStartArray("videoReady");
+            foreach (var frame in VideoReady ?? []) w.WriteNumberValue(frame);
             w.WriteEndArray();
             w.WriteStartArray("hashes");
             foreach (var (frame, hash) in Hashes)
@@ -144,9 +181,9 @@ public sealed class ReplayFile
                 return null;
             }
             int version = root.GetProperty("version").GetInt32();
-            if (version != Version)
+            if (version < OldestVersion || version > Version)
             {
-                error = $"Replay '{where}' is of version {version}; this game reads version {Version}.";
+                error = $"Replay '{where}' is of version {version}; this game reads versions {OldestVersion} to {Version}.";
                 return null;
             }
             if (!root.TryGetProperty("end", out var end) || end.ValueKind != JsonValueKind.True)
@@ -160,9 +197,28 @@ public sealed class ReplayFile
                 Scene = root.GetProperty("scene").GetString() ?? "",
                 Seed = root.GetProperty("seed").GetInt32(),
             };
-            var screen = root.GetProperty("screen");
-            r.ScreenWidth = screen[0].GetInt32();
-            r.ScreenHeight = screen[1].GetInt32();
+            if (version == 1)
+            {
+                // The first version knew only the first frame's size, with the whole screen safe.
+                var screen = root.GetProperty("screen");
+                r.Screens.Add(ReplayScreen.Whole(0, Size(screen[0]), Size(screen[1])));
+                r.VideoReady = null;
+            }
+            else
+            {
+                long last = -1;
+                foreach (var s in root.GetProperty("screens").EnumerateArray())
+                {
+                    var entry = new ReplayScreen(s[0].GetInt64(), Size(s[1]), Size(s[2]),
+                        new SafeRect(s[3].GetSingle(), s[4].GetSingle(), s[5].GetSingle(), s[6].GetSingle()));
+                    if (entry.Frame <= last || (last < 0 && entry.Frame != 0))
+                        throw new FormatException($"screens: the entry for frame {entry.Frame} is out of order (the first is for frame 0, then later frames)");
+                    last = entry.Frame;
+                    r.Screens.Add(entry);
+                }
+                if (r.Screens.Count == 0) throw new FormatException("screens: the first frame's screen is missing");
+                foreach (var v in root.GetProperty("videoReady").EnumerateArray()) r.VideoReady!.Add(v.GetInt64());
+            }
             foreach (var p in root.GetProperty("data").EnumerateObject())
             {
                 if (p.Name.Contains('/') || p.Name.Contains('\\') || p.Name.Contains("..") || Path.GetFileName(p.Name) != p.Name)
@@ -187,7 +243,15 @@ public sealed class ReplayFile
                 var touches = new List<Touch>();
                 foreach (var t in f[1].EnumerateArray())
                     touches.Add(new Touch(t[0].GetInt32(), new Vector2(t[1].GetSingle(), t[2].GetSingle()), Enum.Parse<TouchPhase>(t[3].GetString()!)));
-                r.Inputs.Add(new ReplayFrame(f[0].GetInt64(), touches.ToArray(), ReadKeys(f[2]), ReadKeys(f[3])));
+                if (version == 1)
+                {
+                    r.Inputs.Add(new ReplayFrame(f[0].GetInt64(), touches.ToArray(), ReadKeys(f[2]), ReadKeys(f[3])));
+                    continue;
+                }
+                var wheel = f[4];
+                var stick = f[5];
+                r.Inputs.Add(new ReplayFrame(f[0].GetInt64(), touches.ToArray(), ReadKeys(f[2]), ReadKeys(f[3]), wheel[0].GetSingle(),
+                    new Vector2(wheel[1].GetSingle(), wheel[2].GetSingle()), new Vector2(stick[0].GetSingle(), stick[1].GetSingle())));
             }
             foreach (var h in root.GetProperty("hashes").EnumerateArray())
                 r.Hashes.Add((h[0].GetInt64(), ulong.Parse(h[1].GetString()!, NumberStyles.HexNumber, CultureInfo.InvariantCulture)));
@@ -208,6 +272,12 @@ public sealed class ReplayFile
             error = $"Replay '{where}' is damaged: {e.Message}";
         }
         return null;
+    }
+
+    private static int Size(JsonElement e)
+    {
+        int n = e.GetInt32();
+        return n >= 1 ? n : throw new FormatException($"a screen size of {n} pixels; expected 1 or more");
     }
 
     private static Key[] ReadKeys(JsonElement e)

@@ -4,8 +4,9 @@ using LaneBattle.Platform.Input;
 namespace LaneBattle.Replays;
 
 /// <summary>
-/// Plays a recorded run into a fresh engine: each frame takes the recorded real time and input in place of the
-/// host's, and at each second of battle the state hash is compared with the recorded one.
+/// Plays a recorded run into a fresh engine: each frame takes the recorded real time, input and screen in place
+/// of the host's, clips get ready on their recorded frames, and at each second of battle the state hash is
+/// compared with the recorded one. The host must leave the engine's screen alone while it plays.
 /// </summary>
 public sealed class ReplayPlayback
 {
@@ -13,6 +14,7 @@ public sealed class ReplayPlayback
     private readonly ReplayFile _replay;
     private readonly Dictionary<long, ReplayFrame> _inputs = new();
     private readonly Dictionary<long, ulong> _hashes = new();
+    private readonly Dictionary<long, ReplayScreen> _screens = new();
     private long _frame = -1;
     private long _lastSecond = -1;
 
@@ -22,8 +24,21 @@ public sealed class ReplayPlayback
         _replay = replay;
         foreach (var f in replay.Inputs) _inputs[f.Frame] = f;
         foreach (var (frame, hash) in replay.Hashes) _hashes[frame] = hash;
+        foreach (var screen in replay.Screens) _screens[screen.Frame] = screen;
+        replay.FirstScreen.ApplyTo(engine.Screen);
         engine.FrameTimeFilter = Next;
         engine.InputSampled = Replace;
+        PlayVideo();
+    }
+
+    /// <summary>
+    /// Makes clips get ready on their recorded frames; the constructor does it for the engine's backend then,
+    /// and a host that sets its own (the window's) calls it again once it has.
+    /// </summary>
+    public void PlayVideo()
+    {
+        if (_replay.VideoReady is { } readyAt && _engine.Video is not ReplayedVideoBackend)
+            _engine.Video = new ReplayedVideoBackend(_engine.Video, readyAt, () => _frame);
     }
 
     /// <summary>True once every recorded frame has been played.</summary>
@@ -46,19 +61,28 @@ public sealed class ReplayPlayback
 
     private void Replace()
     {
+        if (_screens.TryGetValue(_frame, out var screen)) screen.ApplyTo(_engine.Screen);
         var input = _engine.Input;
         if (_inputs.TryGetValue(_frame, out var f))
         {
             input.SetTouches(f.Touches);
-            input.SetKeys(f.Down.AsSpan(), f.Pressed.AsSpan(), 0f);
+            input.SetKeys(f.Down.AsSpan(), f.Pressed.AsSpan(), f.Wheel);
+            if (f.Pointer is { } pointer) input.SetPointer(pointer);
+            input.SetRightStick(f.Stick);
         }
         else
         {
             input.SetTouches(ReadOnlySpan<Touch>.Empty);
             input.SetKeys(ReadOnlySpan<Key>.Empty, ReadOnlySpan<Key>.Empty, 0f);
+            input.SetRightStick(System.Numerics.Vector2.Zero);
         }
         HashPoint(_engine, ref _lastSecond, out var hash);
-        if (hash is not { } h) return;
+        if (hash is not { } h)
+        {
+            // The recording had a battle second here and the playback has none: it has gone elsewhere.
+            if (_hashes.ContainsKey(_frame)) FirstDifference ??= _frame;
+            return;
+        }
         Seen.Add((_frame, h));
         if (!_hashes.TryGetValue(_frame, out var expected))
         {

@@ -5,8 +5,9 @@ using LaneBattle.Platform.Input;
 namespace LaneBattle.Replays;
 
 /// <summary>
-/// Records a run from its first frame: each frame's real time and input, and a state hash at each second of
-/// battle. Each time a battle ends it saves the run so far into the replays folder, keeping the newest files.
+/// Records a run from its first frame: each frame's real time and input, the screen whenever it changes, when
+/// each video clip gets ready, and a state hash at each second of battle. Each time a battle ends it saves the
+/// run so far into the replays folder, keeping the newest files.
 /// </summary>
 public sealed class ReplayRecorder
 {
@@ -22,6 +23,7 @@ public sealed class ReplayRecorder
     private readonly List<Key> _pressed = new();
     private long _lastSecond = -1;
     private LevelManager? _saved;
+    private long _savedFrames;
 
     /// <summary>
     /// Starts recording <paramref name="engine"/>, which is about to open <paramref name="scene"/> with <paramref name="seed"/>;
@@ -36,8 +38,6 @@ public sealed class ReplayRecorder
             GameVersion = GameVersion.Text,
             Scene = scene,
             Seed = seed,
-            ScreenWidth = engine.Screen.Width,
-            ScreenHeight = engine.Screen.Height,
         };
         if (dataFolder is not null)
             foreach (var name in DataFiles)
@@ -56,6 +56,19 @@ public sealed class ReplayRecorder
 
     /// <summary>The run recorded so far.</summary>
     public ReplayFile Replay { get; }
+
+    /// <summary>The frame being recorded (-1 before the first).</summary>
+    public long Frame => Replay.FrameTimes.Count - 1;
+
+    /// <summary>
+    /// Records when the clips the engine's video backend prepares get ready; call once the host has set its
+    /// backend (the window's decodes on a worker thread, so its readiness is outside input like a touch).
+    /// </summary>
+    public void RecordVideo()
+    {
+        if (_engine.Video is not RecordingVideoBackend)
+            _engine.Video = new RecordingVideoBackend(_engine.Video, Replay.VideoReady!, () => Frame);
+    }
 
     /// <summary>The last file saved, if any.</summary>
     public string? LastSaved { get; private set; }
@@ -89,22 +102,19 @@ public sealed class ReplayRecorder
 
     private void Record()
     {
-        long frame = Replay.FrameTimes.Count - 1;
-        if (frame == 0)
-        {
-            // The host sets the screen on its first frame; touches are in its pixels.
-            Replay.ScreenWidth = _engine.Screen.Width;
-            Replay.ScreenHeight = _engine.Screen.Height;
-        }
+        long frame = Frame;
+        // The host has set this frame's screen by now; touches are in its pixels, and a resized window moves them.
+        var screens = Replay.Screens;
+        if (screens.Count == 0 || !screens[^1].Matches(_engine.Screen)) screens.Add(ReplayScreen.Of(frame, _engine.Screen));
         var input = _engine.Input;
         _engine.Input.CopyKeys(_down, _pressed);
-        if (input.TouchCount > 0 || _down.Count > 0 || _pressed.Count > 0)
+        if (input.TouchCount > 0 || _down.Count > 0 || _pressed.Count > 0 || input.WheelDelta != 0f || input.RightStick != System.Numerics.Vector2.Zero)
         {
             var touches = new Touch[input.TouchCount];
             for (int i = 0; i < touches.Length; i++) touches[i] = input.GetTouch(i);
             _down.Sort();
             _pressed.Sort();
-            Replay.Inputs.Add(new ReplayFrame(frame, touches, _down.ToArray(), _pressed.ToArray()));
+            Replay.Inputs.Add(new ReplayFrame(frame, touches, _down.ToArray(), _pressed.ToArray(), input.WheelDelta, input.PointerPosition, input.RightStick));
         }
         ReplayPlayback.HashPoint(_engine, ref _lastSecond, out var hash);
         if (hash is { } h) Replay.Hashes.Add((frame, h));
@@ -116,7 +126,24 @@ public sealed class ReplayRecorder
         var lm = _engine.FindWithTag("LevelManager")?.GetComponent<LevelManager>();
         if (!lm.Exists() || lm == _saved || !lm!.IsDecided || _folder is null) return;
         _saved = lm;
-        var path = Path.Combine(_folder, $"battle-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{_engine.ActiveScene.Name}.replay.json");
+        SaveBattle();
+    }
+
+    /// <summary>
+    /// At the end of the run: a battle that ran since the last save and was left undecided (the window closed,
+    /// the game quit) is saved too, so a run that ends mid-battle can still be played back.
+    /// </summary>
+    public void SaveUnfinished()
+    {
+        var hashes = Replay.Hashes;
+        if (_folder is null || hashes.Count == 0 || hashes[^1].Frame < _savedFrames) return;
+        SaveBattle();
+    }
+
+    private void SaveBattle()
+    {
+        var path = Path.Combine(_folder!, $"battle-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{_engine.ActiveScene.Name}.replay.json");
+        _savedFrames = Replay.FrameCount;
         if (!Write(path)) return;
         LastSaved = path;
         try { Prune(); }

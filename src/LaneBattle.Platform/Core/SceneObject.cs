@@ -24,6 +24,7 @@ public sealed class SceneObject
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private InverseTransform? _inverse; // made for the few objects whose children are placed by world position
 
     // Set on the root of a copy made by ObjectTemplate.Take: destroying it parks it for the next Take.
     internal SceneData.TemplateCopy? Copy;
@@ -152,8 +153,7 @@ public sealed class SceneObject
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, Parent.WorldToLocal);
         }
     }
 
@@ -206,17 +206,39 @@ public sealed class SceneObject
     /// <summary>Maps a world point into this object's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        return Vector3.Transform(world, WorldToLocal);
+    }
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/>, kept until the transform changes: many children moved in one frame share one inversion.</summary>
+    internal Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var world = LocalToWorld; // clears a stale transform before its version is read
+            var inverse = _inverse ??= new InverseTransform();
+            if (inverse.Version != TransformVersion)
+            {
+                Matrix4x4.Invert(world, out inverse.Matrix);
+                inverse.Version = TransformVersion;
+            }
+            return inverse.Matrix;
+        }
     }
 
     private void MarkWorldDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        TransformVersion++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
         TransformChanged?.Invoke(this);
     }
+
+    /// <summary>
+    /// Changes whenever the world transform becomes stale (this object or an ancestor moved, turned, scaled or
+    /// changed parent): a reader that kept the value it saw knows its copy of the transform is still good.
+    /// </summary>
+    internal int TransformVersion;
 
     /// <summary>Raised when the world transform of this object becomes stale (rarely needed; layout uses it).</summary>
     internal event Action<SceneObject>? TransformChanged;

@@ -21,6 +21,7 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     private int _layer;
     private int _shapeVersion = 1;
     private int _builtVersion;
+    private int _builtTransformVersion = -1;
     private Matrix3x2 _builtMatrix;
 
     // World-space shape, rebuilt when the transform or the local shape changes.
@@ -30,13 +31,14 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     internal float WorldRadius;
     internal Vector2 RectU, RectV; // a rectangle's unit axes
     internal float RectHx, RectHy; // and half extents along them
-    internal Vector2[] WorldPoints = [];
-    internal Vector2[] WorldNormals = [];
-    internal float[] WorldNear = [], WorldFar = []; // each piece's extent along each of its edge normals
+    // Every piece's corners and edges in one array, so a test reads one run of memory per shape.
+    internal ShapeEdge[] WorldEdges = [];
     internal Vector2[] PieceCenters = [];
     internal int[] PieceStarts = [0];
     internal int WorldPieceCount;
     internal float MinX, MaxX, MinY, MaxY;
+    // Counts the rebuilds of the world shape: a pair of shapes that kept theirs keeps its overlap.
+    internal int ShapeGeneration;
 
     // Registration in the world: a fresh id on each registration, so pairs of an earlier registration never match.
     internal int RegistrationId;
@@ -117,11 +119,15 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     {
         var obj = SceneObjectOrNull;
         if (obj is null) return;
+        if (_builtVersion == _shapeVersion && _builtTransformVersion == obj.TransformVersion) return;
         var w = obj.LocalToWorld;
+        _builtTransformVersion = obj.TransformVersion;
         var m = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42);
+        // Code that sets a transform to what it was (a unit held in place) leaves the shape as it is.
         if (_builtVersion == _shapeVersion && m == _builtMatrix) return;
         _builtVersion = _shapeVersion;
         _builtMatrix = m;
+        ShapeGeneration++;
         BuildWorldShape(m);
     }
 
@@ -158,13 +164,8 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
             MinY = MaxY = m.M32;
             return;
         }
-        if (WorldPoints.Length != local.Length)
-        {
-            WorldPoints = new Vector2[local.Length];
-            WorldNormals = new Vector2[local.Length];
-            WorldNear = new float[local.Length];
-            WorldFar = new float[local.Length];
-        }
+        if (WorldEdges.Length != local.Length) WorldEdges = new ShapeEdge[local.Length];
+        var edges = WorldEdges;
         if (PieceStarts.Length != pieceCount + 1)
         {
             PieceStarts = new int[pieceCount + 1];
@@ -177,7 +178,7 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
         for (int i = 0; i < local.Length; i++)
         {
             var p = Vector2.Transform(local[i] + offset, m);
-            WorldPoints[i] = p;
+            edges[i].Point = p;
             if (p.X < minX) minX = p.X;
             if (p.X > maxX) maxX = p.X;
             if (p.Y < minY) minY = p.Y;
@@ -190,23 +191,23 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
             var center = Vector2.Zero;
             for (int i = s; i < e; i++)
             {
-                center += WorldPoints[i];
-                var edge = WorldPoints[i + 1 < e ? i + 1 : s] - WorldPoints[i];
+                center += edges[i].Point;
+                var edge = edges[i + 1 < e ? i + 1 : s].Point - edges[i].Point;
                 float len = edge.Length();
                 // Any axis is a valid separating-axis candidate, so an edge squashed by a zero scale tests x.
                 var n = len > 1e-12f ? new Vector2(-edge.Y / len, edge.X / len) : Vector2.UnitX;
-                WorldNormals[i] = n;
+                edges[i].Normal = n;
                 if (len > 1e-12f) any = true;
                 // The piece is the meet of these slabs, which serves both the axis tests and point tests.
                 float near = float.MaxValue, far = float.MinValue;
                 for (int j = s; j < e; j++)
                 {
-                    float d = n.X * WorldPoints[j].X + n.Y * WorldPoints[j].Y;
+                    float d = n.X * edges[j].Point.X + n.Y * edges[j].Point.Y;
                     if (d < near) near = d;
                     if (d > far) far = d;
                 }
-                WorldNear[i] = near;
-                WorldFar[i] = far;
+                edges[i].Near = near;
+                edges[i].Far = far;
             }
             PieceCenters[k] = center / (e - s);
         }
@@ -221,17 +222,17 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     /// <summary>A single four-cornered piece with right angles takes the cheaper rectangle tests.</summary>
     private void TryRectangle()
     {
-        var p = WorldPoints;
-        var e0 = p[1] - p[0];
-        var e1 = p[2] - p[1];
-        var e2 = p[3] - p[2];
+        var p = WorldEdges;
+        var e0 = p[1].Point - p[0].Point;
+        var e1 = p[2].Point - p[1].Point;
+        var e2 = p[3].Point - p[2].Point;
         float l0 = e0.Length(), l1 = e1.Length();
         if (l0 <= 0f || l1 <= 0f) return;
         const float tolerance = 1e-4f; // relative, above the rounding of corners far from the origin
         if (MathF.Abs(Vector2.Dot(e0, e1)) > tolerance * l0 * l1) return;
         if ((e0 + e2).LengthSquared() > tolerance * tolerance * l0 * l0) return; // opposite sides equal and parallel
         Kind = ShapeKind.Rectangle;
-        WorldCenter = (p[0] + p[2]) * 0.5f;
+        WorldCenter = (p[0].Point + p[2].Point) * 0.5f;
         RectU = e0 / l0;
         RectV = e1 / l1;
         RectHx = l0 * 0.5f;

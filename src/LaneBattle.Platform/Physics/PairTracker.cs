@@ -22,6 +22,8 @@ internal sealed class PairTracker
     private readonly List<PairEvent> _exits;
     private readonly List<Collider2D> _pending = new();
     private SweepEntry[] _sweep = new SweepEntry[64];
+    // World shapes by slot: a collider's stays where it is while the sweep reorders, and is copied again only
+    // when the collider rebuilt it.
     private SweepShape[] _shapes = new SweepShape[64];
 
     // The sweep split by group, so a collider scans only the groups it can pair with: two plain colliders
@@ -44,13 +46,12 @@ internal sealed class PairTracker
     private readonly List<int> _releasing = new();
     private int _slotCount;
 
-    // Each owner's list in the flat pair arrays, for this and the last step, with the owner it belonged to.
+    // Each owner's list in the flat pair arrays, for this and the last step, with the id of the owner it belonged to.
     private PairRecord[] _current = new PairRecord[256];
     private PairRecord[] _previous = new PairRecord[256];
     private int _currentCount, _previousCount;
     private int[] _curStart = new int[64], _curEnd = new int[64], _prevStart = new int[64], _prevEnd = new int[64];
     private int[] _curOwnerId = new int[64], _prevOwnerId = new int[64];
-    private Collider2D?[] _curOwner = new Collider2D?[64], _prevOwner = new Collider2D?[64];
 
     // Marks by place in the sweep, valid for one owner at a time (the epoch): an owner's partners lie near it
     // in the sweep, so its marks stay within a few cache lines. Slots map to places each step.
@@ -97,7 +98,6 @@ internal sealed class PairTracker
         (_curStart, _prevStart) = (_prevStart, _curStart);
         (_curEnd, _prevEnd) = (_prevEnd, _curEnd);
         (_curOwnerId, _prevOwnerId) = (_prevOwnerId, _curOwnerId);
-        (_curOwner, _prevOwner) = (_prevOwner, _curOwner);
         _previousCount = _currentCount;
     }
 
@@ -112,6 +112,7 @@ internal sealed class PairTracker
         {
             int slot = _releasing[i];
             _slotCollider[slot] = null;
+            _shapes[slot] = default;
             if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeSlots.Length * 2);
             _freeSlots[_freeCount++] = slot;
         }
@@ -119,17 +120,17 @@ internal sealed class PairTracker
         int w = 0;
         for (int r = 0; r < _sweepCount; r++)
         {
-            var c = _shapes[r].Collider;
+            var c = _shapes[_sweep[r].Slot].Collider;
             if (c.RegistrationId == 0)
             {
                 c.InSweep = false;
                 FreeSlot(c);
                 continue;
             }
+            if (w != r) _sweep[w] = _sweep[r];
             Fill(w, c);
             w++;
         }
-        if (w < _sweepCount) Array.Clear(_shapes, w, _sweepCount - w);
         _sweepCount = w;
 
         int sortedUpTo = _sweepCount;
@@ -138,18 +139,14 @@ internal sealed class PairTracker
             var c = _pending[i];
             c.PendingAdd = false;
             if (c.RegistrationId == 0) continue;
-            if (_sweepCount == _sweep.Length)
-            {
-                Array.Resize(ref _sweep, _sweep.Length * 2);
-                Array.Resize(ref _shapes, _sweep.Length);
-            }
+            if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
             c.InSweep = true;
             TakeSlot(c);
             Fill(_sweepCount++, c);
         }
         _pending.Clear();
 
-        if (_sweepCount - sortedUpTo > 32) Array.Sort(_sweep, _shapes, 0, _sweepCount, SweepEntry.ByMinX.Instance);
+        if (_sweepCount - sortedUpTo > 32) Array.Sort(_sweep, 0, _sweepCount, SweepEntry.ByMinX.Instance);
         else InsertionSort();
     }
 
@@ -160,6 +157,11 @@ internal sealed class PairTracker
         c.Slot = slot;
         _slotCollider[slot] = c;
         _slotIndex[slot] = -1;
+        ref var shape = ref _shapes[slot];
+        shape = default;
+        shape.Slot = slot;
+        shape.Collider = c;
+        shape.Object = c.SceneObject;
     }
 
     private void FreeSlot(Collider2D c)
@@ -181,35 +183,43 @@ internal sealed class PairTracker
         Array.Resize(ref _prevEnd, n);
         Array.Resize(ref _curOwnerId, n);
         Array.Resize(ref _prevOwnerId, n);
-        Array.Resize(ref _curOwner, n);
-        Array.Resize(ref _prevOwner, n);
         Array.Resize(ref _slotIndex, n);
+        Array.Resize(ref _shapes, n);
     }
 
     private void Fill(int index, Collider2D c)
     {
         c.RefreshShape();
-        var obj = c.SceneObject;
-        int flags = (c.IsTrigger ? SweepEntry.Trigger : 0) | ListenerFlags(c, obj);
-        int layer = c.LayerIndex;
+        int slot = c.Slot;
+        ref var shape = ref _shapes[slot];
+        int flags = (c.IsTrigger ? SweepEntry.Trigger : 0) | ListenerFlags(c, shape.Object);
         ref var e = ref _sweep[index];
+        e.Slot = slot;
+        e.Id = c.RegistrationId;
+        e.Group = !c.HasShape ? -1 : c.LayerIndex * 2 + ((flags & (SweepEntry.Trigger | SweepEntry.Listener)) == 0 ? 1 : 0);
+        if (shape.Id == c.RegistrationId && shape.Generation == c.ShapeGeneration)
+        {
+            e.Flags = c.HasShape ? flags : 0;
+            return;
+        }
+        // A new registration or a rebuilt shape: copy it, and mark it changed for this step's pairs.
+        e.Flags = c.HasShape ? flags | SweepEntry.Changed : 0;
         e.MinX = c.MinX;
         e.MaxX = c.MaxX;
         e.MinY = c.MinY;
         e.MaxY = c.MaxY;
-        e.Flags = c.HasShape ? flags : 0;
-        e.Group = !c.HasShape ? -1 : layer * 2 + ((flags & (SweepEntry.Trigger | SweepEntry.Listener)) == 0 ? 1 : 0);
-        ref var shape = ref _shapes[index];
+        shape.Id = c.RegistrationId;
+        shape.Generation = c.ShapeGeneration;
         shape.Kind = c.Kind;
         shape.Center = c.WorldCenter;
         shape.U = c.RectU;
         shape.V = c.RectV;
         shape.Hx = c.Kind == ShapeKind.Circle ? c.WorldRadius : c.RectHx;
         shape.Hy = c.RectHy;
-        shape.Id = c.RegistrationId;
-        shape.Slot = c.Slot;
-        shape.Collider = c;
-        shape.Object = obj;
+        bool onePiece = c.Kind != ShapeKind.Circle && c.WorldPieceCount == 1;
+        shape.Edges = onePiece ? c.WorldEdges : null;
+        shape.EdgeCount = onePiece ? c.PieceStarts[1] : 0;
+        shape.PieceCenter = onePiece ? c.PieceCenters[0] : default;
     }
 
     /// <summary>What the object's live components listen for, cached until one of them changes state.</summary>
@@ -237,21 +247,17 @@ internal sealed class PairTracker
     private void InsertionSort()
     {
         var a = _sweep;
-        var shapes = _shapes;
         for (int i = 1; i < _sweepCount; i++)
         {
             if (a[i - 1].MinX <= a[i].MinX) continue;
             var item = a[i];
-            var itemShape = shapes[i];
             int j = i - 1;
             while (j >= 0 && a[j].MinX > item.MinX)
             {
                 a[j + 1] = a[j];
-                shapes[j + 1] = shapes[j];
                 j--;
             }
             a[j + 1] = item;
-            shapes[j + 1] = itemShape;
         }
     }
 
@@ -262,7 +268,6 @@ internal sealed class PairTracker
     private void SweepAndCompare()
     {
         Array.Clear(_curOwnerId, 0, _slotCount);
-        Array.Clear(_curOwner, 0, _slotCount);
         Array.Clear(_curStart, 0, _slotCount);
         Array.Clear(_curEnd, 0, _slotCount);
         _currentCount = 0;
@@ -275,8 +280,8 @@ internal sealed class PairTracker
         for (int i = 0; i < n; i++)
         {
             ref var p = ref a[i];
-            ref var own = ref shapes[i];
-            int slot = own.Slot;
+            int slot = p.Slot;
+            ref var own = ref shapes[slot];
             // A collider switched off and on between two steps keeps its slot under a new id: a new owner.
             bool sameOwner = _prevOwnerId[slot] == own.Id;
             int ps = sameOwner ? _prevStart[slot] : 0, pe = sameOwner ? _prevEnd[slot] : 0;
@@ -292,7 +297,6 @@ internal sealed class PairTracker
                 mark.PrevIndex = k;
             }
             _curOwnerId[slot] = own.Id;
-            _curOwner[slot] = own.Collider;
             _curStart[slot] = _currentCount;
 
             int h = p.Group;
@@ -316,7 +320,7 @@ internal sealed class PairTracker
                 if (old.Postponed) continue;
                 int at = _slotIndex[old.OtherSlot];
                 if (at >= 0 && _marks[at].Cur == epoch && _marks[at].CurId == old.OtherId) continue;
-                AddPending(ref _gone, ref _goneCount, own.Collider, _slotCollider[old.OtherSlot]!, own.Id, old.OtherId, -1, 0, old.Reported);
+                AddPending(ref _gone, ref _goneCount, own.Collider, _slotCollider[old.OtherSlot]!, own.Id, old.OtherId, -1, 0, 0, old.Reported);
             }
         }
     }
@@ -333,22 +337,27 @@ internal sealed class PairTracker
             if (q.MinY >= p.MaxY || q.MaxY <= p.MinY) continue;
             int flags = p.Flags | q.Flags;
             if ((flags & SweepEntry.Trigger) == 0 || (flags & SweepEntry.Listener) == 0) continue;
-            ref var qs = ref shapes[q.Index];
-            if (!Overlap(ref own, ref qs) || own.Object == qs.Object) continue;
-
             ref var mark = ref _marks[q.Index];
-            bool known = mark.Prev == epoch && mark.PrevId == qs.Id;
+            bool known = mark.Prev == epoch && mark.PrevId == q.Id;
+            // A pair that overlapped at the last step still does while neither shape has changed since; its
+            // sides were on different objects then and still are.
+            if (!known || (flags & SweepEntry.Changed) != 0)
+            {
+                ref var qs = ref shapes[q.Slot];
+                if (!Overlap(ref own, ref qs) || own.Object == qs.Object) continue;
+            }
+
             if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
             int index = _currentCount++;
             ref var rec = ref _current[index];
-            rec.OtherSlot = qs.Slot;
-            rec.OtherId = qs.Id;
+            rec.OtherSlot = q.Slot;
+            rec.OtherId = q.Id;
             rec.Reported = !known || _previous[mark.PrevIndex].Reported;
             rec.Postponed = false;
             mark.Cur = epoch;
-            mark.CurId = qs.Id;
-            if (!known) AddPending(ref _new, ref _newCount, own.Collider, qs.Collider, own.Id, qs.Id, index, flags, true);
-            else if (rec.Reported && (flags & SweepEntry.StayListener) != 0) AddStay(own.Collider, qs.Collider, own.Id, qs.Id);
+            mark.CurId = q.Id;
+            if (!known) AddPending(ref _new, ref _newCount, own.Collider, shapes[q.Slot].Collider, p.Id, q.Id, index, flags, StaySides(p.Flags, q.Flags), true);
+            else if (rec.Reported && (flags & SweepEntry.StayListener) != 0) AddStay(own.Collider, shapes[q.Slot].Collider, p.Id, q.Id, StaySides(p.Flags, q.Flags));
         }
     }
 
@@ -365,7 +374,7 @@ internal sealed class PairTracker
         for (int i = 0; i < _sweepCount; i++)
         {
             ref var e = ref _sweep[i];
-            _slotIndex[_shapes[i].Slot] = i;
+            _slotIndex[e.Slot] = i;
             int g = e.Group;
             if (g < 0) continue;
             e.Index = i;
@@ -406,11 +415,12 @@ internal sealed class PairTracker
         {
             int id = _prevOwnerId[s];
             if (id == 0 || _curOwnerId[s] == id) continue;
-            var owner = _prevOwner[s]!;
+            // A slot given up keeps its collider until the next step, so the owner of last step's list is still there.
+            var owner = _slotCollider[s]!;
             for (int k = _prevStart[s]; k < _prevEnd[s]; k++)
             {
                 ref var old = ref _previous[k];
-                if (!old.Postponed) AddPending(ref _gone, ref _goneCount, owner, _slotCollider[old.OtherSlot]!, id, old.OtherId, -1, 0, old.Reported);
+                if (!old.Postponed) AddPending(ref _gone, ref _goneCount, owner, _slotCollider[old.OtherSlot]!, id, old.OtherId, -1, 0, 0, old.Reported);
             }
         }
     }
@@ -453,7 +463,7 @@ internal sealed class PairTracker
                     gone.Matched = true;
                     fresh.Matched = true;
                     _current[fresh.Index].Reported = gone.Reported;
-                    if (gone.Reported && (fresh.Flags & SweepEntry.StayListener) != 0) AddStay(fresh.A, fresh.B, fresh.IdA, fresh.IdB);
+                    if (gone.Reported && (fresh.Flags & SweepEntry.StayListener) != 0) AddStay(fresh.A, fresh.B, fresh.IdA, fresh.IdB, fresh.StaySides);
                     break;
                 }
             }
@@ -461,7 +471,7 @@ internal sealed class PairTracker
         for (int i = 0; i < _goneCount; i++)
         {
             ref var gone = ref _gone[i];
-            if (!gone.Matched && gone.Reported) AddEvent(_exits, gone.A, gone.B, gone.IdA, gone.IdB, -1);
+            if (!gone.Matched && gone.Reported) AddEvent(_exits, gone.A, gone.B, gone.IdA, gone.IdB, -1, BothSides);
             gone = default;
         }
         for (int i = 0; i < _newCount; i++)
@@ -471,7 +481,7 @@ internal sealed class PairTracker
             {
                 // A new pair waits until every listener on both sides has started.
                 if ((fresh.Flags & SweepEntry.Unready) != 0) _current[fresh.Index].Postponed = true;
-                else AddEvent(_enters, fresh.A, fresh.B, fresh.IdA, fresh.IdB, fresh.Index);
+                else AddEvent(_enters, fresh.A, fresh.B, fresh.IdA, fresh.IdB, fresh.Index, BothSides);
             }
             fresh = default;
         }
@@ -481,7 +491,7 @@ internal sealed class PairTracker
 
     private static int Hash(long key, int mask) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 33) & mask;
 
-    private static void AddPending(ref PendingPair[] list, ref int count, Collider2D a, Collider2D b, int idA, int idB, int index, int flags, bool reported)
+    private static void AddPending(ref PendingPair[] list, ref int count, Collider2D a, Collider2D b, int idA, int idB, int index, int flags, int staySides, bool reported)
     {
         if (count == list.Length) Array.Resize(ref list, list.Length * 2);
         ref var e = ref list[count++];
@@ -491,17 +501,24 @@ internal sealed class PairTracker
         e.IdB = idB;
         e.Index = index;
         e.Flags = flags;
+        e.StaySides = staySides;
         e.Reported = reported;
         e.Matched = false;
     }
 
-    private void AddStay(Collider2D a, Collider2D b, int idA, int idB) => AddEvent(_stays, a, b, idA, idB, -1);
+    private void AddStay(Collider2D a, Collider2D b, int idA, int idB, int sides) => AddEvent(_stays, a, b, idA, idB, -1, sides);
+
+    private const int BothSides = PairEvent.SideA | PairEvent.SideB;
+
+    /// <summary>Which sides of a pair listen for stay reports: a stay goes only to an object with a component that handles it.</summary>
+    private static int StaySides(int flagsA, int flagsB) =>
+        ((flagsA & SweepEntry.StayListener) != 0 ? PairEvent.SideA : 0) | ((flagsB & SweepEntry.StayListener) != 0 ? PairEvent.SideB : 0);
 
     /// <summary>Queues a report; the side with the lower registration id hears it first, whatever the sweep order.</summary>
-    private static void AddEvent(List<PairEvent> list, Collider2D a, Collider2D b, int idA, int idB, int index)
+    private static void AddEvent(List<PairEvent> list, Collider2D a, Collider2D b, int idA, int idB, int index, int sides)
     {
-        if (idA <= idB) list.Add(new PairEvent(a, b, idA, idB, index));
-        else list.Add(new PairEvent(b, a, idB, idA, index));
+        if (idA <= idB) list.Add(new PairEvent(a, b, idA, idB, index, sides));
+        else list.Add(new PairEvent(b, a, idB, idA, index, ((sides & PairEvent.SideA) != 0 ? PairEvent.SideB : 0) | ((sides & PairEvent.SideB) != 0 ? PairEvent.SideA : 0)));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -516,6 +533,15 @@ internal sealed class PairTracker
         {
             if (q.Kind == ShapeKind.Circle) return ShapeTests.CircleRect(q.Center, q.Hx, p.Center, p.U, p.V, p.Hx, p.Hy);
             if (q.Kind == ShapeKind.Rectangle) return ShapeTests.Rects(p.Center, p.U, p.V, p.Hx, p.Hy, q.Center, q.U, q.V, q.Hx, q.Hy);
+        }
+        if (p.Edges is not null)
+        {
+            if (q.Edges is not null) return ShapeTests.Pieces(p.Edges, 0, p.EdgeCount, p.PieceCenter, q.Edges, 0, q.EdgeCount, q.PieceCenter);
+            if (q.Kind == ShapeKind.Circle) return ShapeTests.CircleAndPiece(q.Center, q.Hx, p.Edges, 0, p.EdgeCount);
+        }
+        else if (p.Kind == ShapeKind.Circle && q.Edges is not null)
+        {
+            return ShapeTests.CircleAndPiece(p.Center, p.Hx, q.Edges, 0, q.EdgeCount);
         }
         return ShapeTests.Overlap(p.Collider, q.Collider);
     }

@@ -12,6 +12,7 @@ internal struct PendingPair
     public int IdB;
     public int Index; // the record in this step's list (new pairs)
     public int Flags;
+    public int StaySides; // PairEvent.SideA, SideB: the sides that hear stays
     public bool Reported;
     public bool Matched;
 }

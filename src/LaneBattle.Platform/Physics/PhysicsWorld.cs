@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Platform.Physics;
@@ -14,8 +15,10 @@ namespace LaneBattle.Platform.Physics;
 /// different objects. A new pair waits until the listeners on both objects have had their start-up, so no
 /// handler runs before it (a copy made during a frame starts only after the next frame's physics steps).
 /// Reports go to both sides, to the live components of each collider's own object, with the other collider
-/// as argument: exits first, then enters, then stays (stays only to components that override
-/// <see cref="Component.OnTriggerStay"/>). A collider that is disabled, destroyed or whose object is
+/// as argument: exits first, then enters, then stays (stays only to the sides whose object, as the step found
+/// it, has a component that overrides <see cref="Component.OnTriggerStay"/>, and there only to those components).
+/// A world shape is rebuilt only when its object's transform or the collider's own shape changed, and a pair
+/// that overlapped at the last step is not tested again while neither of its shapes has changed. A collider that is disabled, destroyed or whose object is
 /// deactivated leaves the world at once, and its pairs end with exits at the next step. Handlers may switch,
 /// destroy or create anything; what they change takes effect from the next step.
 /// </remarks>
@@ -35,6 +38,7 @@ public sealed class PhysicsWorld
     private int _colliderCount;
     private int _nextId;
     private int _stamp;
+    private long _pairTicks, _reportTicks;
 
     internal PhysicsWorld(Engine engine)
     {
@@ -54,6 +58,12 @@ public sealed class PhysicsWorld
 
     /// <summary>Physics steps run so far.</summary>
     public int StepCount => _stamp;
+
+    /// <summary>Time spent in all steps so far moving bodies and finding the pairs and their reports (for benchmarks and profiling).</summary>
+    public TimeSpan PairTime => Stopwatch.GetElapsedTime(0, _pairTicks);
+
+    /// <summary>Time spent in all steps so far sending the reports, the handlers included.</summary>
+    public TimeSpan ReportTime => Stopwatch.GetElapsedTime(0, _reportTicks);
 
     /// <summary>Lets colliders of layers <paramref name="a"/> and <paramref name="b"/> meet or not (all meet by default).</summary>
     public void SetLayerCollision(int a, int b, bool collide)
@@ -132,9 +142,13 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         _stamp++;
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt);
         _tracker.Step(_stamp);
+        long found = Stopwatch.GetTimestamp();
         Dispatch();
+        _pairTicks += found - start;
+        _reportTicks += Stopwatch.GetTimestamp() - found;
     }
 
     private void Dispatch()
@@ -161,8 +175,8 @@ public sealed class PhysicsWorld
         {
             var ev = _stays[i];
             if (ev.A.RegistrationId != ev.IdA || ev.B.RegistrationId != ev.IdB) continue;
-            Deliver(ev.A, ev.B, KindStay);
-            Deliver(ev.B, ev.A, KindStay);
+            if ((ev.Sides & PairEvent.SideA) != 0) Deliver(ev.A, ev.B, KindStay);
+            if ((ev.Sides & PairEvent.SideB) != 0) Deliver(ev.B, ev.A, KindStay);
         }
         _exits.Clear();
         _enters.Clear();

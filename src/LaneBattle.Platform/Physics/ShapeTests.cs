@@ -34,7 +34,7 @@ internal static class ShapeTests
             for (int j = 0; j < b.WorldPieceCount; j++)
             {
                 int sb = b.PieceStarts[j], eb = b.PieceStarts[j + 1];
-                if (Pieces(a, sa, ea, a.PieceCenters[i], b, sb, eb, b.PieceCenters[j])) return true;
+                if (Pieces(a.WorldEdges, sa, ea, a.PieceCenters[i], b.WorldEdges, sb, eb, b.PieceCenters[j])) return true;
             }
         }
         return false;
@@ -51,44 +51,45 @@ internal static class ShapeTests
     private static bool InsidePieces(Collider2D c, Vector2 p)
     {
         for (int k = 0; k < c.WorldPieceCount; k++)
-            if (InsidePiece(c, c.PieceStarts[k], c.PieceStarts[k + 1], p)) return true;
+            if (InsidePiece(c.WorldEdges, c.PieceStarts[k], c.PieceStarts[k + 1], p)) return true;
         return false;
     }
 
     /// <summary>Strictly inside a convex piece: within every slab between its edges' extents.</summary>
-    private static bool InsidePiece(Collider2D c, int s, int e, Vector2 p)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool InsidePiece(ShapeEdge[] edges, int s, int e, Vector2 p)
     {
-        var normals = c.WorldNormals;
         for (int i = s; i < e; i++)
         {
-            float d = normals[i].X * p.X + normals[i].Y * p.Y;
-            if (d <= c.WorldNear[i] || d >= c.WorldFar[i]) return false;
+            ref var edge = ref edges[i];
+            float d = edge.Normal.X * p.X + edge.Normal.Y * p.Y;
+            if (d <= edge.Near || d >= edge.Far) return false;
         }
         return true;
     }
 
-    private static bool Pieces(Collider2D a, int sa, int ea, Vector2 centerA, Collider2D b, int sb, int eb, Vector2 centerB)
+    /// <summary>Two convex pieces (edges s..e of each shape, with their centres) overlap.</summary>
+    public static bool Pieces(ShapeEdge[] a, int sa, int ea, Vector2 centerA, ShapeEdge[] b, int sb, int eb, Vector2 centerB)
     {
         // Most lasting overlaps are deep: a centre inside the other piece settles them at once.
         if (InsidePiece(b, sb, eb, centerA) || InsidePiece(a, sa, ea, centerB)) return true;
-        return !SeparatedAlong(a, sa, ea, b.WorldPoints, sb, eb) && !SeparatedAlong(b, sb, eb, a.WorldPoints, sa, ea);
+        return !SeparatedAlong(a, sa, ea, b, sb, eb) && !SeparatedAlong(b, sb, eb, a, sa, ea);
     }
 
-    /// <summary>True when one of <paramref name="a"/>'s edge normals (piece s..e) separates it from the points.</summary>
-    private static bool SeparatedAlong(Collider2D a, int s, int e, Vector2[] pts, int ps, int pe)
+    /// <summary>True when one of the edge normals of piece s..e of <paramref name="a"/> separates it from the corners ps..pe of <paramref name="pts"/>.</summary>
+    private static bool SeparatedAlong(ShapeEdge[] a, int s, int e, ShapeEdge[] pts, int ps, int pe)
     {
-        var normals = a.WorldNormals;
         for (int k = s; k < e; k++)
         {
-            var n = normals[k];
+            var n = a[k].Normal;
             float min = float.MaxValue, max = float.MinValue;
             for (int i = ps; i < pe; i++)
             {
-                float d = n.X * pts[i].X + n.Y * pts[i].Y;
+                float d = n.X * pts[i].Point.X + n.Y * pts[i].Point.Y;
                 if (d < min) min = d;
                 if (d > max) max = d;
             }
-            if (max <= a.WorldNear[k] || min >= a.WorldFar[k]) return true;
+            if (max <= a[k].Near || min >= a[k].Far) return true;
         }
         return false;
     }
@@ -96,37 +97,37 @@ internal static class ShapeTests
     private static bool CircleAndPieces(Vector2 c, float r, Collider2D poly)
     {
         for (int k = 0; k < poly.WorldPieceCount; k++)
-            if (CircleAndPiece(c, r, poly, poly.PieceStarts[k], poly.PieceStarts[k + 1])) return true;
+            if (CircleAndPiece(c, r, poly.WorldEdges, poly.PieceStarts[k], poly.PieceStarts[k + 1])) return true;
         return false;
     }
 
-    private static bool CircleAndPiece(Vector2 c, float r, Collider2D poly, int s, int e)
+    /// <summary>A circle and one convex piece (edges s..e) overlap.</summary>
+    public static bool CircleAndPiece(Vector2 c, float r, ShapeEdge[] edges, int s, int e)
     {
-        var normals = poly.WorldNormals;
         bool centreInside = true;
         for (int k = s; k < e; k++)
         {
-            float cp = normals[k].X * c.X + normals[k].Y * c.Y;
-            float near = poly.WorldNear[k], far = poly.WorldFar[k];
+            ref var edge = ref edges[k];
+            float cp = edge.Normal.X * c.X + edge.Normal.Y * c.Y;
+            float near = edge.Near, far = edge.Far;
             if (cp + r <= near || cp - r >= far) return false;
             if (cp <= near || cp >= far) centreInside = false;
         }
         if (centreInside) return true;
         // The remaining candidate axis runs from the nearest corner to the centre.
-        var pts = poly.WorldPoints;
         int nearest = s;
         float best = float.MaxValue;
         for (int i = s; i < e; i++)
         {
-            float d = Vector2.DistanceSquared(pts[i], c);
+            float d = Vector2.DistanceSquared(edges[i].Point, c);
             if (d < best) { best = d; nearest = i; }
         }
         if (best <= 0f) return true;
-        var axis = (c - pts[nearest]) / MathF.Sqrt(best);
+        var axis = (c - edges[nearest].Point) / MathF.Sqrt(best);
         float min = float.MaxValue, max = float.MinValue;
         for (int i = s; i < e; i++)
         {
-            float d = axis.X * pts[i].X + axis.Y * pts[i].Y;
+            float d = axis.X * edges[i].Point.X + axis.Y * edges[i].Point.Y;
             if (d < min) min = d;
             if (d > max) max = d;
         }

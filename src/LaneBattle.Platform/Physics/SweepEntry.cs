@@ -10,11 +10,14 @@ internal struct SweepEntry
     public const int Listener = 2;
     public const int StayListener = 4;
     public const int Unready = 8; // a component on the object has not had its start-up yet
+    public const int Changed = 16; // its world shape is not the one of the last step (or it is new)
 
     public float MinX, MaxX, MinY, MaxY;
     public int Flags;
     public int Group; // layer · 2, plus 1 for a plain collider (no trigger, no listener); -1 without a shape
-    public int Index; // place in the whole sweep, where its shape is
+    public int Index; // place in the whole sweep, where its marks are
+    public int Slot; // where its shape and pair lists are
+    public int Id; // its registration id
 
     /// <summary>Orders entries by the left edge of their bounds.</summary>
     public sealed class ByMinX : IComparer<SweepEntry>

@@ -218,10 +218,15 @@ internal static class GameCommandLine
         };
         using var host = new DesktopHost(setup.Engine, options);
         // Every run in the window is recorded; each battle's end saves the run so far as a replay.
-        _ = new Replays.ReplayRecorder(setup.Engine, scene, setup.Engine.Random.Seed, setup.DataFolder, Path.Combine(setup.DataFolder, "replays"));
+        var recorder = new Replays.ReplayRecorder(setup.Engine, scene, setup.Engine.Random.Seed, setup.DataFolder, Path.Combine(setup.DataFolder, "replays"));
         string name = scene;
         string? loadError = null;
-        int code = host.Run(() => loadError = setup.Engine.Scenes.LoadSceneNow(name));
+        int code = host.Run(() =>
+        {
+            recorder.RecordVideo();
+            loadError = setup.Engine.Scenes.LoadSceneNow(name);
+        });
+        recorder.SaveUnfinished();
         if (host.WindowProblem is not null)
         {
             Console.Error.WriteLine($"Lane Battle cannot open its window: {host.WindowProblem}.");

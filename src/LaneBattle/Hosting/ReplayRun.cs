@@ -42,7 +42,6 @@ internal static class ReplayRun
             }
             var engine = setup.Engine;
             Flow.GameOptions.Load(engine);
-            engine.Screen.Set(replay.ScreenWidth, replay.ScreenHeight);
             var playback = new ReplayPlayback(engine, replay);
             if (headless)
             {
@@ -59,15 +58,18 @@ internal static class ReplayRun
             {
                 var options = new DesktopOptions
                 {
-                    ScreenWidth = replay.ScreenWidth,
-                    ScreenHeight = replay.ScreenHeight,
+                    ScreenFromEngine = true,
                     Frames = (int)((replay.FrameCount + speed - 1) / speed),
                     DefaultFontPath = setup.DefaultFontPath(),
                     Audio = !silent,
                 };
                 using var host = new DesktopHost(engine, options) { StepsPerFrame = speed };
                 string scene = replay.Scene;
-                host.Run(() => engine.Scenes.LoadSceneNow(scene));
+                host.Run(() =>
+                {
+                    playback.PlayVideo();
+                    engine.Scenes.LoadSceneNow(scene);
+                });
             }
             return Report(file, replay, playback);
         }

@@ -8,14 +8,17 @@ namespace LaneBattle.Platform.Tests.Physics;
 /// <summary>
 /// Units walk both ways along a short lane, passing each other and swapping places in the sweep while they
 /// overlap. After every step, what each detection area was told (enters minus exits) must be exactly the set
-/// of bodies that a brute-force test finds inside it, and no report may repeat or come out of turn.
+/// of bodies that a brute-force test finds inside it, and no report may repeat or come out of turn. With
+/// halting, units stop and walk on by turns, so many pairs last while neither side moves and others while
+/// only one does.
 /// </summary>
 public class PairConsistencyTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Reports_agree_with_brute_force_overlaps_at_every_step(bool switching)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Reports_agree_with_brute_force_overlaps_at_every_step(bool switching, bool halting)
     {
         var host = new HeadlessHost();
         var scene = host.Engine.Scenes.NewScene("T");
@@ -30,7 +33,9 @@ public class PairConsistencyTests
             var box = unit.AddComponent<BoxCollider2D>();
             box.Size = new Vector2(random.Next(4, 20), random.Next(4, 20));
             boxes.Add(box);
-            unit.AddComponent<Rigidbody2D>().Velocity = new Vector2(random.Next(2) == 0 ? -40f - i : 40f + i, 0f);
+            var walker = unit.AddComponent<Rigidbody2D>();
+            walker.Velocity = new Vector2(random.Next(2) == 0 ? -40f - i : 40f + i, 0f);
+            if (halting && i % 2 == 0) walker.BodyType = RigidbodyType2D.Static;
             var detect = scene.CreateObject("D" + i);
             detect.SetParent(unit, false);
             var circle = detect.AddComponent<CircleCollider2D>();
@@ -48,6 +53,11 @@ public class PairConsistencyTests
             {
                 var box = boxes[random.Next(boxes.Count)];
                 box.Enabled = !box.Enabled;
+            }
+            if (halting && step % 3 == 0)
+            {
+                var body = boxes[random.Next(boxes.Count)].GetComponent<Rigidbody2D>()!;
+                body.BodyType = body.BodyType == RigidbodyType2D.Static ? RigidbodyType2D.Kinematic : RigidbodyType2D.Static;
             }
             host.Step(0.02f);
             foreach (var (area, tracker) in detectors)

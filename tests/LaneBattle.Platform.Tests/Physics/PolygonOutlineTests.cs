@@ -33,7 +33,7 @@ public class PolygonOutlineTests
             Assert.InRange(polygon.PieceCount, 2, winding.Length - 2);
             polygon.RefreshShape();
             for (int k = 0; k < polygon.WorldPieceCount; k++)
-                Assert.True(IsConvex(polygon.WorldPoints[polygon.PieceStarts[k]..polygon.PieceStarts[k + 1]]), $"{name}: piece {k} is not convex");
+                Assert.True(IsConvex(polygon.WorldEdges[polygon.PieceStarts[k]..polygon.PieceStarts[k + 1]].Select(e => e.Point).ToArray()), $"{name}: piece {k} is not convex");
 
             int checkedPoints = 0;
             for (int i = 0; i < 2000; i++)

@@ -15,7 +15,8 @@ public class TriggerReportTests
     /// off/on (the unit's collider), kill (destroy that collider), destroy (the unit), hide/show (deactivate,
     /// reactivate the unit), mute/unmute (disable, enable the area's recorder), deaf (disable the unit's
     /// recorder), listen (add a second, stay-hearing recorder "late" to the unit), solid (the area stops being a trigger),
-    /// apart/meet (the layer matrix parts the two layers, then lets them meet again). Each step ends with "|".
+    /// apart/meet (the layer matrix parts the two layers, then lets them meet again), peek (read the unit box's
+    /// bounds, which brings its shape up to date before the step does). Each step ends with "|".
     /// </summary>
     [Theory]
     [InlineData("in step step step out step", "area+Unit unit+Area | area~Unit | area~Unit | area-Unit unit-Area |")]
@@ -31,6 +32,8 @@ public class TriggerReportTests
     [InlineData("mute deaf in step listen step step step", "| | late+Area | late~Area |")]
     [InlineData("solid in step step", "| |")]
     [InlineData("apart in step meet step", "| area+Unit unit+Area |")]
+    [InlineData("in step step out peek step", "area+Unit unit+Area | area~Unit | area-Unit unit-Area |")]
+    [InlineData("in step step in step", "area+Unit unit+Area | area~Unit | area~Unit |")]
     public void Reports_follow_the_overlap_and_the_switches(string script, string expected)
     {
         var host = new HeadlessHost();
@@ -82,12 +85,63 @@ public class TriggerReportTests
                     host.Engine.Physics.SetLayerCollision(1, 2, false);
                     break;
                 case "meet": host.Engine.Physics.SetLayerCollision(1, 2, true); break;
+                case "peek": _ = box.Bounds; break;
                 default: throw new ArgumentException(word);
             }
         }
 
         Assert.Equal(expected, string.Join(" ", journal));
         Assert.DoesNotContain(host.LogSink.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    /// <summary>
+    /// A unit under a holder sits in a small area and keeps the pair while nothing moves; then the holder moves,
+    /// grows or half-turns, which carries the unit out, and placing the unit back by its world position (under
+    /// the holder as it is now) brings it in again.
+    /// </summary>
+    [Theory]
+    [InlineData("move")]
+    [InlineData("scale")]
+    [InlineData("turn")]
+    public void A_pair_follows_a_side_carried_by_its_parent(string how)
+    {
+        var host = new HeadlessHost();
+        var scene = host.Engine.Scenes.NewScene("T");
+        var journal = new List<string>();
+        var area = scene.CreateObject("Area");
+        area.LocalPosition = new Vector3(8f, 0f, 0f);
+        var circle = area.AddComponent<CircleCollider2D>();
+        circle.Radius = 3f;
+        circle.IsTrigger = true;
+        var recorder = area.AddComponent<StayRecorder>();
+        recorder.Journal = journal;
+        recorder.Label = "area";
+        var holder = scene.CreateObject("Holder");
+        var unit = scene.CreateObject("Unit");
+        unit.SetParent(holder, false);
+        unit.Position = new Vector3(8f, 0f, 0f);
+        unit.AddComponent<BoxCollider2D>().Size = new Vector2(2f, 2f);
+        host.Step(Step); // start-ups
+        for (int i = 0; i < 2; i++)
+        {
+            host.Step(Step);
+            journal.Add("|");
+        }
+
+        switch (how)
+        {
+            case "move": holder.LocalPosition = new Vector3(100f, 0f, 0f); break;
+            case "scale": holder.LocalScale = new Vector3(3f, 3f, 1f); break;
+            case "turn": holder.LocalEulerAngles = new Vector3(0f, 0f, 180f); break;
+        }
+        host.Step(Step);
+        journal.Add("|");
+        unit.Position = new Vector3(8f, 0f, 0f);
+        host.Step(Step);
+        journal.Add("|");
+
+        Assert.Equal("area+Unit | area~Unit | area-Unit | area+Unit |", string.Join(" ", journal));
+        Assert.Equal(8f, unit.Position.X, 3);
     }
 
     /// <summary>
