@@ -85,19 +85,20 @@ public sealed class HealthTextLayout : Behaviour
         for (int i = 0; i < n; i++)
         {
             var bar = _bars[i];
-            float rank = Rank(bar, pointer, now);
-            if (rank <= 0f) continue;
-            // A number off screen is seen by no one and must not keep one on screen from showing: it is left
-            // out before its rectangle is worked out, judged by how far its unit stands from the view.
-            var rt = bar.HealthTextRect;
-            if (!rt.Exists()) continue;
-            // The unit's origin through its parent's matrix: the unit's own matrix, which it dirties with
-            // every step, is worked out only for numbers that are near the view.
-            var unitObj = bar.Unit!.SceneObject;
+            var unitObj = bar.UnitObject;
+            if (bar.Gone || unitObj is null) continue;
+            // A number off screen is seen by no one and must not keep one on screen from showing. It is left out
+            // first, by how far its unit stands from the view, before anything else of the unit is read: in a
+            // battle of thousands nearly all are off screen. The unit's origin goes through its parent's matrix,
+            // so the unit's own, which it dirties with every step, is worked out only near the view.
             var parent = unitObj.Parent;
             var at = parent is null ? unitObj.LocalPosition : Vector3.Transform(unitObj.LocalPosition, parent.LocalToWorld);
             float reach = bar.TextReach;
             if (at.X + reach < view.XMin || at.X - reach > view.XMax || at.Y + reach < view.YMin || at.Y - reach > view.YMax) continue;
+            float rank = Rank(bar, pointer, now);
+            if (rank <= 0f) continue;
+            var rt = bar.HealthTextRect;
+            if (!rt.Exists()) continue;
             var r = rt!.GetWorldBounds();
             // Twice the farthest edge seen, so a number that grows a little between frames is not cut early.
             bar.TextReach = 2f * MathF.Max(MathF.Max(MathF.Abs(r.XMin - at.X), MathF.Abs(r.XMax - at.X)),

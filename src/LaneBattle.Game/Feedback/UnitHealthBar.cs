@@ -34,6 +34,9 @@ public sealed class UnitHealthBar : Behaviour
     /// <summary>The unit this bar belongs to.</summary>
     public BaseCharacter? Unit => _unit;
 
+    /// <summary>The unit's own object, kept so the crowd's layout reaches its position in one step.</summary>
+    public SceneObject? UnitObject { get; private set; }
+
     /// <summary>The unit's health text.</summary>
     public Text? HealthText { get; private set; }
 
@@ -67,6 +70,7 @@ public sealed class UnitHealthBar : Behaviour
         _unit = GetComponentInParent<BaseCharacter>();
         if (!_unit.Exists()) return;
         var root = _unit!.SceneObject;
+        UnitObject = root;
         Controller = _unit.GetComponent<PlayerController>();
         var fill = SceneObject.Find("Fill");
         if (fill.Exists()) _fill = fill!.GetComponent<Image>();
