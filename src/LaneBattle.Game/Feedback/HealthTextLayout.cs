@@ -1,5 +1,6 @@
 using System.Numerics;
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Ui;
 
 namespace LaneBattle.Feedback;
@@ -19,6 +20,9 @@ public sealed class HealthTextLayout : Behaviour
     private readonly List<UnitHealthBar> _bars = new();
     private Candidate[] _candidates = Array.Empty<Candidate>();
     private Rect[] _shown = Array.Empty<Rect>();
+    // Bars whose number may be visible (shown, fading, or not yet hidden since they came): only these are
+    // faded each frame, so a crowd of hidden numbers costs nothing past its rank.
+    private readonly List<UnitHealthBar> _lit = new();
     // The shown numbers by grid cell, so a candidate is tested only against numbers near it: a fight of a
     // thousand units has hundreds of numbers changing at once.
     private const float CellSize = 64f;
@@ -38,13 +42,28 @@ public sealed class HealthTextLayout : Behaviour
 
     internal void Add(UnitHealthBar bar)
     {
-        if (!_bars.Contains(bar)) _bars.Add(bar);
+        if (_bars.Contains(bar)) return;
+        _bars.Add(bar);
+        // Its text comes with whatever alpha its template gave it: fade it out like any number not shown.
+        Light(bar);
     }
 
     internal void Remove(UnitHealthBar bar)
     {
         _bars.Remove(bar);
         bar.NumberShown = false;
+        if (bar.Lit)
+        {
+            bar.Lit = false;
+            _lit.Remove(bar);
+        }
+    }
+
+    private void Light(UnitHealthBar bar)
+    {
+        if (bar.Lit) return;
+        bar.Lit = true;
+        _lit.Add(bar);
     }
 
     protected override void OnFrame()
@@ -56,18 +75,39 @@ public sealed class HealthTextLayout : Behaviour
             _candidates = new Candidate[size];
             _shown = new Rect[size];
         }
+        // Only numbers shown last frame can be marked shown.
+        for (int i = 0; i < _lit.Count; i++) _lit[i].NumberShown = false;
+
         var pointer = PointerWorld();
+        var view = new Rect(0f, 0f, Engine.Camera.DesignWidth, Camera.DesignHeight);
         double now = Time.GameTime;
         int candidates = 0;
         for (int i = 0; i < n; i++)
         {
             var bar = _bars[i];
-            bar.NumberShown = false;
+            var unitObj = bar.UnitObject;
+            if (bar.Gone || unitObj is null) continue;
+            // A number off screen is seen by no one and must not keep one on screen from showing. It is left out
+            // first, by how far its unit stands from the view, before anything else of the unit is read: in a
+            // battle of thousands nearly all are off screen. The unit's origin goes through its parent's matrix,
+            // so the unit's own, which it dirties with every step, is worked out only near the view.
+            var parent = unitObj.Parent;
+            var at = parent is null ? unitObj.LocalPosition : Vector3.Transform(unitObj.LocalPosition, parent.LocalToWorld);
+            float reach = bar.TextReach;
+            if (at.X + reach < view.XMin || at.X - reach > view.XMax || at.Y + reach < view.YMin || at.Y - reach > view.YMax) continue;
             float rank = Rank(bar, pointer, now);
             if (rank <= 0f) continue;
-            _candidates[candidates++] = new Candidate(rank, i);
+            var rt = bar.HealthTextRect;
+            if (!rt.Exists()) continue;
+            var r = rt!.GetWorldBounds();
+            // Twice the farthest edge seen, so a number that grows a little between frames is not cut early.
+            bar.TextReach = 2f * MathF.Max(MathF.Max(MathF.Abs(r.XMin - at.X), MathF.Abs(r.XMax - at.X)),
+                MathF.Max(MathF.Abs(r.YMin - at.Y), MathF.Abs(r.YMax - at.Y))) + 1f;
+            if (!float.IsFinite(bar.TextReach)) bar.TextReach = float.PositiveInfinity;
+            if (!Overlaps(r, view)) continue;
+            _candidates[candidates++] = new Candidate(rank, i, r);
         }
-        // Highest rank first; equal ranks in the order the bars were added.
+        // Highest rank first; equal ranks in the order the bars were added. Only numbers on screen take part.
         _candidates.AsSpan(0, candidates).Sort();
 
         _cellHead.Clear();
@@ -77,27 +117,33 @@ public sealed class HealthTextLayout : Behaviour
         for (int i = 0; i < candidates; i++)
         {
             var bar = _bars[_candidates[i].Index];
-            var rt = bar.HealthTextRect;
-            if (!rt.Exists()) continue;
-            var r = rt!.GetWorldBounds();
+            var r = _candidates[i].Bounds;
             if (OverlapsShown(r)) continue;
             _shown[shown] = r;
             AddShown(r, shown);
             shown++;
             bar.NumberShown = true;
+            Light(bar);
         }
 
         float step = fadeSpeed * Time.UnscaledDeltaTime;
-        for (int i = 0; i < n; i++)
+        for (int i = _lit.Count - 1; i >= 0; i--)
         {
-            var bar = _bars[i];
+            var bar = _lit[i];
             var text = bar.HealthText;
-            if (!text.Exists()) continue;
-            float target = bar.NumberShown ? 1f : 0f;
-            var c = text!.Color;
-            // A number that must give way to another goes at once, so two never show overlapping.
-            float a = target > c.a ? MathF.Min(target, c.a + step) : target;
-            if (a != c.a) text.Color = c.WithAlpha(a);
+            float a = 0f;
+            if (text.Exists())
+            {
+                float target = bar.NumberShown ? 1f : 0f;
+                var c = text!.Color;
+                // A number that must give way to another goes at once, so two never show overlapping.
+                a = target > c.a ? MathF.Min(target, c.a + step) : target;
+                if (a != c.a) text.Color = c.WithAlpha(a);
+            }
+            if (a > 0f || bar.NumberShown) continue;
+            bar.Lit = false;
+            _lit[i] = _lit[^1];
+            _lit.RemoveAt(_lit.Count - 1);
         }
     }
 
@@ -163,7 +209,7 @@ public sealed class HealthTextLayout : Behaviour
             }
     }
 
-    private readonly record struct Candidate(float Rank, int Index) : IComparable<Candidate>
+    private readonly record struct Candidate(float Rank, int Index, Rect Bounds) : IComparable<Candidate>
     {
         public int CompareTo(Candidate other)
         {
@@ -176,7 +222,7 @@ public sealed class HealthTextLayout : Behaviour
     {
         var unit = bar.Unit;
         if (!unit.Exists() || bar.Gone || !bar.HealthText.Exists()) return 0f;
-        if (pointer is { } p && Hovered(unit!.SceneObject, p)) return 3f;
+        if (pointer is { } p && Hovered(bar, p)) return 3f;
         var controller = bar.Controller;
         if (controller.Exists() && controller!.nowSelected) return 2f;
         double age = now - bar.LastChange;
@@ -184,10 +230,9 @@ public sealed class HealthTextLayout : Behaviour
         return 0f;
     }
 
-    private static bool Hovered(SceneObject unit, Vector2 pointer)
+    private static bool Hovered(UnitHealthBar bar, Vector2 pointer)
     {
-        var area = unit.Find("UnitTouchArea");
-        var rt = area.Exists() ? area!.GetComponent<RectTransform>() : null;
+        var rt = bar.TouchArea;
         return rt.Exists() && rt!.GetWorldBounds().Contains(pointer);
     }
 

@@ -34,6 +34,9 @@ public sealed class UnitHealthBar : Behaviour
     /// <summary>The unit this bar belongs to.</summary>
     public BaseCharacter? Unit => _unit;
 
+    /// <summary>The unit's own object, kept so the crowd's layout reaches its position in one step.</summary>
+    public SceneObject? UnitObject { get; private set; }
+
     /// <summary>The unit's health text.</summary>
     public Text? HealthText { get; private set; }
 
@@ -43,8 +46,15 @@ public sealed class UnitHealthBar : Behaviour
     /// <summary>The unit's drag controller (defenders only), kept for the crowd's layout, which asks every frame.</summary>
     public PlayerController? Controller { get; private set; }
 
+    /// <summary>The unit's touch area, kept for the crowd's layout, which asks every frame whether the pointer is on it.</summary>
+    public RectTransform? TouchArea { get; private set; }
+
     // Chosen by the crowd's layout to show its number this frame.
     internal bool NumberShown;
+    // In the crowd's layout's list of numbers that may be visible.
+    internal bool Lit;
+    // How far from the unit the number's edges may lie, as the crowd's layout last measured them (generously).
+    internal float TextReach = float.PositiveInfinity;
 
     /// <summary>Game time of the last change of the health text (a blow, a heal, the tutorial setting it).</summary>
     public double LastChange { get; private set; } = double.NegativeInfinity;
@@ -60,6 +70,7 @@ public sealed class UnitHealthBar : Behaviour
         _unit = GetComponentInParent<BaseCharacter>();
         if (!_unit.Exists()) return;
         var root = _unit!.SceneObject;
+        UnitObject = root;
         Controller = _unit.GetComponent<PlayerController>();
         var fill = SceneObject.Find("Fill");
         if (fill.Exists()) _fill = fill!.GetComponent<Image>();
@@ -69,6 +80,8 @@ public sealed class UnitHealthBar : Behaviour
         if (ring.Exists()) _ring = ring!.GetComponent<Image>();
         var healthRing = root.Find("HealthCircle");
         if (healthRing.Exists()) _healthRing = healthRing!.GetComponent<Image>();
+        var area = root.Find("UnitTouchArea");
+        if (area.Exists()) TouchArea = area!.GetComponent<RectTransform>();
         var text = root.Find("HealthText");
         if (text.Exists())
         {

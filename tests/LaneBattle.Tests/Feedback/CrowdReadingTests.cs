@@ -69,6 +69,40 @@ public sealed class CrowdReadingTests
     }
 
     [Fact]
+    public void A_struck_number_off_screen_stays_hidden_and_shows_once_its_unit_is_back_in_view()
+    {
+        var host = GameScenes.Open("CrowdShowcase");
+        var crowd = host.Get<CrowdShowcase>("Showcase");
+        crowd.blowInterval = 0f;
+        host.RunSeconds(3f);
+        var layout = host.Get<HealthTextLayout>("HealthTextLayout");
+        var far = crowd.Crowd[0];
+        var near = crowd.Crowd[6];
+        UnitHealthBar BarOf(BaseCharacter u) => layout!.Bars.Single(b => b.Unit == u);
+        Text TextOf(BaseCharacter u) => BarOf(u).HealthText!;
+        var home = far.SceneObject.Position;
+        float width = host.Engine.Camera.DesignWidth;
+        // Both ways out of the view: past its right edge and past its left.
+        foreach (var away in new[] { new Vector3(width + 600f, home.Y, home.Z), new Vector3(-700f, home.Y, home.Z) })
+        {
+            far.SceneObject.Position = away;
+            far.TakeDamage(1);
+            near.TakeDamage(1);
+            host.RunSeconds(0.5f);
+            Assert.False(layout.IsShown(BarOf(far)), $"the number of a unit at {away} shows");
+            Assert.Equal(0f, TextOf(far).Color.a);
+            Assert.True(layout.IsShown(BarOf(near)), "the number of a struck unit in view does not show");
+            // Back in view within the time a blow keeps its number up: it shows again.
+            far.SceneObject.Position = home;
+            host.RunSeconds(0.5f);
+            Assert.True(layout.IsShown(BarOf(far)), $"the number of a unit back from {away} does not show");
+            Assert.Equal(1f, TextOf(far).Color.a);
+            host.RunSeconds(2.5f);
+        }
+        Assert.Empty(host.Errors());
+    }
+
+    [Fact]
     public void Waiting_defenders_on_one_spot_spread_in_depth_within_the_lane_and_walking_ones_keep_their_line()
     {
         var host = GameScenes.Open("InBattle");
