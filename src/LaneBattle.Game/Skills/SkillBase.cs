@@ -31,6 +31,22 @@ public abstract class SkillBase : Behaviour, ISceneDataCheck
         _owner = owner;
     }
 
+    // Bound once, so that repeated attacks schedule without allocating.
+    private Action? _act;
+
+    /// <summary>What a kind that acts after a delay does when the delay is over.</summary>
+    protected virtual void Act()
+    {
+    }
+
+    /// <summary>Makes the skill's own object its owner and runs <see cref="Act"/> <paramref name="delay"/> seconds of
+    /// scaled time later.</summary>
+    protected void ActAfter(float delay)
+    {
+        _owner = SceneObject;
+        Schedule(_act ??= Act, delay);
+    }
+
     public SceneObject? GetOwner() => _owner;
     public void SetOwner(SceneObject owner) => _owner = owner;
     public void SetDamage(int damage) => _damage = damage;

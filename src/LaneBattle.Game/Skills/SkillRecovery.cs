@@ -12,7 +12,6 @@ public sealed class SkillRecovery : SkillBase
 
     public ObjectTemplate? item;
     // One delegate for every call: an attack schedules it each time.
-    private Action? _buildWallCall;
     [SceneField] internal float _delayTime;
     [SceneField] internal float _existTime;
 
@@ -28,14 +27,12 @@ public sealed class SkillRecovery : SkillBase
 
     public override void CallTarget(SceneObject target)
     {
-        _owner = SceneObject;
-        Schedule(_buildWallCall ??= BuildWall, _delayTime);
+        ActAfter(_delayTime);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
-        _owner = SceneObject;
-        Schedule(_buildWallCall ??= BuildWall, _delayTime);
+        ActAfter(_delayTime);
     }
 
     public override void CallTowner(Towner target)
@@ -43,6 +40,8 @@ public sealed class SkillRecovery : SkillBase
         _owner = SceneObject;
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(HitLine(target.Name));
     }
+
+    protected override void Act() => BuildWall();
 
     /// <summary>Places the potion with the numbers of the unit's first skill of this kind.</summary>
     public void BuildWall()

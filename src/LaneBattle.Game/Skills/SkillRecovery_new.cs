@@ -12,7 +12,6 @@ public sealed class SkillRecovery_new : SkillBase
 
     public ObjectTemplate? item;
     // One delegate for every call: an attack schedules it each time.
-    private Action? _buildWallCall;
     [SceneField] internal int _hitTime;
     [SceneField] internal float _attackDelayTime;
     [SceneField] internal float _existTime;
@@ -29,21 +28,20 @@ public sealed class SkillRecovery_new : SkillBase
 
     public override void CallTarget(SceneObject target)
     {
-        _owner = SceneObject;
-        Schedule(_buildWallCall ??= BuildWall, _waitTime);
+        ActAfter(_waitTime);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
-        _owner = SceneObject;
-        Schedule(_buildWallCall ??= BuildWall, 1.5f);
+        ActAfter(1.5f);
     }
 
     public override void CallTowner(Towner target)
     {
-        _owner = SceneObject;
-        Schedule(_buildWallCall ??= BuildWall, 1.5f);
+        ActAfter(1.5f);
     }
+
+    protected override void Act() => BuildWall();
 
     /// <summary>Places the potion; its damage comes from the unit's first skill of this kind, the rest from this one.</summary>
     public void BuildWall()

@@ -10,7 +10,6 @@ public sealed class SkillSpray : SkillBase
 {
     public ObjectTemplate? item;
     // One delegate for every call: an attack schedules it each time.
-    private Action? _sprayCall;
     [SceneField] internal float _speed;
     [SceneField] internal int _hitTime;
     [SceneField] internal float _attackDelayTime;
@@ -31,21 +30,20 @@ public sealed class SkillSpray : SkillBase
     // The launch waits for the scheduler even with no delay, so it never happens inside the attack step.
     public override void CallTarget(SceneObject target)
     {
-        _owner = SceneObject;
-        Schedule(_sprayCall ??= Spray, 0f);
+        ActAfter(0f);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
-        _owner = SceneObject;
-        Schedule(_sprayCall ??= Spray, 0f);
+        ActAfter(0f);
     }
 
     public override void CallTowner(Towner target)
     {
-        _owner = SceneObject;
-        Schedule(_sprayCall ??= Spray, 0f);
+        ActAfter(0f);
     }
+
+    protected override void Act() => Spray();
 
     /// <summary>The launch: a copy of the spray 150 units above the caster, turned to the caster's facing.</summary>
     public void Spray()

@@ -10,7 +10,6 @@ public sealed class SkillTG : SkillBase
 {
     public ObjectTemplate? item;
     // One delegate for every call: an attack schedules it each time.
-    private Action? _buildWallCall;
     [SceneField] internal float _high;
     [SceneField] internal float _speed;
     [SceneField] internal int _hitTime;
@@ -33,21 +32,20 @@ public sealed class SkillTG : SkillBase
 
     public override void CallTarget(SceneObject target)
     {
-        _owner = SceneObject;
-        Schedule(_buildWallCall ??= BuildWall, _waitTime);
+        ActAfter(_waitTime);
     }
 
     public override void CallUnit(BaseCharacter target)
     {
-        _owner = SceneObject;
-        Schedule(_buildWallCall ??= BuildWall, 1.5f);
+        ActAfter(1.5f);
     }
 
     public override void CallTowner(Towner target)
     {
-        _owner = SceneObject;
-        Schedule(_buildWallCall ??= BuildWall, 1.5f);
+        ActAfter(1.5f);
     }
+
+    protected override void Act() => BuildWall();
 
     /// <summary>The throw: a canister 100 units above the caster, flying the way the caster faces.</summary>
     public void BuildWall()
