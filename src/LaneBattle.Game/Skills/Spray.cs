@@ -48,6 +48,10 @@ public sealed class Spray : Behaviour, IReusable
     public void SetSortingOrder(int order) => _sortingOrder = order;
     public void SetExistTime(float existTime) => _existTime = existTime;
 
+    // Looked up once: every frame reads the game speed.
+    private GameSession? _session;
+    private GameSession Session => _session ??= GameSession.Of(Engine);
+
     protected override void OnStart()
     {
         _LM = FindWithTag<LevelManager>("LevelManager");
@@ -66,7 +70,7 @@ public sealed class Spray : Behaviour, IReusable
     protected override void OnFrame()
     {
         if (_LM!.GameIsPause) return;
-        int gameSpeed = GameSession.Of(Engine).GameSpeed;
+        int gameSpeed = Session.GameSpeed;
         float dt = Time.DeltaTime * gameSpeed;
         myTime += dt;
         // A fixed step per frame, not per second: the spray covers more ground at a higher frame rate.

@@ -117,6 +117,10 @@ public abstract partial class BaseCharacter : Behaviour
     public List<SceneObject> TargetList { get => _TargetList; set => _TargetList = value; }
     public int SortOrder => _sortOrder;
 
+    // The running game's session, looked up once: every frame reads its game speed.
+    private GameSession? _session;
+    private GameSession Session => _session ??= GameSession.Of(Engine);
+
     protected override void OnStart()
     {
         Schedule(AddUnitInList, 0.1f);
@@ -189,7 +193,7 @@ public abstract partial class BaseCharacter : Behaviour
         if (!anim.Enabled) anim.Enabled = true;
 
         var gameState = _lm.GetGameState;
-        int gameSpeed = GameSession.Of(Engine).GameSpeed;
+        int gameSpeed = Session.GameSpeed;
         anim.Speed = gameSpeed;
         if (gameState == LevelManager.GameState.PAUSE)
         {
@@ -359,7 +363,7 @@ public abstract partial class BaseCharacter : Behaviour
             pc.Enabled = false;
         }
 
-        int gameSpeed = GameSession.Of(Engine).GameSpeed;
+        int gameSpeed = Session.GameSpeed;
         float dt = Time.DeltaTime;
         float a = _cs!.Color.a + dt * -2f * gameSpeed;
         var faded = new Color(1f, 1f, 1f, a);
