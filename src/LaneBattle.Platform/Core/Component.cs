@@ -93,7 +93,12 @@ public abstract class Component
     protected bool SkipsFrames
     {
         get => Life.SkipsFrames;
-        set => Life.SkipsFrames = value;
+        set
+        {
+            if (Life.SkipsFrames == value) return;
+            Life.SkipsFrames = value;
+            _sceneObject?.Scene.Engine.Lifecycle.SkipsFramesChanged(this);
+        }
     }
 
     // ---- Life cycle hooks ------------------------------------------------------------------------------

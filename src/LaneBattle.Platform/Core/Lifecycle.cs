@@ -7,8 +7,8 @@ namespace LaneBattle.Platform.Core;
 internal sealed class Lifecycle
 {
     private readonly Engine _engine;
-    private readonly ComponentList _frame = new(static c => ref c.Life.FrameSlot);
-    private readonly ComponentList _physics = new(static c => ref c.Life.PhysicsSlot);
+    private readonly ComponentList _frame = new(static c => ref c.Life.FrameSlot, static c => c.Life.Started && !c.Life.SkipsFrames);
+    private readonly ComponentList _physics = new(static c => ref c.Life.PhysicsSlot, static c => c.Life.Started);
     private readonly List<Component> _startQueue = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
@@ -127,26 +127,78 @@ internal sealed class Lifecycle
             c.Life.QueuedForStart = false;
             if (c.Life.Started || !c.Life.Live || c.IsDestroyed) continue;
             c.Life.Started = true;
+            _frame.Refresh(c);
+            _physics.Refresh(c);
             c.SceneObject.ComponentStateVersion++;
             Guard(c, "OnStart", static x => x.InvokeStart());
         }
         _startQueue.Clear();
     }
 
-    // The two passes that run every frame call their hook directly instead of through Guard's delegate.
-    public void RunFrames() => _frame.ForEach(this, static (self, c) =>
-    {
-        if (!c.Life.Started || c.Life.SkipsFrames) return;
-        try { c.InvokeFrame(); }
-        catch (Exception e) { self._engine.ReportError($"OnFrame of {c}", e); }
-    });
+    /// <summary>A component started or stopped sitting out its per-frame steps.</summary>
+    public void SkipsFramesChanged(Component c) => _frame.Refresh(c);
 
-    public void RunPhysicsSteps() => _physics.ForEach(this, static (self, c) =>
+    // The two passes that run every frame call their hook directly, with no delegate per component; the list
+    // keeps beside each component whether it takes the step, so one that sits out costs a read of the list.
+    public void RunFrames()
     {
-        if (!c.Life.Started) return;
-        try { c.InvokePhysicsStep(); }
-        catch (Exception e) { self._engine.ReportError($"OnPhysicsStep of {c}", e); }
-    });
+        var list = _frame;
+        list.BeginPass();
+        int i = 0;
+        try
+        {
+            while (true)
+            {
+                try
+                {
+                    for (; i < list.Length; i++)
+                    {
+                        ref var entry = ref list.EntryAt(i);
+                        if (entry.Runs) entry.Component!.InvokeFrame();
+                    }
+                    return;
+                }
+                catch (Exception e)
+                {
+                    ReportStepError("OnFrame", list.EntryAt(i).Component, e);
+                    i++;
+                }
+            }
+        }
+        finally { list.EndPass(); }
+    }
+
+    public void RunPhysicsSteps()
+    {
+        var list = _physics;
+        list.BeginPass();
+        int i = 0;
+        try
+        {
+            while (true)
+            {
+                try
+                {
+                    for (; i < list.Length; i++)
+                    {
+                        ref var entry = ref list.EntryAt(i);
+                        if (entry.Runs) entry.Component!.InvokePhysicsStep();
+                    }
+                    return;
+                }
+                catch (Exception e)
+                {
+                    ReportStepError("OnPhysicsStep", list.EntryAt(i).Component, e);
+                    i++;
+                }
+            }
+        }
+        finally { list.EndPass(); }
+    }
+
+    // Kept out of the passes so their loops carry nothing of the message building.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void ReportStepError(string step, Component? c, Exception e) => _engine.ReportError($"{step} of {c}", e);
 
     public void RequestDestroy(SceneObject obj, float delay)
     {
@@ -255,72 +307,89 @@ internal sealed class Lifecycle
     }
 
     /// <summary>
-    /// A list of components with holes: removal during iteration leaves a null that is compacted after the
-    /// pass, so no component is skipped or run twice; additions during a pass are seen at the end of it.
+    /// A list of components with holes: removal during iteration leaves an empty entry that is compacted after the
+    /// pass, so no component is skipped or run twice; additions during a pass are seen at the end of it. Each
+    /// entry keeps whether its component takes the step now, so a pass reads no component that sits out.
     /// </summary>
     private sealed class ComponentList
     {
         public delegate ref int SlotOf(Component c);
 
+        public struct Entry
+        {
+            public Component? Component;
+            public bool Runs;
+        }
+
         private readonly SlotOf _slot;
-        private readonly List<Component?> _items = new();
+        private readonly Func<Component, bool> _runs;
+        private Entry[] _items = new Entry[256];
+        private int _length;
         private int _holes;
         private int _iterating;
 
-        public ComponentList(SlotOf slot) => _slot = slot;
+        public ComponentList(SlotOf slot, Func<Component, bool> runs)
+        {
+            _slot = slot;
+            _runs = runs;
+        }
 
-        public int Count => _items.Count - _holes;
+        public int Count => _length - _holes;
+
+        /// <summary>Entries including holes; a pass reads it anew each step, as additions lengthen it.</summary>
+        public int Length => _length;
+
+        public ref Entry EntryAt(int i) => ref _items[i];
 
         public void Add(Component c)
         {
             ref int slot = ref _slot(c);
             if (slot >= 0) return;
-            slot = _items.Count;
-            _items.Add(c);
+            if (_length == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            slot = _length;
+            _items[_length++] = new Entry { Component = c, Runs = _runs(c) };
+        }
+
+        /// <summary>Reads again whether <paramref name="c"/> takes the step.</summary>
+        public void Refresh(Component c)
+        {
+            int slot = _slot(c);
+            if (slot >= 0) _items[slot].Runs = _runs(c);
         }
 
         public void Remove(Component c)
         {
             ref int slot = ref _slot(c);
             if (slot < 0) return;
-            _items[slot] = null;
+            _items[slot] = default;
             slot = -1;
             _holes++;
             // Compacting on every removal made destroying an object cost a pass over every component;
             // the holes wait for the end of the next pass, or until they are a quarter of the list.
-            if (_iterating == 0 && _holes * 4 > _items.Count) Compact();
+            if (_iterating == 0 && _holes * 4 > _length) Compact();
         }
 
-        public void ForEach<TState>(TState state, Action<TState, Component> action)
+        public void BeginPass() => _iterating++;
+
+        public void EndPass()
         {
-            _iterating++;
-            try
-            {
-                for (int i = 0; i < _items.Count; i++)
-                {
-                    var c = _items[i];
-                    if (c is not null) action(state, c);
-                }
-            }
-            finally
-            {
-                _iterating--;
-                if (_iterating == 0 && _holes > 0) Compact();
-            }
+            _iterating--;
+            if (_iterating == 0 && _holes > 0) Compact();
         }
 
         private void Compact()
         {
             int w = 0;
-            for (int r = 0; r < _items.Count; r++)
+            for (int r = 0; r < _length; r++)
             {
-                var c = _items[r];
-                if (c is null) continue;
-                _items[w] = c;
-                _slot(c) = w;
+                var e = _items[r];
+                if (e.Component is null) continue;
+                _items[w] = e;
+                _slot(e.Component) = w;
                 w++;
             }
-            _items.RemoveRange(w, _items.Count - w);
+            Array.Clear(_items, w, _length - w);
+            _length = w;
             _holes = 0;
         }
     }
