@@ -27,6 +27,13 @@ public sealed class CrowdSpread : Behaviour
     private float _low;
     private float _high;
     private BaseCharacter?[] _units = new BaseCharacter?[64];
+    // Each side's unit components by list index, kept with the object they were found on: the lists change only
+    // when a unit comes or goes, so nearly every frame finds every unit here instead of among its components.
+    private SceneObject?[] _playerObjects = Array.Empty<SceneObject?>();
+    private BaseCharacter?[] _playerUnits = Array.Empty<BaseCharacter?>();
+    private SceneObject?[] _enemyObjects = Array.Empty<SceneObject?>();
+    private BaseCharacter?[] _enemyUnits = Array.Empty<BaseCharacter?>();
+    private GameSession? _session;
 
     protected override void OnStart()
     {
@@ -41,21 +48,27 @@ public sealed class CrowdSpread : Behaviour
     protected override void OnFrame()
     {
         if (!_lm.Exists() || _lm!.GameIsPause) return;
-        float step = speed * Time.DeltaTime * GameSession.Of(Engine).GameSpeed;
+        float step = speed * Time.DeltaTime * (_session ??= GameSession.Of(Engine)).GameSpeed;
         if (step <= 0f) return;
-        Spread(_lm.PlayerList, step);
-        Spread(_lm.EnemyList, step);
+        Spread(_lm.PlayerList, step, ref _playerObjects, ref _playerUnits);
+        Spread(_lm.EnemyList, step, ref _enemyObjects, ref _enemyUnits);
     }
 
-    private void Spread(List<SceneObject> list, float step)
+    private void Spread(List<SceneObject> list, float step, ref SceneObject?[] objects, ref BaseCharacter?[] units)
     {
         if (_units.Length < list.Count) _units = new BaseCharacter?[Math.Max(list.Count, _units.Length * 2)];
+        if (objects.Length < list.Count)
+        {
+            int size = Math.Max(list.Count, Math.Max(64, objects.Length * 2));
+            Array.Resize(ref objects, size);
+            Array.Resize(ref units, size);
+        }
         int n = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var obj = list[i];
             if (!obj.Exists()) continue;
-            var unit = obj.GetComponent<BaseCharacter>();
+            var unit = UnitOf(obj, i, objects, units);
             if (!unit.Exists() || !Standing(unit!)) continue;
             // Insertion by x: the order barely changes between frames.
             int j = n++;
@@ -86,6 +99,16 @@ public sealed class CrowdSpread : Behaviour
             }
         }
         for (int i = 0; i < n; i++) _units[i] = null;
+    }
+
+    private static BaseCharacter? UnitOf(SceneObject obj, int i, SceneObject?[] objects, BaseCharacter?[] units)
+    {
+        var unit = units[i];
+        if (ReferenceEquals(objects[i], obj) && unit.Exists()) return unit;
+        unit = obj.GetComponent<BaseCharacter>();
+        objects[i] = obj;
+        units[i] = unit;
+        return unit;
     }
 
     private void MoveY(SceneObject obj, Vector3 p, float dy)

@@ -187,7 +187,7 @@ public abstract partial class BaseCharacter
             return;
         }
 
-        if (IsUnitTag(_Target!.Tag) && _Target.GetComponent<BaseCharacter>()!._health <= 0)
+        if (IsUnitTag(_Target!.Tag) && UnitOf(_Target)!._health <= 0)
         {
             // The target has died: let go of it; the attack below then finds no target.
             _Target = null;
@@ -245,6 +245,21 @@ public abstract partial class BaseCharacter
     {
         _taggedPlayer = Tag == "Player";
         _taggedEnemy = Tag == "Enemy";
+    }
+
+    // The unit component of the object last asked about: the attack cycle asks for its target's every frame. A
+    // pooled copy keeps its components when it comes back, so the pair holds until the component is destroyed.
+    private SceneObject? _unitOfObject;
+    private BaseCharacter? _unitOf;
+
+    private BaseCharacter? UnitOf(SceneObject obj)
+    {
+        if (!ReferenceEquals(obj, _unitOfObject) || !_unitOf.Exists())
+        {
+            _unitOf = obj.GetComponent<BaseCharacter>();
+            _unitOfObject = obj;
+        }
+        return _unitOf;
     }
 
     private PlayerController PlayerControl()

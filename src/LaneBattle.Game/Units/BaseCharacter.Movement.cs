@@ -128,7 +128,7 @@ public abstract partial class BaseCharacter
     public void Knockup()
     {
         // A wall-builder's strike calls this on a unit that may have no unit target: then only the caster recoils.
-        var target = _Target.Exists() ? _Target!.GetComponent<BaseCharacter>() : null;
+        var target = _Target.Exists() ? UnitOf(_Target!) : null;
         if (target.Exists())
         {
             target!._knockup = true;

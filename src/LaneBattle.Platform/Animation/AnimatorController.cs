@@ -25,10 +25,13 @@ public sealed class AnimatorController
         for (int i = 0; i < _parameters.Length; i++)
             if (!_parameterIndex.TryAdd(_parameters[i].Name, i))
                 throw new ArgumentException($"parameters[{i}]: the name '{_parameters[i].Name}' is used twice.");
+        _hashes = new int[_parameters.Length];
+        _hashShared = new bool[_parameters.Length];
         for (int i = 0; i < _parameters.Length; i++)
         {
-            int hash = AnimatorParameterId.HashOf(_parameters[i].Name);
-            _indexByHash[hash] = _indexByHash.ContainsKey(hash) ? -1 : i;
+            _hashes[i] = AnimatorParameterId.HashOf(_parameters[i].Name);
+            for (int j = 0; j < i; j++)
+                if (_hashes[j] == _hashes[i]) _hashShared[i] = _hashShared[j] = true;
         }
         for (int i = 0; i < _states.Length; i++)
             if (!_stateIndex.TryAdd(_states[i].Name, i))
@@ -73,17 +76,24 @@ public sealed class AnimatorController
     /// <summary>Index of the parameter named <paramref name="name"/>, or -1.</summary>
     public int ParameterIndex(string name) => _parameterIndex.TryGetValue(name, out int i) ? i : -1;
 
-    // Parameter index by name hash, built with the controller and never changed, so animators of several
-    // engines may share it; two names of one controller with the same hash are found by name instead.
-    private readonly Dictionary<int, int> _indexByHash = new();
+    // Each parameter's name hash, built with the controller and never changed, so animators of several engines
+    // may share it. A controller has a handful of parameters: a scan of the hashes beats a hash table. Two names
+    // of one controller with the same hash are found by name instead.
+    private readonly int[] _hashes;
+    private readonly bool[] _hashShared;
 
     /// <summary>Index of the parameter <paramref name="id"/> names, or -1.</summary>
     public int ParameterIndex(AnimatorParameterId id)
     {
         if (id.Name is null) return -1;
-        if (_indexByHash.TryGetValue(id.Hash, out int i) && i >= 0)
+        var hashes = _hashes;
+        for (int i = 0; i < hashes.Length; i++)
+        {
+            if (hashes[i] != id.Hash) continue;
+            if (_hashShared[i]) return ParameterIndex(id.Name);
             return string.Equals(_parameters[i].Name, id.Name, StringComparison.Ordinal) ? i : -1;
-        return i < 0 ? ParameterIndex(id.Name) : -1;
+        }
+        return -1;
     }
 
     /// <summary>Index of the state named <paramref name="name"/>, or -1.</summary>
