@@ -231,7 +231,6 @@ public sealed class SceneObject
         _worldDirty = true;
         TransformVersion++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
-        TransformChanged?.Invoke(this);
     }
 
     /// <summary>
@@ -239,9 +238,6 @@ public sealed class SceneObject
     /// changed parent): a reader that kept the value it saw knows its copy of the transform is still good.
     /// </summary>
     internal int TransformVersion;
-
-    /// <summary>Raised when the world transform of this object becomes stale (rarely needed; layout uses it).</summary>
-    internal event Action<SceneObject>? TransformChanged;
 
     // ---- Hierarchy -------------------------------------------------------------------------------------
 

@@ -81,4 +81,21 @@ public sealed class AttackCycleTests
         Assert.Equal(attacks, attacker.attackCount);
         Assert.Equal(0f, target.Health);
     }
+
+    [Fact]
+    public void After_its_target_dies_an_attacker_handed_a_living_one_strikes_it()
+    {
+        var (f, attacker, first) = Duel(Rotation(0, 3, 5), targetHealth: 100);
+        var second = f.AddPlayer(1200f, health: 100000);
+        f.Frames(90);
+        first.TakeDamage(100);
+        f.Frames(30);
+
+        attacker.TargetList.Clear();
+        attacker.TargetList.Add(second.SceneObject);
+        attacker.Target = second.SceneObject;
+        f.Frames(180);
+        Assert.True(second.Health < 100000, $"the second target kept {second.Health}");
+        Assert.Same(second.SceneObject, attacker.Target);
+    }
 }
