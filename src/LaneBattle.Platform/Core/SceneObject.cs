@@ -103,11 +103,22 @@ public sealed class SceneObject
         get => _localPosition;
         set
         {
-            _localPosition = value;
-            MarkWorldDirty();
+            // A position set to what it already is (a body coming to rest moves by less than a float can hold)
+            // leaves the world transform, and everything worked out from it, as good as it was.
+            if (!SameBits(_localPosition, value))
+            {
+                _localPosition = value;
+                MarkWorldDirty();
+            }
             LayoutRect?.LocalPositionSet();
         }
     }
+
+    // Equal to the bit, so that a zero that changes sign still counts as a change.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
