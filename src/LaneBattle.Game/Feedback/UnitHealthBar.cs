@@ -30,6 +30,10 @@ public sealed class UnitHealthBar : Behaviour
     private string? _lastText;
     private int _lastHealth;
     private bool _gone;
+    // What this bar last wrote to its own scale and its fill, which nothing else writes: a frame with the same
+    // facing and health reads neither object.
+    private float _shownFacing = float.NaN;
+    private float _shownFill = float.NaN;
 
     /// <summary>The unit this bar belongs to.</summary>
     public BaseCharacter? Unit => _unit;
@@ -124,12 +128,21 @@ public sealed class UnitHealthBar : Behaviour
         var unit = _unit!;
         // Keep the bar reading left to right whichever way the unit faces.
         float facing = unit.SceneObject.LocalScale.X < 0f ? -1f : 1f;
-        var s = SceneObject.LocalScale;
-        if (s.X != facing) SceneObject.LocalScale = new Vector3(facing, s.Y, s.Z);
+        if (facing != _shownFacing)
+        {
+            var s = SceneObject.LocalScale;
+            if (s.X != facing) SceneObject.LocalScale = new Vector3(facing, s.Y, s.Z);
+            _shownFacing = facing;
+        }
 
         int health = (int)unit.Health;
         float full = unit.OriginHealth;
-        if (_fill.Exists()) _fill!.FillAmount = full > 0f ? Math.Clamp(health / full, 0f, 1f) : 0f;
+        float fill = full > 0f ? Math.Clamp(health / full, 0f, 1f) : 0f;
+        if (fill != _shownFill && _fill.Exists())
+        {
+            _fill!.FillAmount = fill;
+            _shownFill = fill;
+        }
         var text = HealthText;
         if (text.Exists() && !ReferenceEquals(text!.Value, _lastText))
         {

@@ -119,6 +119,8 @@ public abstract partial class BaseCharacter : Behaviour
 
     // The running game's session, looked up once: every frame reads its game speed.
     private GameSession? _session;
+    private int _shownSortOrder;
+    private bool _sortOrderShown;
     private GameSession Session => _session ??= GameSession.Of(Engine);
 
     protected override void OnStart()
@@ -205,7 +207,13 @@ public abstract partial class BaseCharacter : Behaviour
 
         myTime += Time.DeltaTime * gameSpeed;
         _sortOrder = (int)-SceneObject.LocalPosition.Y;
-        CharacterCanvas!.SortingOrder = _sortOrder;
+        if (!_sortOrderShown || _shownSortOrder != _sortOrder)
+        {
+            // Only this unit sets its canvas's order: the canvas is written when the order changes.
+            CharacterCanvas!.SortingOrder = _sortOrder;
+            _shownSortOrder = _sortOrder;
+            _sortOrderShown = true;
+        }
 
         if (_health >= 1)
         {
