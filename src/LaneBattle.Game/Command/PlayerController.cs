@@ -104,13 +104,15 @@ public sealed class PlayerController : Behaviour
 
     protected override void OnFrame()
     {
+        // Nearly every unit is not being dragged: it has nothing to do.
+        if (!nowSelected) return;
         var input = Engine.Input;
-        if (nowSelected && BattleDecided)
+        if (BattleDecided)
         {
             DropDrag();
             return;
         }
-        if (!nowSelected || input.TouchCount == 0) return;
+        if (input.TouchCount == 0) return;
 
         var touch = input.GetTouch(0);
         var world = Engine.Camera.ScreenToWorld(touch.Position);

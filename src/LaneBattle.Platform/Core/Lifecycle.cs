@@ -145,6 +145,7 @@ internal sealed class Lifecycle
         var list = _frame;
         list.BeginPass();
         int i = 0;
+        Component? current = null;
         try
         {
             while (true)
@@ -154,13 +155,15 @@ internal sealed class Lifecycle
                     for (; i < list.Length; i++)
                     {
                         ref var entry = ref list.EntryAt(i);
-                        if (entry.Runs) entry.Component!.InvokeFrame();
+                        if (!entry.Runs) continue;
+                        current = entry.Component!;
+                        current.InvokeFrame();
                     }
                     return;
                 }
                 catch (Exception e)
                 {
-                    ReportStepError("OnFrame", list.EntryAt(i).Component, e);
+                    ReportStepError("OnFrame", current, e);
                     i++;
                 }
             }
@@ -173,6 +176,7 @@ internal sealed class Lifecycle
         var list = _physics;
         list.BeginPass();
         int i = 0;
+        Component? current = null;
         try
         {
             while (true)
@@ -182,13 +186,15 @@ internal sealed class Lifecycle
                     for (; i < list.Length; i++)
                     {
                         ref var entry = ref list.EntryAt(i);
-                        if (entry.Runs) entry.Component!.InvokePhysicsStep();
+                        if (!entry.Runs) continue;
+                        current = entry.Component!;
+                        current.InvokePhysicsStep();
                     }
                     return;
                 }
                 catch (Exception e)
                 {
-                    ReportStepError("OnPhysicsStep", list.EntryAt(i).Component, e);
+                    ReportStepError("OnPhysicsStep", current, e);
                     i++;
                 }
             }
