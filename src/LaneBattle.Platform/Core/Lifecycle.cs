@@ -175,7 +175,11 @@ internal sealed class Lifecycle
         {
             var obj = _destroyObjects[i];
             if (obj.Copy is { } copy && copy.CanPark()) Park(obj, copy);
-            else DestroyNow(obj);
+            else
+            {
+                if (obj.Copy is { } lost) SceneData.TemplateLibrary.Forget(lost.Template, obj.Scene);
+                DestroyNow(obj);
+            }
         }
         _destroyObjects.Clear();
     }
@@ -191,6 +195,15 @@ internal sealed class Lifecycle
         copy.Parked = true;
         copy.ParkedAtStep = _engine.Physics.StepCount;
         copy.Template.Parked.Enqueue(copy);
+    }
+
+    // A copy built ahead of its first Take: it never ran, so it only leaves the scene's roots and index.
+    internal static void ParkUnused(SceneObject obj, SceneData.TemplateCopy copy)
+    {
+        obj.DetachForDestroy();
+        MarkParked(obj);
+        copy.Parked = true;
+        copy.ParkedAtStep = -1;
     }
 
     private static void MarkParked(SceneObject obj)
