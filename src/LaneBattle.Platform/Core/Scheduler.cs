@@ -102,7 +102,11 @@ public sealed class Scheduler
         routine.Body = body;
         routine.Owner = owner;
         routine.Running = true;
-        (owner.Life.Routines ??= new List<Routine>()).Add(routine);
+        var first = owner.Life.Routines;
+        routine.Previous = null;
+        routine.Next = first;
+        if (first is not null) first.Previous = routine;
+        owner.Life.Routines = routine;
         var handle = new RoutineHandle(routine);
         Advance(routine);
         return handle;
@@ -130,9 +134,12 @@ public sealed class Scheduler
     /// <summary>Stops every routine of <paramref name="owner"/>.</summary>
     public void StopRoutines(Component owner)
     {
-        var list = owner.Life.Routines;
-        if (list is null) return;
-        for (int i = list.Count - 1; i >= 0; i--) Finish(list[i]);
+        for (var routine = owner.Life.Routines; routine is not null;)
+        {
+            var next = routine.Next;
+            Finish(routine);
+            routine = next;
+        }
     }
 
     /// <summary>Runs everything due at the current game time; work added meanwhile waits for the next pass.</summary>
@@ -235,11 +242,20 @@ public sealed class Scheduler
     {
         if (routine.Body is null) return;
         routine.Running = false;
-        routine.Owner?.Life.Routines?.Remove(routine);
+        Unlink(routine);
         routine.Body = null;
         routine.Owner = null;
         routine.Generation++;
         _routinePool.Push(routine);
+    }
+
+    private static void Unlink(Routine routine)
+    {
+        if (routine.Previous is not null) routine.Previous.Next = routine.Next;
+        else if (routine.Owner is { } owner && owner.Life.Routines == routine) owner.Life.Routines = routine.Next;
+        if (routine.Next is not null) routine.Next.Previous = routine.Previous;
+        routine.Previous = null;
+        routine.Next = null;
     }
 
     private double Due(float seconds) => _engine.Time.GameTime + Math.Max(0f, seconds);

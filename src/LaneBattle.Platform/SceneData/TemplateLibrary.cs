@@ -116,6 +116,7 @@ public sealed class TemplateLibrary
         if (count <= 0) return;
         var pool = PoolOf(template, scene);
         pool.Reserved += count;
+        int made = pool.Made;
         while (pool.Made < pool.Reserved)
         {
             var build = Build(template, scene, null);
@@ -126,6 +127,8 @@ public sealed class TemplateLibrary
             pool.Ahead.Push(copy);
             pool.Made++;
         }
+        var nodes = template.Tree!.Nodes;
+        for (int i = 0; i < nodes.Length; i++) scene.Index.MakeRoom(nodes[i].Name, nodes[i].Tag, pool.Made - made);
     }
 
     /// <summary>A copy of <paramref name="template"/> in <paramref name="scene"/> was destroyed for good.</summary>
