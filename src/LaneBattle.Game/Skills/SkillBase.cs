@@ -24,14 +24,16 @@ public abstract class SkillBase : Behaviour, ISceneDataCheck
     /// <summary>Scene data and templates make skills through this one.</summary>
     protected SkillBase()
     {
+        _act = Act;
     }
 
     protected SkillBase(SceneObject owner)
     {
         _owner = owner;
+        _act = Act;
     }
 
-    // Bound once, so that repeated attacks schedule without allocating.
+    // Bound with the skill, so that attacks, the first included, schedule without allocating.
     private Action? _act;
 
     /// <summary>What a kind that acts after a delay does when the delay is over.</summary>

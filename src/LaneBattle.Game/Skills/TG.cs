@@ -48,6 +48,13 @@ public sealed class TG : Behaviour, IReusable
     private Action? _delaySound;
     private Action? _wakeArea;
 
+    public TG()
+    {
+        // Bound with the copy, so a canister built ahead allocates nothing on its first throw.
+        _delaySound = DelaySound;
+        _wakeArea = WakeArea;
+    }
+
     public void SetHitTime(int hitTime) => _hitTime = hitTime;
     public void SetAttackDelayTime(float delay) => _attackDelayTime = delay;
     public void SetDirect(bool right) => _right = right;
