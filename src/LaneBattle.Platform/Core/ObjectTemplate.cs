@@ -84,7 +84,7 @@ public sealed class ObjectTemplate
     /// nothing until a Take hands it out: no OnCreate, no collider registered, nothing in the scene's index.
     /// Give the count back with <see cref="Release"/> when the user is gone; copies already made stay pooled.
     /// </summary>
-    public void Reserve(SceneObject user, int count) => TemplateLibrary.Reserve(this, user.Scene, count);
+    public void Reserve(SceneObject user, int count) => _library.Reserve(this, user.Scene, count);
 
     /// <summary>Gives back <paramref name="count"/> copies reserved for the scene of <paramref name="user"/>.</summary>
     public void Release(SceneObject user, int count)

@@ -22,6 +22,10 @@ public sealed class Scheduler
     // Read at once when a routine yields it, so one per engine serves every routine.
     private readonly WaitSeconds _wait = new();
     private long _nextSeq;
+    // Room kept for the work of template copies reserved ahead: a full queue grows past it at once instead of
+    // doubling in the middle of a fight.
+    private int _room;
+    private int _capacity;
 
     internal Scheduler(Engine engine) => _engine = engine;
 
@@ -45,7 +49,7 @@ public sealed class Scheduler
         var call = ResolveCall(owner.GetType(), methodName);
         long seq = _nextSeq++;
         _pendingCalls.Add(seq);
-        _queue.Enqueue(new Entry(EntryKind.Call, owner, call, methodName, null, owner.Life.Generation, null), new Key(Due(seconds), seq));
+        Enqueue(new Entry(EntryKind.Call, owner, call, methodName, null, owner.Life.Generation, null), new Key(Due(seconds), seq));
         return new ScheduledCall(this, seq);
     }
 
@@ -58,7 +62,7 @@ public sealed class Scheduler
         ArgumentNullException.ThrowIfNull(call);
         long seq = _nextSeq++;
         _pendingCalls.Add(seq);
-        _queue.Enqueue(new Entry(EntryKind.Call, owner, null, null, null, owner.Life.Generation, null, Direct: call), new Key(Due(seconds), seq));
+        Enqueue(new Entry(EntryKind.Call, owner, null, null, null, owner.Life.Generation, null, Direct: call), new Key(Due(seconds), seq));
         return new ScheduledCall(this, seq);
     }
 
@@ -66,7 +70,7 @@ public sealed class Scheduler
     internal void ScheduleDestroy(SceneObject target, float seconds)
     {
         long seq = _nextSeq++;
-        _queue.Enqueue(new Entry(EntryKind.Destroy, null, null, null, null, target.Generation, target), new Key(Due(seconds), seq));
+        Enqueue(new Entry(EntryKind.Destroy, null, null, null, null, target.Generation, target), new Key(Due(seconds), seq));
     }
 
     internal bool IsPending(long id) => _pendingCalls.Contains(id);
@@ -157,7 +161,7 @@ public sealed class Scheduler
             }
             Execute(entry, key);
         }
-        for (int i = 0; i < _deferred.Count; i++) _queue.Enqueue(_deferred[i].Item1, _deferred[i].Item2);
+        for (int i = 0; i < _deferred.Count; i++) Enqueue(_deferred[i].Item1, _deferred[i].Item2);
         _deferred.Clear();
     }
 
@@ -235,7 +239,7 @@ public sealed class Scheduler
         // frame's pass (a routine started in a start-up).
         float wait = current is WaitSeconds w ? w.Duration : 0f;
         long notBefore = current is WaitSeconds ? 0 : _engine.Time.FrameCount + 1;
-        _queue.Enqueue(new Entry(EntryKind.Routine, routine.Owner, null, null, routine, routine.Generation, null, notBefore), new Key(Due(wait), _nextSeq++));
+        Enqueue(new Entry(EntryKind.Routine, routine.Owner, null, null, routine, routine.Generation, null, notBefore), new Key(Due(wait), _nextSeq++));
     }
 
     private void Finish(Routine routine)
@@ -256,6 +260,21 @@ public sealed class Scheduler
         if (routine.Next is not null) routine.Next.Previous = routine.Previous;
         routine.Previous = null;
         routine.Next = null;
+    }
+
+    /// <summary>Keeps room for <paramref name="entries"/> more pending entries.</summary>
+    internal void MakeRoom(int entries)
+    {
+        if (entries <= 0) return;
+        _room += entries;
+        _capacity = _queue.EnsureCapacity(_queue.Count + _room);
+        _pendingCalls.EnsureCapacity(_pendingCalls.Count + _room);
+    }
+
+    private void Enqueue(in Entry entry, Key key)
+    {
+        if (_queue.Count >= _capacity) _capacity = _queue.EnsureCapacity(_queue.Count + _room + 1);
+        _queue.Enqueue(entry, key);
     }
 
     private double Due(float seconds) => _engine.Time.GameTime + Math.Max(0f, seconds);

@@ -111,7 +111,7 @@ public sealed class TemplateLibrary
         return Activate(root, true, position, rotation);
     }
 
-    internal static void Reserve(ObjectTemplate template, Scene scene, int count)
+    internal void Reserve(ObjectTemplate template, Scene scene, int count)
     {
         if (count <= 0) return;
         var pool = PoolOf(template, scene);
@@ -129,6 +129,8 @@ public sealed class TemplateLibrary
         }
         var nodes = template.Tree!.Nodes;
         for (int i = 0; i < nodes.Length; i++) scene.Index.MakeRoom(nodes[i].Name, nodes[i].Tag, pool.Made - made);
+        // Room for a pending call, wait or destruction per component of each copy, once it is out.
+        _engine.Scheduler.MakeRoom((pool.Made - made) * template.Tree.Components.Length);
     }
 
     /// <summary>A copy of <paramref name="template"/> in <paramref name="scene"/> was destroyed for good.</summary>
