@@ -26,6 +26,18 @@ internal sealed class Lifecycle
 
     public int FrameComponentCount => _frame.Count;
 
+    // Room kept for the components of template copies reserved ahead, so taking them out in a fight grows no list.
+    private int _room;
+
+    /// <summary>Keeps room in the per-frame lists for <paramref name="components"/> more live components.</summary>
+    internal void MakeRoom(int components)
+    {
+        if (components <= 0) return;
+        _room += components;
+        _frame.EnsureRoom(_room);
+        _physics.EnsureRoom(_room);
+    }
+
     /// <summary>Recomputes whether <paramref name="obj"/> and its subtree are active in a running scene.</summary>
     public void RefreshActivation(SceneObject obj)
     {
@@ -283,6 +295,8 @@ internal sealed class Lifecycle
         public ComponentList(SlotOf slot) => _slot = slot;
 
         public int Count => _items.Count - _holes;
+
+        public void EnsureRoom(int extra) => _items.EnsureCapacity(_items.Count + extra);
 
         public void Add(Component c)
         {

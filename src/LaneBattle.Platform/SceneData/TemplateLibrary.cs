@@ -131,6 +131,9 @@ public sealed class TemplateLibrary
         for (int i = 0; i < nodes.Length; i++) scene.Index.MakeRoom(nodes[i].Name, nodes[i].Tag, pool.Made - made);
         // Room for a pending call, wait or destruction per component of each copy, once it is out.
         _engine.Scheduler.MakeRoom((pool.Made - made) * template.Tree.Components.Length);
+        _engine.Lifecycle.MakeRoom((pool.Made - made) * template.Tree.Components.Length);
+        // Every copy may come back to be parked at once.
+        template.Parked.EnsureCapacity(pool.Made);
     }
 
     /// <summary>A copy of <paramref name="template"/> in <paramref name="scene"/> was destroyed for good.</summary>
