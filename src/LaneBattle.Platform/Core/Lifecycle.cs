@@ -372,7 +372,11 @@ internal sealed class Lifecycle
 
         public ref Entry EntryAt(int i) => ref _items[i];
 
-        public void EnsureRoom(int extra) => _items.EnsureCapacity(_items.Count + extra);
+        public void EnsureRoom(int extra)
+        {
+            int needed = _length + extra;
+            if (_items.Length < needed) Array.Resize(ref _items, Math.Max(needed, _items.Length * 2));
+        }
 
         public void Add(Component c)
         {
