@@ -97,7 +97,7 @@ internal sealed class Lifecycle
     private void Enable(Component c)
     {
         c.Life.Live = true;
-        c.SceneObject.ComponentStateVersion++;
+        c.SceneObject.ComponentStateChanged();
         if (c.Life.TypeInfo.HasFrame) _frame.Add(c);
         if (c.Life.TypeInfo.HasPhysicsStep) _physics.Add(c);
         if (!c.Life.Started && !c.Life.QueuedForStart)
@@ -111,7 +111,7 @@ internal sealed class Lifecycle
     private void Disable(Component c)
     {
         c.Life.Live = false;
-        c.SceneObject.ComponentStateVersion++;
+        c.SceneObject.ComponentStateChanged();
         _frame.Remove(c);
         _physics.Remove(c);
         Guard(c, "OnDisabled", static x => x.InvokeDisabled());
@@ -127,7 +127,7 @@ internal sealed class Lifecycle
             c.Life.QueuedForStart = false;
             if (c.Life.Started || !c.Life.Live || c.IsDestroyed) continue;
             c.Life.Started = true;
-            c.SceneObject.ComponentStateVersion++;
+            c.SceneObject.ComponentStateChanged();
             Guard(c, "OnStart", static x => x.InvokeStart());
         }
         _startQueue.Clear();

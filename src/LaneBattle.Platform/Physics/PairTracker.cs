@@ -21,6 +21,11 @@ internal sealed class PairTracker
     private readonly List<PairEvent> _stays;
     private readonly List<PairEvent> _exits;
     private readonly List<Collider2D> _pending = new();
+    // Colliders to read again at the next step, and the slots whose shape this step's pairs see as changed.
+    private Collider2D[] _changed = new Collider2D[64];
+    private int _changedCount;
+    private int[] _rebuilt = new int[64];
+    private int _rebuiltCount;
     private SweepEntry[] _sweep = new SweepEntry[64];
     // World shapes by slot: a collider's stays where it is while the sweep reorders, and is copied again only
     // when the collider rebuilt it.
@@ -81,9 +86,27 @@ internal sealed class PairTracker
     /// <summary>A collider was registered; it joins the sweep at the next step.</summary>
     public void Add(Collider2D c)
     {
-        if (c.InSweep || c.PendingAdd) return;
+        if (c.InSweep)
+        {
+            // Switched off and on again since the last step: it keeps its place under its new id.
+            MarkChanged(c);
+            return;
+        }
+        if (c.PendingAdd) return;
         c.PendingAdd = true;
         _pending.Add(c);
+    }
+
+    /// <summary>
+    /// Something the sweep copied from <paramref name="c"/> may be out of date (its world transform, shape,
+    /// layer, trigger switch, its object's listeners, its registration): the next step reads it again.
+    /// </summary>
+    public void MarkChanged(Collider2D c)
+    {
+        if (c.QueuedChange || !c.InSweep) return; // one that waits to join is read in full anyway
+        c.QueuedChange = true;
+        if (_changedCount == _changed.Length) Array.Resize(ref _changed, _changed.Length * 2);
+        _changed[_changedCount++] = c;
     }
 
     /// <summary>Runs the sweep of step <paramref name="stamp"/> and queues its reports.</summary>
@@ -106,8 +129,38 @@ internal sealed class PairTracker
 
     // ---- Sweep -------------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Brings the sweep up to date with the colliders it was told of; every other entry keeps what it holds.
+    /// Places from the last step's sweep are still valid here, as nothing has moved in it since.
+    /// </summary>
     private void UpdateSweep()
     {
+        // A shape rebuilt at the last step is an old one now, unless it is rebuilt again below.
+        for (int i = 0; i < _rebuiltCount; i++)
+        {
+            int at = _slotIndex[_rebuilt[i]];
+            if (at >= 0) _sweep[at].Flags &= ~SweepEntry.Changed;
+        }
+        _rebuiltCount = 0;
+
+        int firstGone = _sweepCount;
+        for (int i = 0; i < _changedCount; i++)
+        {
+            var c = _changed[i];
+            _changed[i] = null!;
+            c.QueuedChange = false;
+            if (!c.InSweep) continue;
+            int at = _slotIndex[c.Slot];
+            if (c.RegistrationId == 0)
+            {
+                _sweep[at].Id = 0; // no registration has id 0: dropped below
+                if (at < firstGone) firstGone = at;
+                continue;
+            }
+            Fill(at, c);
+        }
+        _changedCount = 0;
+
         for (int i = 0; i < _releasing.Count; i++)
         {
             int slot = _releasing[i];
@@ -117,18 +170,18 @@ internal sealed class PairTracker
             _freeSlots[_freeCount++] = slot;
         }
         _releasing.Clear();
-        int w = 0;
-        for (int r = 0; r < _sweepCount; r++)
+        // Slots are given up in sweep order, which decides the slots taken next and the order of ended lists.
+        int w = firstGone;
+        for (int r = firstGone; r < _sweepCount; r++)
         {
-            var c = _shapes[_sweep[r].Slot].Collider;
-            if (c.RegistrationId == 0)
+            if (_sweep[r].Id == 0)
             {
+                var c = _shapes[_sweep[r].Slot].Collider;
                 c.InSweep = false;
                 FreeSlot(c);
                 continue;
             }
             if (w != r) _sweep[w] = _sweep[r];
-            Fill(w, c);
             w++;
         }
         _sweepCount = w;
@@ -204,6 +257,11 @@ internal sealed class PairTracker
         }
         // A new registration or a rebuilt shape: copy it, and mark it changed for this step's pairs.
         e.Flags = c.HasShape ? flags | SweepEntry.Changed : 0;
+        if (c.HasShape)
+        {
+            if (_rebuiltCount == _rebuilt.Length) Array.Resize(ref _rebuilt, _rebuilt.Length * 2);
+            _rebuilt[_rebuiltCount++] = slot;
+        }
         e.MinX = c.MinX;
         e.MaxX = c.MaxX;
         e.MinY = c.MinY;

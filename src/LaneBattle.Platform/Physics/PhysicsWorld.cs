@@ -106,6 +106,7 @@ public sealed class PhysicsWorld
             c.LifeFirstId = c.RegistrationId;
         }
         _colliderCount++;
+        (c.SceneObject.Colliders ??= new List<Collider2D>(2)).Add(c);
         _tracker.Add(c);
     }
 
@@ -115,6 +116,20 @@ public sealed class PhysicsWorld
         // The sweep drops it at the next step; its pairs no longer match any id and end with exits.
         c.RegistrationId = 0;
         _colliderCount--;
+        c.SceneObject.Colliders?.Remove(c);
+        _tracker.MarkChanged(c);
+    }
+
+    /// <summary>The colliders' world shapes or what their objects listen for may have changed: the next step looks at them again.</summary>
+    internal void CollidersChanged(List<Collider2D> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++) _tracker.MarkChanged(colliders[i]);
+    }
+
+    /// <summary>One collider's shape, layer or trigger switch changed.</summary>
+    internal void ColliderChanged(Collider2D c)
+    {
+        if (c.RegistrationId != 0) _tracker.MarkChanged(c);
     }
 
     internal void Register(Rigidbody2D body)
