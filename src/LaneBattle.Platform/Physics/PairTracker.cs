@@ -57,6 +57,9 @@ internal sealed class PairTracker
     private int _currentCount, _previousCount;
     private int[] _curStart = new int[64], _curEnd = new int[64], _prevStart = new int[64], _prevEnd = new int[64];
     private int[] _curOwnerId = new int[64], _prevOwnerId = new int[64];
+    // Slots whose list of the last step lost its owner this step, so the whole list ends.
+    private int[] _endedOwners = new int[64];
+    private int _endedCount;
 
     // Marks by place in the sweep, valid for one owner at a time (the epoch): an owner's partners lie near it
     // in the sweep, so its marks stay within a few cache lines. Slots map to places each step.
@@ -192,16 +195,44 @@ internal sealed class PairTracker
             var c = _pending[i];
             c.PendingAdd = false;
             if (c.RegistrationId == 0) continue;
-            if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
+            if (_sweepCount == _sweep.Length) GrowSweep();
             c.InSweep = true;
             TakeSlot(c);
             Fill(_sweepCount++, c);
         }
         _pending.Clear();
+        ReservePairs();
 
         if (_sweepCount - sortedUpTo > 32) Array.Sort(_sweep, 0, _sweepCount, SweepEntry.ByMinX.Instance);
         else InsertionSort();
     }
+
+    private void GrowSweep()
+    {
+        int n = _sweep.Length * 2;
+        Array.Resize(ref _sweep, n);
+        // Each collider in the sweep is on these lists at most once a step.
+        Array.Resize(ref _changed, n);
+        Array.Resize(ref _rebuilt, n);
+    }
+
+    /// <summary>
+    /// Room for the pairs of the colliders there are now, so the two pair lists are not copied again and again
+    /// while a battle fills up (each of them grows on its own, and only when it runs out).
+    /// </summary>
+    private void ReservePairs()
+    {
+        long wanted = (long)_sweepCount * PairsPerCollider;
+        if (wanted <= _current.Length && wanted <= _previous.Length) return;
+        int size = (int)Math.Min((ulong)Array.MaxLength, System.Numerics.BitOperations.RoundUpToPowerOf2((ulong)wanted));
+        if (_current.Length < size) Array.Resize(ref _current, size);
+        if (_previous.Length < size) Array.Resize(ref _previous, size);
+        // Stays come once units stand and fight, well after the sweep has filled.
+        _stays.EnsureCapacity(_sweepCount);
+    }
+
+    // Above what a crowded lane holds (a unit's two colliders share 15 to 30 pairs).
+    private const int PairsPerCollider = 16;
 
     private void TakeSlot(Collider2D c)
     {
@@ -210,6 +241,7 @@ internal sealed class PairTracker
         c.Slot = slot;
         _slotCollider[slot] = c;
         _slotIndex[slot] = -1;
+        _prevOwnerId[slot] = 0; // what an earlier holder of the slot left there is no list of this step's
         ref var shape = ref _shapes[slot];
         shape = default;
         shape.Slot = slot;
@@ -224,18 +256,22 @@ internal sealed class PairTracker
         _releasing.Add(slot);
         _slotIndex[slot] = -1;
         c.Slot = -1;
+        EndOwner(slot);
     }
 
     private void GrowSlots()
     {
         int n = _slotCollider.Length * 2;
         Array.Resize(ref _slotCollider, n);
+        Array.Resize(ref _freeSlots, n); // no more free slots than slots
+        _releasing.EnsureCapacity(n);
         Array.Resize(ref _curStart, n);
         Array.Resize(ref _curEnd, n);
         Array.Resize(ref _prevStart, n);
         Array.Resize(ref _prevEnd, n);
         Array.Resize(ref _curOwnerId, n);
         Array.Resize(ref _prevOwnerId, n);
+        Array.Resize(ref _endedOwners, n);
         Array.Resize(ref _slotIndex, n);
         Array.Resize(ref _shapes, n);
     }
@@ -325,9 +361,6 @@ internal sealed class PairTracker
     /// </summary>
     private void SweepAndCompare()
     {
-        Array.Clear(_curOwnerId, 0, _slotCount);
-        Array.Clear(_curStart, 0, _slotCount);
-        Array.Clear(_curEnd, 0, _slotCount);
         _currentCount = 0;
         _newCount = 0;
         _goneCount = 0;
@@ -342,6 +375,7 @@ internal sealed class PairTracker
             ref var own = ref shapes[slot];
             // A collider switched off and on between two steps keeps its slot under a new id: a new owner.
             bool sameOwner = _prevOwnerId[slot] == own.Id;
+            if (!sameOwner) EndOwner(slot);
             int ps = sameOwner ? _prevStart[slot] : 0, pe = sameOwner ? _prevEnd[slot] : 0;
             long epoch = ++_epoch;
             for (int k = ps; k < pe; k++)
@@ -468,11 +502,12 @@ internal sealed class PairTracker
     /// <summary>Lists of owners that left the sweep or came back under a new id end as a whole.</summary>
     private void EndGoneOwners()
     {
-        int slots = _slotCount;
-        for (int s = 0; s < slots; s++)
+        // In slot order, as the exits of a step have always come.
+        if (_endedCount > 1) Array.Sort(_endedOwners, 0, _endedCount);
+        for (int e = 0; e < _endedCount; e++)
         {
+            int s = _endedOwners[e];
             int id = _prevOwnerId[s];
-            if (id == 0 || _curOwnerId[s] == id) continue;
             // A slot given up keeps its collider until the next step, so the owner of last step's list is still there.
             var owner = _slotCollider[s]!;
             for (int k = _prevStart[s]; k < _prevEnd[s]; k++)
@@ -481,6 +516,13 @@ internal sealed class PairTracker
                 if (!old.Postponed) AddPending(ref _gone, ref _goneCount, owner, _slotCollider[old.OtherSlot]!, id, old.OtherId, -1, 0, 0, old.Reported);
             }
         }
+        _endedCount = 0;
+    }
+
+    /// <summary>The slot's list of the last step has no owner this step (it left the sweep, or came back under a new id).</summary>
+    private void EndOwner(int slot)
+    {
+        if (_prevOwnerId[slot] != 0) _endedOwners[_endedCount++] = slot;
     }
 
     /// <summary>

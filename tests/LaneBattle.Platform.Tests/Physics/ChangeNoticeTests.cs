@@ -90,6 +90,46 @@ public class ChangeNoticeTests
         Assert.True(enters > 150, $"overlaps kept starting ({enters})");
     }
 
+    /// <summary>
+    /// Four long units reaching into one wide area from its left, placed along the lane in the reverse of the
+    /// order they joined the world, and switched off in one step in yet another order: the area hears them
+    /// leave in the order they joined.
+    /// </summary>
+    [Theory]
+    [InlineData("U2 U0 U3 U1")]
+    [InlineData("U3 U2 U1 U0")]
+    public void Units_leaving_in_one_step_are_heard_in_the_order_they_joined(string offOrder)
+    {
+        var host = new HeadlessHost();
+        var scene = host.Engine.Scenes.NewScene("T");
+        var journal = new List<string>();
+        var units = new Dictionary<string, BoxCollider2D>();
+        for (int i = 0; i < 4; i++)
+        {
+            var unit = scene.CreateObject("U" + i);
+            unit.LocalPosition = new Vector3(-10f * i, 0f, 0f);
+            var box = unit.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(100f, 2f);
+            units[unit.Name] = box;
+        }
+        var area = scene.CreateObject("Area");
+        area.LocalPosition = new Vector3(100f, 0f, 0f);
+        var wide = area.AddComponent<BoxCollider2D>();
+        wide.Size = new Vector2(200f, 10f);
+        wide.IsTrigger = true;
+        var recorder = area.AddComponent<TriggerRecorder>();
+        recorder.Journal = journal;
+        recorder.Label = "area";
+        host.Step(0.02f);
+        host.Step(0.02f);
+        journal.Clear();
+
+        foreach (var name in offOrder.Split(' ')) units[name].Enabled = false;
+        host.Step(0.02f);
+
+        Assert.Equal("area-U0 area-U1 area-U2 area-U3", string.Join(" ", journal));
+    }
+
     private static void Change(Random random, List<SceneObject> holders, List<SceneObject> units, List<CircleCollider2D> areas)
     {
         var unit = units[random.Next(units.Count)];
