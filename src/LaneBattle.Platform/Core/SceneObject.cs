@@ -35,6 +35,7 @@ public sealed class SceneObject
     // Colliders registered with the physics world: told when the world transform goes stale or a component
     // changes state, so the world refreshes only those instead of polling every collider each step.
     internal List<Physics.Collider2D>? Colliders;
+    internal bool PhysicsQueued; // on the physics world's list of objects to look at in its next step
 
     internal SceneObject(Scene scene, string name, string tag = "Untagged")
     {
@@ -233,7 +234,7 @@ public sealed class SceneObject
         if (_worldDirty) return;
         _worldDirty = true;
         TransformVersion++;
-        if (Colliders is { Count: > 0 } colliders) Scene.Engine.Physics.CollidersChanged(colliders);
+        if (Colliders is not null && !PhysicsQueued) Scene.Engine.Physics.ObjectChanged(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
         TransformChanged?.Invoke(this);
     }
@@ -443,7 +444,7 @@ public sealed class SceneObject
     internal void ComponentStateChanged()
     {
         ComponentStateVersion++;
-        if (Colliders is { Count: > 0 } colliders) Scene.Engine.Physics.CollidersChanged(colliders);
+        if (Colliders is not null && !PhysicsQueued) Scene.Engine.Physics.ObjectChanged(this);
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>

@@ -50,6 +50,7 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     internal bool PendingAdd;
     internal int Slot = -1; // index in the world's slot tables while in the sweep
     internal bool QueuedChange; // on the world's list of colliders to look at in the next step
+    internal int SeenAtStep; // the last step that read it again
 
     // What the sweep reads from the object's components, valid while the object's component state is unchanged.
     internal int CachedListenerFlags;

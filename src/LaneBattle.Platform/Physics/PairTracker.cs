@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Platform.Physics;
 
@@ -24,6 +25,8 @@ internal sealed class PairTracker
     // Colliders to read again at the next step, and the slots whose shape this step's pairs see as changed.
     private Collider2D[] _changed = new Collider2D[64];
     private int _changedCount;
+    private SceneObject[] _changedObjects = new SceneObject[64];
+    private int _changedObjectCount;
     private int[] _rebuilt = new int[64];
     private int _rebuiltCount;
     private SweepEntry[] _sweep = new SweepEntry[64];
@@ -104,6 +107,15 @@ internal sealed class PairTracker
     /// Something the sweep copied from <paramref name="c"/> may be out of date (its world transform, shape,
     /// layer, trigger switch, its object's listeners, its registration): the next step reads it again.
     /// </summary>
+    public void MarkChanged(SceneObject obj)
+    {
+        // Only the object is touched here: its colliders are read when the step comes.
+        obj.PhysicsQueued = true;
+        if (_changedObjectCount == _changedObjects.Length) Array.Resize(ref _changedObjects, _changedObjects.Length * 2);
+        _changedObjects[_changedObjectCount++] = obj;
+    }
+
+    /// <inheritdoc cref="MarkChanged(SceneObject)"/>
     public void MarkChanged(Collider2D c)
     {
         if (c.QueuedChange || !c.InSweep) return; // one that waits to join is read in full anyway
@@ -147,20 +159,21 @@ internal sealed class PairTracker
         _rebuiltCount = 0;
 
         int firstGone = _sweepCount;
+        for (int i = 0; i < _changedObjectCount; i++)
+        {
+            var obj = _changedObjects[i];
+            _changedObjects[i] = null!;
+            obj.PhysicsQueued = false;
+            var colliders = obj.Colliders!;
+            for (int k = 0; k < colliders.Count; k++) Refresh(colliders[k], ref firstGone);
+        }
+        _changedObjectCount = 0;
         for (int i = 0; i < _changedCount; i++)
         {
             var c = _changed[i];
             _changed[i] = null!;
             c.QueuedChange = false;
-            if (!c.InSweep) continue;
-            int at = _slotIndex[c.Slot];
-            if (c.RegistrationId == 0)
-            {
-                _sweep[at].Id = 0; // no registration has id 0: dropped below
-                if (at < firstGone) firstGone = at;
-                continue;
-            }
-            Fill(at, c);
+            Refresh(c, ref firstGone);
         }
         _changedCount = 0;
 
@@ -205,6 +218,21 @@ internal sealed class PairTracker
 
         if (_sweepCount - sortedUpTo > 32) Array.Sort(_sweep, 0, _sweepCount, SweepEntry.ByMinX.Instance);
         else InsertionSort();
+    }
+
+    /// <summary>Reads a collider the sweep was told of again (once a step), or marks its entry to be dropped.</summary>
+    private void Refresh(Collider2D c, ref int firstGone)
+    {
+        if (!c.InSweep || c.SeenAtStep == _stamp) return;
+        c.SeenAtStep = _stamp;
+        int at = _slotIndex[c.Slot];
+        if (c.RegistrationId == 0)
+        {
+            _sweep[at].Id = 0; // no registration has id 0: dropped below
+            if (at < firstGone) firstGone = at;
+            return;
+        }
+        Fill(at, c);
     }
 
     private void GrowSweep()

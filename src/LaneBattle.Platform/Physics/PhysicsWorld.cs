@@ -4,10 +4,12 @@ using LaneBattle.Platform.Core;
 namespace LaneBattle.Platform.Physics;
 
 /// <summary>
-/// Trigger areas and bodies of one engine. Each fixed step moves the bodies, brings every enabled collider's
-/// world shape up to date, finds overlapping pairs by sorting and sweeping along x (the lane's long axis; the
-/// order from the last step is kept, so an insertion sort mostly finds it sorted), tests the candidates exactly,
-/// compares the pairs with those of the last step and sends enter, stay and exit reports.
+/// Trigger areas and bodies of one engine. Each fixed step moves the bodies, brings up to date the colliders
+/// it was told of since the last step (objects tell it when their world transform goes stale or a component
+/// changes state; colliders when their shape, layer, trigger switch or registration changes), finds
+/// overlapping pairs by sorting and sweeping along x (the lane's long axis; the order from the last step is
+/// kept, so an insertion sort mostly finds it sorted), tests the candidates exactly, compares the pairs with
+/// those of the last step and sends enter, stay and exit reports.
 /// </summary>
 /// <remarks>
 /// A pair is tracked when at least one side is a trigger area, at least one side's object has a live component
@@ -120,11 +122,8 @@ public sealed class PhysicsWorld
         _tracker.MarkChanged(c);
     }
 
-    /// <summary>The colliders' world shapes or what their objects listen for may have changed: the next step looks at them again.</summary>
-    internal void CollidersChanged(List<Collider2D> colliders)
-    {
-        for (int i = 0; i < colliders.Count; i++) _tracker.MarkChanged(colliders[i]);
-    }
+    /// <summary>The world shapes of the object's colliders or what the object listens for may have changed: the next step looks at them again.</summary>
+    internal void ObjectChanged(SceneObject obj) => _tracker.MarkChanged(obj);
 
     /// <summary>One collider's shape, layer or trigger switch changed.</summary>
     internal void ColliderChanged(Collider2D c)
