@@ -342,6 +342,7 @@ internal sealed class PairTracker
         shape.Edges = onePiece ? c.WorldEdges : null;
         shape.EdgeCount = onePiece ? c.PieceStarts[1] : 0;
         shape.PieceCenter = onePiece ? c.PieceCenters[0] : default;
+        shape.AxisAligned = onePiece && c.Kind == ShapeKind.Rectangle && ShapeTests.AxisAligned(c.WorldEdges, 0, shape.EdgeCount);
     }
 
     /// <summary>What the object's live components listen for, cached until one of them changes state.</summary>
@@ -464,7 +465,8 @@ internal sealed class PairTracker
             if (!known || (flags & SweepEntry.Changed) != 0)
             {
                 ref var qs = ref shapes[q.Slot];
-                if (!Overlap(ref own, ref qs) || own.Object == qs.Object) continue;
+                // Bounds that overlap on both axes (x is only half known from the order) settle the axes of an axis-aligned rectangle.
+                if (!Overlap(ref own, ref qs, q.MaxX > p.MinX) || own.Object == qs.Object) continue;
             }
 
             if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
@@ -650,7 +652,7 @@ internal sealed class PairTracker
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Overlap(ref SweepShape p, ref SweepShape q)
+    private static bool Overlap(ref SweepShape p, ref SweepShape q, bool boundsOverlap)
     {
         if (p.Kind == ShapeKind.Circle)
         {
@@ -664,7 +666,11 @@ internal sealed class PairTracker
         }
         if (p.Edges is not null)
         {
-            if (q.Edges is not null) return ShapeTests.Pieces(p.Edges, 0, p.EdgeCount, p.PieceCenter, q.Edges, 0, q.EdgeCount, q.PieceCenter);
+            if (q.Edges is not null)
+            {
+                return ShapeTests.Pieces(p.Edges, 0, p.EdgeCount, p.PieceCenter, q.Edges, 0, q.EdgeCount, q.PieceCenter,
+                    boundsOverlap && p.AxisAligned, boundsOverlap && q.AxisAligned);
+            }
             if (q.Kind == ShapeKind.Circle) return ShapeTests.CircleAndPiece(q.Center, q.Hx, p.Edges, 0, p.EdgeCount);
         }
         else if (p.Kind == ShapeKind.Circle && q.Edges is not null)
