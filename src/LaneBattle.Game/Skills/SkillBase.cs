@@ -24,14 +24,16 @@ public abstract class SkillBase : Behaviour, ISceneDataCheck
     /// <summary>Scene data and templates make skills through this one.</summary>
     protected SkillBase()
     {
+        _act = Act;
     }
 
     protected SkillBase(SceneObject owner)
     {
         _owner = owner;
+        _act = Act;
     }
 
-    // Bound once, so that repeated attacks schedule without allocating.
+    // Bound with the skill, so that attacks, the first included, schedule without allocating.
     private Action? _act;
 
     /// <summary>What a kind that acts after a delay does when the delay is over.</summary>
@@ -45,6 +47,43 @@ public abstract class SkillBase : Behaviour, ISceneDataCheck
     {
         _owner = SceneObject;
         Schedule(_act ??= Act, delay);
+    }
+
+    /// <summary>The object the skill leaves in the battle area (a wall, canister, spray or potion), if it leaves one.</summary>
+    protected virtual ObjectTemplate? LeftObject => null;
+
+    /// <summary>How long one left object stays, in seconds.</summary>
+    protected virtual float LeftObjectLifetime => 0f;
+
+    private ObjectTemplate? _reservedObject;
+    private int _reservedCopies;
+
+    // A caster's left objects are built with the caster, so its first walls or canisters in a fight are handed out
+    // of the pool instead of built in the middle of it.
+    protected override void OnCreate()
+    {
+        if (LeftObject is not { } item) return;
+        _reservedObject = item;
+        _reservedCopies = CopiesAtOnce(LeftObjectLifetime, _cd, _activateRound);
+        item.Reserve(SceneObject, _reservedCopies);
+    }
+
+    protected override void OnDestroyed()
+    {
+        _reservedObject?.Release(SceneObject, _reservedCopies);
+        _reservedObject = null;
+    }
+
+    /// <summary>
+    /// The left objects one caster has out at once: a skill that comes round every <paramref name="round"/>
+    /// attacks (every attack below 1) of <paramref name="cd"/> seconds leaves one each time, and each stays
+    /// <paramref name="lifetime"/> seconds. At least one, at most a handful: the pool grows past it on demand.
+    /// </summary>
+    internal static int CopiesAtOnce(float lifetime, float cd, int round)
+    {
+        float period = MathF.Max(cd, 0.1f) * Math.Max(round, 1);
+        float copies = MathF.Ceiling(lifetime / period);
+        return float.IsNaN(copies) ? 1 : (int)Math.Clamp(copies, 1f, 4f);
     }
 
     public SceneObject? GetOwner() => _owner;

@@ -53,6 +53,11 @@ public sealed class SkillBuild : SkillBase
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(HitLine(target.Name));
     }
 
+    protected override ObjectTemplate? LeftObject => item;
+
+    // A wall stands for the time its template gives (or less, when it is broken).
+    protected override float LeftObjectLifetime => item?.GetComponent<Item>() is { } wall ? wall._existTime : 0f;
+
     /// <summary>Places the wall at height 200 of the battle area, 150 units ahead of the caster.</summary>
     public void BuildWall()
     {

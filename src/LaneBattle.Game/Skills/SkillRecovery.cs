@@ -41,6 +41,11 @@ public sealed class SkillRecovery : SkillBase
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(HitLine(target.Name));
     }
 
+    protected override ObjectTemplate? LeftObject => item;
+
+    // Every potion stays as long as the unit's first skill of this kind says.
+    protected override float LeftObjectLifetime => GetComponent<SkillRecovery>() is { } first ? first._existTime : _existTime;
+
     protected override void Act() => BuildWall();
 
     /// <summary>Places the potion with the numbers of the unit's first skill of this kind.</summary>

@@ -41,6 +41,10 @@ public sealed class SkillRecovery_new : SkillBase
         ActAfter(1.5f);
     }
 
+    protected override ObjectTemplate? LeftObject => item;
+
+    protected override float LeftObjectLifetime => _existTime;
+
     protected override void Act() => BuildWall();
 
     /// <summary>Places the potion; its damage comes from the unit's first skill of this kind, the rest from this one.</summary>

@@ -43,6 +43,10 @@ public sealed class SkillSpray : SkillBase
         ActAfter(0f);
     }
 
+    protected override ObjectTemplate? LeftObject => item;
+
+    protected override float LeftObjectLifetime => _existTime;
+
     protected override void Act() => Spray();
 
     /// <summary>The launch: a copy of the spray 150 units above the caster, turned to the caster's facing.</summary>

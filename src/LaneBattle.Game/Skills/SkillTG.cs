@@ -45,6 +45,10 @@ public sealed class SkillTG : SkillBase
         ActAfter(1.5f);
     }
 
+    protected override ObjectTemplate? LeftObject => item;
+
+    protected override float LeftObjectLifetime => _existTime;
+
     protected override void Act() => BuildWall();
 
     /// <summary>The throw: a canister 100 units above the caster, flying the way the caster faces.</summary>

@@ -37,7 +37,8 @@ public sealed class Spray : Behaviour, IReusable
     [SceneField] internal CharacterType _characterType;
     [SceneField] internal Vector3 _startPos;
     internal float myTime;
-    internal Image[] _img = Array.Empty<Image>();
+    // Given by the template, so a copy built ahead looks for nothing on its first spray.
+    [SceneField] internal Image[] _img = Array.Empty<Image>();
     internal LevelManager? _LM;
 
     public void SetHitTime(int hitTime) => _hitTime = hitTime;

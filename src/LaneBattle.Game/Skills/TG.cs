@@ -43,10 +43,18 @@ public sealed class TG : Behaviour, IReusable
     internal AudioSource? _AS;
     public AudioClip? sound;
     internal float myTime;
-    internal Image[] _img = Array.Empty<Image>();
+    // Given by the template, so a copy built ahead looks for nothing on its first throw.
+    [SceneField] internal Image[] _img = Array.Empty<Image>();
     internal LevelManager? _LM;
     private Action? _delaySound;
     private Action? _wakeArea;
+
+    public TG()
+    {
+        // Bound with the copy, so a canister built ahead allocates nothing on its first throw.
+        _delaySound = DelaySound;
+        _wakeArea = WakeArea;
+    }
 
     public void SetHitTime(int hitTime) => _hitTime = hitTime;
     public void SetAttackDelayTime(float delay) => _attackDelayTime = delay;

@@ -59,7 +59,8 @@ public abstract partial class BaseCharacter : Behaviour
     [SceneField] internal int _maxUnit;
     internal PolygonCollider2D? _TargetDetectArea;
     internal SceneObject?[] _AttackArea = Array.Empty<SceneObject?>();
-    [SceneField] internal List<SceneObject> _TargetList = new();
+    // Room for the crowd in reach in a dense fight, so the first detections of a fight do not grow it.
+    [SceneField] internal List<SceneObject> _TargetList = new(32);
     internal Rigidbody2D? _rb2D;
     internal PolygonCollider2D? _pc2D;
     internal LevelManager? _lm;
@@ -96,6 +97,9 @@ public abstract partial class BaseCharacter : Behaviour
     {
         right = true;
         canRemove = true;
+        // Bound with the unit, so its first blow or first hit in the middle of a fight allocates nothing.
+        _attackCall = Attack;
+        _stopSenseCall = StopSenseTakeDamage;
     }
 
     public int UID { get => _uid; set => _uid = value; }

@@ -22,7 +22,7 @@ public sealed class Animator : Behaviour
     private float[] _floats = Array.Empty<float>();
     private int[] _ints = Array.Empty<int>();
     private bool[] _bools = Array.Empty<bool>();
-    private StateBehaviour[]?[] _behaviours = Array.Empty<StateBehaviour[]?>();
+    private StateBehaviour[][] _behaviours = Array.Empty<StateBehaviour[]>();
     private int _state = -1;
     private float _stateTime;
     private int _frame = -1;
@@ -285,16 +285,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private StateBehaviour[] Behaviours(int state)
-    {
-        var made = _behaviours[state];
-        if (made is not null) return made;
-        var templates = _controller!.StateAt(state).Behaviours;
-        made = new StateBehaviour[templates.Count];
-        for (int i = 0; i < made.Length; i++) made[i] = templates[i].Create();
-        _behaviours[state] = made;
-        return made;
-    }
+    private StateBehaviour[] Behaviours(int state) => _behaviours[state];
 
     private void ShowFrame()
     {
@@ -327,7 +318,17 @@ public sealed class Animator : Behaviour
             _ints[i] = (int)d;
             _bools[i] = d != 0f;
         }
-        _behaviours = new StateBehaviour[]?[_controller.States.Count];
+        // Every state's behaviours are made with the controller, so a first entry into a state (a unit's first
+        // attack or fall in the middle of a fight) allocates nothing.
+        int states = _controller.States.Count;
+        _behaviours = new StateBehaviour[states][];
+        for (int s = 0; s < states; s++)
+        {
+            var templates = _controller.StateAt(s).Behaviours;
+            var made = templates.Count == 0 ? Array.Empty<StateBehaviour>() : new StateBehaviour[templates.Count];
+            for (int i = 0; i < made.Length; i++) made[i] = templates[i].Create();
+            _behaviours[s] = made;
+        }
         _state = _controller.DefaultStateIndex;
         _entryPending = true;
     }

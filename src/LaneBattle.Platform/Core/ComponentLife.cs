@@ -12,7 +12,9 @@ internal sealed class ComponentLife
     public bool QueuedForStart;
     // Set by a component with nothing to do per frame: the frame loop skips it without calling it.
     public bool SkipsFrames;
-    public List<Routine>? Routines;
+    // The component's running routines, newest first, linked through the routines themselves so that starting
+    // one allocates nothing.
+    public Routine? Routines;
     public ComponentTypeInfo TypeInfo = null!;
     // Counts the lives of a reused template copy; work scheduled in an earlier life never runs in a later one.
     public int Generation;

@@ -26,6 +26,18 @@ internal sealed class Lifecycle
 
     public int FrameComponentCount => _frame.Count;
 
+    // Room kept for the components of template copies reserved ahead, so taking them out in a fight grows no list.
+    private int _room;
+
+    /// <summary>Keeps room in the per-frame lists for <paramref name="components"/> more live components.</summary>
+    internal void MakeRoom(int components)
+    {
+        if (components <= 0) return;
+        _room += components;
+        _frame.EnsureRoom(_room);
+        _physics.EnsureRoom(_room);
+    }
+
     /// <summary>Recomputes whether <paramref name="obj"/> and its subtree are active in a running scene.</summary>
     public void RefreshActivation(SceneObject obj)
     {
@@ -175,7 +187,11 @@ internal sealed class Lifecycle
         {
             var obj = _destroyObjects[i];
             if (obj.Copy is { } copy && copy.CanPark()) Park(obj, copy);
-            else DestroyNow(obj);
+            else
+            {
+                if (obj.Copy is { } lost) SceneData.TemplateLibrary.Forget(lost.Template, obj.Scene);
+                DestroyNow(obj);
+            }
         }
         _destroyObjects.Clear();
     }
@@ -191,6 +207,15 @@ internal sealed class Lifecycle
         copy.Parked = true;
         copy.ParkedAtStep = _engine.Physics.StepCount;
         copy.Template.Parked.Enqueue(copy);
+    }
+
+    // A copy built ahead of its first Take: it never ran, so it only leaves the scene's roots and index.
+    internal static void ParkUnused(SceneObject obj, SceneData.TemplateCopy copy)
+    {
+        obj.DetachForDestroy();
+        MarkParked(obj);
+        copy.Parked = true;
+        copy.ParkedAtStep = -1;
     }
 
     private static void MarkParked(SceneObject obj)
@@ -270,6 +295,8 @@ internal sealed class Lifecycle
         public ComponentList(SlotOf slot) => _slot = slot;
 
         public int Count => _items.Count - _holes;
+
+        public void EnsureRoom(int extra) => _items.EnsureCapacity(_items.Count + extra);
 
         public void Add(Component c)
         {

@@ -35,6 +35,15 @@ public sealed class ObjectTemplate
     // Copies made by Take and destroyed since, waiting to be handed out again, the longest parked first.
     internal Queue<TemplateCopy> Parked { get; } = new();
 
+    // Copies built ahead by Reserve that have never run, handed out once no parked copy can be.
+    internal Stack<TemplateCopy> Ahead { get; } = new();
+
+    // The scene the pool counts for, the copies its users asked to keep, and the copies of it not destroyed for
+    // good (out, parked or built ahead).
+    internal Scene? PoolScene { get; set; }
+    internal int Reserved { get; set; }
+    internal int Made { get; set; }
+
     internal bool IsLoaded => Tree is not null;
 
     internal void SetContent(ObjectDesc root)
@@ -67,6 +76,21 @@ public sealed class ObjectTemplate
     /// </summary>
     public SceneObject Take(Vector3 position, Quaternion rotation, SceneObject? parent) =>
         _library.Take(this, parent, position, rotation);
+
+    /// <summary>
+    /// Keeps <paramref name="count"/> more copies for <see cref="Take"/> in the scene of <paramref name="user"/>,
+    /// building now as many as the pool is short of (counting copies out, parked and built ahead), so the first
+    /// Takes of a fight hand out a copy instead of building one in the middle of it. A copy built ahead runs
+    /// nothing until a Take hands it out: no OnCreate, no collider registered, nothing in the scene's index.
+    /// Give the count back with <see cref="Release"/> when the user is gone; copies already made stay pooled.
+    /// </summary>
+    public void Reserve(SceneObject user, int count) => _library.Reserve(this, user.Scene, count);
+
+    /// <summary>Gives back <paramref name="count"/> copies reserved for the scene of <paramref name="user"/>.</summary>
+    public void Release(SceneObject user, int count)
+    {
+        if (PoolScene == user.Scene) Reserved = Math.Max(0, Reserved - count);
+    }
 
     /// <summary>
     /// The first <typeparamref name="T"/> on the template's root as the file sets it (a unit's cost, say), read

@@ -9,6 +9,9 @@ internal sealed class Routine
     public Component? Owner;
     public int Generation;
     public bool Running;
+    // Neighbours among the owner's running routines.
+    public Routine? Previous;
+    public Routine? Next;
 }
 
 /// <summary>Refers to one run of a routine; stopping a finished or recycled run does nothing.</summary>

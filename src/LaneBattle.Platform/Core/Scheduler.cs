@@ -22,6 +22,10 @@ public sealed class Scheduler
     // Read at once when a routine yields it, so one per engine serves every routine.
     private readonly WaitSeconds _wait = new();
     private long _nextSeq;
+    // Room kept for the work of template copies reserved ahead: a full queue grows past it at once instead of
+    // doubling in the middle of a fight.
+    private int _room;
+    private int _capacity;
 
     internal Scheduler(Engine engine) => _engine = engine;
 
@@ -45,7 +49,7 @@ public sealed class Scheduler
         var call = ResolveCall(owner.GetType(), methodName);
         long seq = _nextSeq++;
         _pendingCalls.Add(seq);
-        _queue.Enqueue(new Entry(EntryKind.Call, owner, call, methodName, null, owner.Life.Generation, null), new Key(Due(seconds), seq));
+        Enqueue(new Entry(EntryKind.Call, owner, call, methodName, null, owner.Life.Generation, null), new Key(Due(seconds), seq));
         return new ScheduledCall(this, seq);
     }
 
@@ -58,7 +62,7 @@ public sealed class Scheduler
         ArgumentNullException.ThrowIfNull(call);
         long seq = _nextSeq++;
         _pendingCalls.Add(seq);
-        _queue.Enqueue(new Entry(EntryKind.Call, owner, null, null, null, owner.Life.Generation, null, Direct: call), new Key(Due(seconds), seq));
+        Enqueue(new Entry(EntryKind.Call, owner, null, null, null, owner.Life.Generation, null, Direct: call), new Key(Due(seconds), seq));
         return new ScheduledCall(this, seq);
     }
 
@@ -66,7 +70,7 @@ public sealed class Scheduler
     internal void ScheduleDestroy(SceneObject target, float seconds)
     {
         long seq = _nextSeq++;
-        _queue.Enqueue(new Entry(EntryKind.Destroy, null, null, null, null, target.Generation, target), new Key(Due(seconds), seq));
+        Enqueue(new Entry(EntryKind.Destroy, null, null, null, null, target.Generation, target), new Key(Due(seconds), seq));
     }
 
     internal bool IsPending(long id) => _pendingCalls.Contains(id);
@@ -102,7 +106,11 @@ public sealed class Scheduler
         routine.Body = body;
         routine.Owner = owner;
         routine.Running = true;
-        (owner.Life.Routines ??= new List<Routine>()).Add(routine);
+        var first = owner.Life.Routines;
+        routine.Previous = null;
+        routine.Next = first;
+        if (first is not null) first.Previous = routine;
+        owner.Life.Routines = routine;
         var handle = new RoutineHandle(routine);
         Advance(routine);
         return handle;
@@ -130,9 +138,12 @@ public sealed class Scheduler
     /// <summary>Stops every routine of <paramref name="owner"/>.</summary>
     public void StopRoutines(Component owner)
     {
-        var list = owner.Life.Routines;
-        if (list is null) return;
-        for (int i = list.Count - 1; i >= 0; i--) Finish(list[i]);
+        for (var routine = owner.Life.Routines; routine is not null;)
+        {
+            var next = routine.Next;
+            Finish(routine);
+            routine = next;
+        }
     }
 
     /// <summary>Runs everything due at the current game time; work added meanwhile waits for the next pass.</summary>
@@ -150,7 +161,7 @@ public sealed class Scheduler
             }
             Execute(entry, key);
         }
-        for (int i = 0; i < _deferred.Count; i++) _queue.Enqueue(_deferred[i].Item1, _deferred[i].Item2);
+        for (int i = 0; i < _deferred.Count; i++) Enqueue(_deferred[i].Item1, _deferred[i].Item2);
         _deferred.Clear();
     }
 
@@ -228,18 +239,42 @@ public sealed class Scheduler
         // frame's pass (a routine started in a start-up).
         float wait = current is WaitSeconds w ? w.Duration : 0f;
         long notBefore = current is WaitSeconds ? 0 : _engine.Time.FrameCount + 1;
-        _queue.Enqueue(new Entry(EntryKind.Routine, routine.Owner, null, null, routine, routine.Generation, null, notBefore), new Key(Due(wait), _nextSeq++));
+        Enqueue(new Entry(EntryKind.Routine, routine.Owner, null, null, routine, routine.Generation, null, notBefore), new Key(Due(wait), _nextSeq++));
     }
 
     private void Finish(Routine routine)
     {
         if (routine.Body is null) return;
         routine.Running = false;
-        routine.Owner?.Life.Routines?.Remove(routine);
+        Unlink(routine);
         routine.Body = null;
         routine.Owner = null;
         routine.Generation++;
         _routinePool.Push(routine);
+    }
+
+    private static void Unlink(Routine routine)
+    {
+        if (routine.Previous is not null) routine.Previous.Next = routine.Next;
+        else if (routine.Owner is { } owner && owner.Life.Routines == routine) owner.Life.Routines = routine.Next;
+        if (routine.Next is not null) routine.Next.Previous = routine.Previous;
+        routine.Previous = null;
+        routine.Next = null;
+    }
+
+    /// <summary>Keeps room for <paramref name="entries"/> more pending entries.</summary>
+    internal void MakeRoom(int entries)
+    {
+        if (entries <= 0) return;
+        _room += entries;
+        _capacity = _queue.EnsureCapacity(_queue.Count + _room);
+        _pendingCalls.EnsureCapacity(_pendingCalls.Count + _room);
+    }
+
+    private void Enqueue(in Entry entry, Key key)
+    {
+        if (_queue.Count >= _capacity) _capacity = _queue.EnsureCapacity(_queue.Count + _room + 1);
+        _queue.Enqueue(entry, key);
     }
 
     private double Due(float seconds) => _engine.Time.GameTime + Math.Max(0f, seconds);

@@ -98,17 +98,68 @@ public sealed class TemplateLibrary
             copy.Revive(scene, parent);
             return Activate(copy.Root, true, position, rotation);
         }
-        var build = Build(template, parent);
+        // A copy built ahead has no earlier life whose reports could still arrive.
+        if (template.PoolScene == scene && scene.IsRunning && template.Ahead.TryPop(out var ahead))
+        {
+            ahead.Revive(scene, parent);
+            return Activate(ahead.Root, true, position, rotation);
+        }
+        var build = Build(template, scene, parent);
         var root = build.Objects[0];
         root.Copy = new TemplateCopy(template, build);
+        PoolOf(template, scene).Made++;
         return Activate(root, true, position, rotation);
     }
 
-    private TreeBuild Build(ObjectTemplate template, SceneObject? parent)
+    internal void Reserve(ObjectTemplate template, Scene scene, int count)
+    {
+        if (count <= 0) return;
+        var pool = PoolOf(template, scene);
+        pool.Reserved += count;
+        int made = pool.Made;
+        while (pool.Made < pool.Reserved)
+        {
+            var build = Build(template, scene, null);
+            var root = build.Objects[0];
+            var copy = new TemplateCopy(template, build);
+            root.Copy = copy;
+            Lifecycle.ParkUnused(root, copy);
+            pool.Ahead.Push(copy);
+            pool.Made++;
+        }
+        var nodes = template.Tree!.Nodes;
+        for (int i = 0; i < nodes.Length; i++) scene.Index.MakeRoom(nodes[i].Name, nodes[i].Tag, pool.Made - made);
+        // Room for a pending call, wait or destruction per component of each copy, once it is out.
+        _engine.Scheduler.MakeRoom((pool.Made - made) * template.Tree.Components.Length);
+        _engine.Lifecycle.MakeRoom((pool.Made - made) * template.Tree.Components.Length);
+        // Every copy may come back to be parked at once.
+        template.Parked.EnsureCapacity(pool.Made);
+    }
+
+    /// <summary>A copy of <paramref name="template"/> in <paramref name="scene"/> was destroyed for good.</summary>
+    internal static void Forget(ObjectTemplate template, Scene scene)
+    {
+        if (template.PoolScene == scene && template.Made > 0) template.Made--;
+    }
+
+    // The template's pool counts for one scene at a time: the battle it serves. Copies of an earlier scene stay
+    // behind with it.
+    private static ObjectTemplate PoolOf(ObjectTemplate template, Scene scene)
+    {
+        if (template.PoolScene == scene) return template;
+        template.PoolScene = scene;
+        template.Reserved = 0;
+        template.Made = 0;
+        template.Ahead.Clear();
+        return template;
+    }
+
+    private TreeBuild Build(ObjectTemplate template, SceneObject? parent) => Build(template, parent?.Scene ?? _engine.ActiveScene, parent);
+
+    private static TreeBuild Build(ObjectTemplate template, Scene scene, SceneObject? parent)
     {
         if (!template.IsLoaded) throw new InvalidOperationException($"Template '{template.Name}' is still being read; it cannot be copied from its own file.");
         if (parent is not null && !parent.Exists()) throw new InvalidOperationException($"Cannot copy template '{template.Name}' under a destroyed object.");
-        var scene = parent?.Scene ?? _engine.ActiveScene;
         var build = new TreeBuild(template.Tree!, scene, parent);
         try { build.BuildAll(); }
         catch

@@ -180,4 +180,85 @@ public sealed class PooledCopyTests
         Assert.Equal("reuse," + firstLife, string.Join(",", puff.Journal));
         Assert.Contains("+Zone", firstLife);
     }
+
+    /// <summary>
+    /// Copies reserved ahead are built at once but run nothing: no life-cycle call, no collider, not findable,
+    /// not under the parent. Takes hand them out before building (a handed-out copy starts with "reuse", a built
+    /// one with "create"), and they live and meet triggers as any copy.
+    /// </summary>
+    [Fact]
+    public void Copies_reserved_ahead_run_nothing_until_a_take_hands_them_out()
+    {
+        using var files = new SceneFiles();
+        var (host, template, area) = Open(files);
+        var zone = host.Engine.ActiveScene.CreateObject("Zone");
+        zone.LocalPosition = new Vector3(110, 0, 0);
+        var circle = zone.AddComponent<CircleCollider2D>();
+        circle.Radius = 10f;
+        circle.IsTrigger = true;
+        host.Step(Step);
+        int colliders = host.Engine.Physics.ColliderCount;
+        long pending = host.Engine.Scheduler.PendingCount;
+
+        template.Reserve(area, 2);
+        host.Step(Step);
+
+        Assert.Equal(colliders, host.Engine.Physics.ColliderCount);
+        Assert.Equal(pending, host.Engine.Scheduler.PendingCount);
+        Assert.Null(host.Engine.FindWithTag("Effect"));
+        Assert.Empty(area.Children);
+
+        var copies = new SceneObject[3];
+        for (int i = 0; i < copies.Length; i++) copies[i] = template.Take(new Vector3(110, 0, 0), Quaternion.Identity, area);
+        host.Step(Step);
+        host.Step(Step);
+
+        Assert.Equal(3, copies.Distinct().Count());
+        var journals = copies.Select(c => string.Join(",", c.GetComponent<SdPuff>()!.Journal)).ToArray();
+        // The copies meet each other too; each meets the zone.
+        Assert.StartsWith("reuse,create,enabled,start fuel=3 hits=0,", journals[0]);
+        Assert.StartsWith("reuse,create,enabled,start fuel=3 hits=0,", journals[1]);
+        Assert.StartsWith("create,enabled,start fuel=3 hits=0,", journals[2]);
+        Assert.All(journals, j => Assert.Contains("+Zone", j));
+        Assert.All(copies, c => Assert.Same(area, c.Parent));
+    }
+
+    /// <summary>
+    /// A reservation counts the copies the scene already has (out or parked), is given back by Release, and
+    /// ends with its scene: the next scene's Take builds its own copy.
+    /// </summary>
+    [Fact]
+    public void Reserving_tops_the_pool_up_to_what_its_users_asked_for_in_one_scene()
+    {
+        using var files = new SceneFiles();
+        var (host, template, area) = Open(files);
+        var taken = template.Take(Vector3.Zero, Quaternion.Identity, area);
+        var takenPuff = taken.GetComponent<SdPuff>()!;
+        host.Step(Step);
+
+        template.Reserve(area, 2); // one copy is out already: one more is built
+        template.Release(area, 2);
+        template.Reserve(area, 2); // both made already: nothing more
+        SceneObject.Destroy(taken);
+        host.Step(Step);
+        host.Step(Step);
+        takenPuff.Journal.Clear();
+        var again = new[]
+        {
+            template.Take(Vector3.Zero, Quaternion.Identity, area),
+            template.Take(Vector3.Zero, Quaternion.Identity, area),
+            template.Take(Vector3.Zero, Quaternion.Identity, area),
+        };
+        var starts = again.Select(c => c.GetComponent<SdPuff>()!.Journal[0]).ToArray();
+
+        Assert.Same(taken, again[0]);
+        Assert.Equal(new[] { "reuse", "reuse", "create" }, starts);
+
+        template.Reserve(area, 5);
+        Assert.Null(host.LoadScene("T"));
+        host.Step(Step);
+        var next = template.Take(Vector3.Zero, Quaternion.Identity, null);
+        Assert.Equal("create", next.GetComponent<SdPuff>()!.Journal[0]);
+        Assert.Same(host.Engine.ActiveScene, next.Scene);
+    }
 }

@@ -95,63 +95,107 @@ public sealed class BattleAllocationTests
     [Fact]
     public void A_fight_of_every_kind_with_its_skill_objects_allocates_next_to_nothing_per_frame()
     {
-        var (host, engine, level, templates, group) = OpenBattleWithoutWaves();
-        float middle = (engine.FindWithTag("EnemyTowner")!.LocalPosition.X + engine.FindWithTag("PlayerTowner")!.LocalPosition.X) / 2f;
-        string[] players = { "player/Shield", "player/Runner", "player/Builder", "player/Dog", "player/Medic" };
-        string[] enemies = { "enemy/Brute", "enemy/Sprayer", "enemy/Thrower" };
-        var units = new List<LaneBattle.Units.BaseCharacter>();
-        for (int i = 0; i < 36; i++)
-        {
-            bool player = i % 2 == 0;
-            var kinds = player ? players : enemies;
-            var unit = templates.Get("units/" + kinds[i / 2 % kinds.Length]).Instantiate(group);
-            unit.LocalPosition = new Vector3(middle + (player ? 60f : -60f) + i * 3f, 150f + i * 4f, 0f);
-            units.Add(unit.GetComponent<LaneBattle.Units.BaseCharacter>()!);
-        }
-        // The level the game logs at: debug lines (one per canister report) are not built.
-        engine.Log.MinimumLevel = LogLevel.Info;
-        var bases = new[] { engine.FindWithTag("EnemyTowner")!.GetComponent<Towner>()!, engine.FindWithTag("PlayerTowner")!.GetComponent<Towner>()! };
-        void Frame()
-        {
-            foreach (var u in units)
-                if (u._originHealth > 0 && u._health < u._originHealth) u._health = u._originHealth;
-            foreach (var b in bases)
-                if (b.Health < b.OriginHealth) b.Health = b.OriginHealth;
-            host.Frames(1);
-        }
+        var fight = FightOfEveryKind.Start();
         // Long enough for the pools to hold as many skill objects as the fight ever has on the field at once.
-        for (int i = 0; i < 2400; i++) Frame();
-        Assert.Equal(36, level.PlayerList.Count + level.EnemyList.Count);
+        for (int i = 0; i < 2400; i++) fight.Frame();
+        Assert.Equal(36, fight.Level.PlayerList.Count + fight.Level.EnemyList.Count);
 
-        const int frames = 600;
-        int walls = 0, sprays = 0, canisters = 0, potions = 0;
-        long allocated = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frame();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            // Counted outside the measure: frames in which each kind of skill object is on the field.
-            var children = group.Children;
-            bool wall = false, spray = false, canister = false, potion = false;
-            for (int k = 0; k < children.Count; k++)
-            {
-                wall |= children[k].GetComponent<LaneBattle.Skills.Item>() is not null;
-                spray |= children[k].GetComponent<LaneBattle.Skills.Spray>() is not null;
-                canister |= children[k].GetComponent<LaneBattle.Skills.TG>() is not null;
-                potion |= children[k].GetComponent<LaneBattle.Skills.Potion>() is not null;
-            }
-            if (wall) walls++;
-            if (spray) sprays++;
-            if (canister) canisters++;
-            if (potion) potions++;
-        }
-        long perFrame = allocated / frames;
+        var (perFrame, walls, sprays, canisters, potions) = fight.Measure(600);
 
-        Assert.Empty(host.Errors());
+        Assert.Empty(fight.Host.Errors());
         Assert.True(walls > 0 && sprays > 0 && canisters > 0 && potions > 0, $"frames with walls {walls}, sprays {sprays}, canisters {canisters}, potions {potions}: not a fight of skills");
         // A wall made fresh each time instead of taken from the pool costs about 40 bytes a frame here.
         Assert.True(perFrame < 24, $"{perFrame} bytes allocated per frame");
+    }
+
+    /// <summary>
+    /// The same fight measured young, from the first blows on: every first wall, canister, spray and potion, every
+    /// first state entry and first blow of a unit happens while measuring. The skill objects were built with their
+    /// units, and what a unit does first was made with it, so the young fight allocates little more than the old one.
+    /// </summary>
+    [Fact]
+    public void A_young_fight_of_every_kind_allocates_little_while_its_first_skill_objects_come_out()
+    {
+        var fight = FightOfEveryKind.Start();
+        // The opening walk: the sides are about to meet.
+        for (int i = 0; i < 60; i++) fight.Frame();
+
+        var (perFrame, walls, sprays, canisters, potions) = fight.Measure(900);
+
+        Assert.Empty(fight.Host.Errors());
+        Assert.Equal(36, fight.Level.PlayerList.Count + fight.Level.EnemyList.Count);
+        Assert.True(walls > 0 && sprays > 0 && canisters > 0 && potions > 0, $"frames with walls {walls}, sprays {sprays}, canisters {canisters}, potions {potions}: not a fight of skills");
+        // Each first copy built in the fight instead of with its unit costs a few kilobytes.
+        Assert.True(perFrame < 150, $"{perFrame} bytes allocated per frame");
+    }
+
+    // Eighteen units a side of every kind in the middle of the real battle field, health topped up before each frame.
+    private sealed class FightOfEveryKind
+    {
+        private readonly List<LaneBattle.Units.BaseCharacter> _units = new();
+        private Towner[] _bases = Array.Empty<Towner>();
+
+        public HeadlessHost Host { get; private set; } = null!;
+        public LevelManager Level { get; private set; } = null!;
+        public SceneObject Group { get; private set; } = null!;
+
+        public static FightOfEveryKind Start()
+        {
+            var (host, engine, level, templates, group) = OpenBattleWithoutWaves();
+            var fight = new FightOfEveryKind { Host = host, Level = level, Group = group };
+            float middle = (engine.FindWithTag("EnemyTowner")!.LocalPosition.X + engine.FindWithTag("PlayerTowner")!.LocalPosition.X) / 2f;
+            string[] players = { "player/Shield", "player/Runner", "player/Builder", "player/Dog", "player/Medic" };
+            string[] enemies = { "enemy/Brute", "enemy/Sprayer", "enemy/Thrower" };
+            for (int i = 0; i < 36; i++)
+            {
+                bool player = i % 2 == 0;
+                var kinds = player ? players : enemies;
+                var unit = templates.Get("units/" + kinds[i / 2 % kinds.Length]).Instantiate(group);
+                unit.LocalPosition = new Vector3(middle + (player ? 60f : -60f) + i * 3f, 150f + i * 4f, 0f);
+                fight._units.Add(unit.GetComponent<LaneBattle.Units.BaseCharacter>()!);
+            }
+            // The level the game logs at: debug lines (one per canister report) are not built.
+            engine.Log.MinimumLevel = LogLevel.Info;
+            fight._bases = new[] { engine.FindWithTag("EnemyTowner")!.GetComponent<Towner>()!, engine.FindWithTag("PlayerTowner")!.GetComponent<Towner>()! };
+            return fight;
+        }
+
+        public void Frame()
+        {
+            foreach (var u in _units)
+                if (u._originHealth > 0 && u._health < u._originHealth) u._health = u._originHealth;
+            foreach (var b in _bases)
+                if (b.Health < b.OriginHealth) b.Health = b.OriginHealth;
+            Host.Frames(1);
+        }
+
+        /// <summary>Bytes allocated per frame over <paramref name="frames"/> frames, and the frames in which each kind of skill object was on the field.</summary>
+        public (long PerFrame, int Walls, int Sprays, int Canisters, int Potions) Measure(int frames)
+        {
+            int walls = 0, sprays = 0, canisters = 0, potions = 0;
+            long allocated = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Frame();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                // Counted outside the measure.
+                var children = Group.Children;
+                bool wall = false, spray = false, canister = false, potion = false;
+                for (int k = 0; k < children.Count; k++)
+                {
+                    wall |= children[k].GetComponent<LaneBattle.Skills.Item>() is not null;
+                    spray |= children[k].GetComponent<LaneBattle.Skills.Spray>() is not null;
+                    canister |= children[k].GetComponent<LaneBattle.Skills.TG>() is not null;
+                    potion |= children[k].GetComponent<LaneBattle.Skills.Potion>() is not null;
+                }
+                if (wall) walls++;
+                if (spray) sprays++;
+                if (canister) canisters++;
+                if (potion) potions++;
+            }
+            return (allocated / frames, walls, sprays, canisters, potions);
+        }
     }
 
     // The real battle past its countdown, with the waves off: a spawn is a template copy, which may allocate.
