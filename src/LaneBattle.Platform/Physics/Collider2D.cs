@@ -175,6 +175,17 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
         MaxY = center.Y + radius;
     }
 
+    /// <summary>Sizes the world shape's storage for <paramref name="points"/> corners in <paramref name="pieces"/> pieces ahead of the first build.</summary>
+    internal void ReserveWorldPieces(int points, int pieces)
+    {
+        if (WorldEdges.Length != points) WorldEdges = new ShapeEdge[points];
+        if (PieceStarts.Length != pieces + 1)
+        {
+            PieceStarts = new int[pieces + 1];
+            PieceCenters = new Vector2[pieces];
+        }
+    }
+
     /// <summary>
     /// Sets the world shape to convex pieces: <paramref name="local"/> holds every piece's points one after the
     /// other, piece k running from <paramref name="starts"/>[k] to <paramref name="starts"/>[k + 1].
@@ -191,13 +202,8 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
             MinY = MaxY = m.M32;
             return;
         }
-        if (WorldEdges.Length != local.Length) WorldEdges = new ShapeEdge[local.Length];
+        ReserveWorldPieces(local.Length, pieceCount);
         var edges = WorldEdges;
-        if (PieceStarts.Length != pieceCount + 1)
-        {
-            PieceStarts = new int[pieceCount + 1];
-            PieceCenters = new Vector2[pieceCount];
-        }
         starts[..(pieceCount + 1)].CopyTo(PieceStarts);
 
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
