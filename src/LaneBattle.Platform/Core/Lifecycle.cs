@@ -109,7 +109,7 @@ internal sealed class Lifecycle
     private void Enable(Component c)
     {
         c.Life.Live = true;
-        c.SceneObject.ComponentStateVersion++;
+        c.SceneObject.ComponentStateChanged();
         if (c.Life.TypeInfo.HasFrame) _frame.Add(c);
         if (c.Life.TypeInfo.HasPhysicsStep) _physics.Add(c);
         if (!c.Life.Started && !c.Life.QueuedForStart)
@@ -123,7 +123,7 @@ internal sealed class Lifecycle
     private void Disable(Component c)
     {
         c.Life.Live = false;
-        c.SceneObject.ComponentStateVersion++;
+        c.SceneObject.ComponentStateChanged();
         _frame.Remove(c);
         _physics.Remove(c);
         Guard(c, "OnDisabled", static x => x.InvokeDisabled());
@@ -141,7 +141,7 @@ internal sealed class Lifecycle
             c.Life.Started = true;
             _frame.Refresh(c);
             _physics.Refresh(c);
-            c.SceneObject.ComponentStateVersion++;
+            c.SceneObject.ComponentStateChanged();
             Guard(c, "OnStart", static x => x.InvokeStart());
         }
         _startQueue.Clear();

@@ -32,6 +32,10 @@ public sealed class SceneObject
     internal int Generation;
     // The object's layout rectangle, told of moves by code and of a new parent, so layout visits only what changed.
     internal Ui.RectTransform? LayoutRect;
+    // Colliders registered with the physics world: told when the world transform goes stale or a component
+    // changes state, so the world refreshes only those instead of polling every collider each step.
+    internal List<Physics.Collider2D>? Colliders;
+    internal bool PhysicsQueued; // on the physics world's list of objects to look at in its next step
 
     internal SceneObject(Scene scene, string name, string tag = "Untagged")
     {
@@ -241,6 +245,7 @@ public sealed class SceneObject
         if (_worldDirty) return;
         _worldDirty = true;
         TransformVersion++;
+        if (Colliders is not null && !PhysicsQueued) Scene.Engine.Physics.ObjectChanged(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
     }
 
@@ -417,7 +422,7 @@ public sealed class SceneObject
         if (component.SceneObjectOrNull is not null) throw new InvalidOperationException("Component is attached already.");
         component.Attach(this);
         _components.Add(component);
-        ComponentStateVersion++;
+        ComponentStateChanged();
         if (component is Ui.RectTransform rt) LayoutRect ??= rt;
         Scene.Engine.Lifecycle.ComponentAdded(component);
         return component;
@@ -428,19 +433,26 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
-        ComponentStateVersion++;
+        ComponentStateChanged();
         if (component is Ui.RectTransform rt) LayoutRect ??= rt;
     }
 
     internal void RemoveComponentEntry(Component component)
     {
         _components.Remove(component);
-        ComponentStateVersion++;
+        ComponentStateChanged();
         if (ReferenceEquals(LayoutRect, component)) LayoutRect = GetComponent<Ui.RectTransform>();
     }
 
     /// <summary>Changes whenever a component is added, removed, switched on or off, or started: the physics world caches what it reads from the components by it.</summary>
     internal int ComponentStateVersion;
+
+    /// <summary>A component was added, removed, switched on or off, or started.</summary>
+    internal void ComponentStateChanged()
+    {
+        ComponentStateVersion++;
+        if (Colliders is not null && !PhysicsQueued) Scene.Engine.Physics.ObjectChanged(this);
+    }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class

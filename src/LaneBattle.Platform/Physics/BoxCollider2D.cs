@@ -9,6 +9,9 @@ public sealed class BoxCollider2D : Collider2D
     private Vector2 _size = Vector2.One;
     private readonly Vector2[] _corners = new Vector2[4];
 
+    /// <summary>Makes the world shape's storage with the collider, so a copy's first step in a fight allocates nothing.</summary>
+    public BoxCollider2D() => ReserveWorldPieces(4, 1);
+
     /// <summary>Width and height in the object's local units (the sign is ignored).</summary>
     public Vector2 Size
     {

@@ -19,6 +19,7 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
 
     private Vector2 _offset;
     private int _layer;
+    private bool _isTrigger;
     private int _shapeVersion = 1;
     private int _builtVersion;
     private int _builtTransformVersion = -1;
@@ -48,13 +49,24 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     internal bool InSweep;
     internal bool PendingAdd;
     internal int Slot = -1; // index in the world's slot tables while in the sweep
+    internal bool QueuedChange; // on the world's list of colliders to look at in the next step
+    internal int SeenAtStep; // the last step that read it again
 
     // What the sweep reads from the object's components, valid while the object's component state is unchanged.
     internal int CachedListenerFlags;
     internal int CachedListenerVersion = -1;
 
     /// <summary>True for a trigger area (reports overlaps, never blocks).</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            TellWorld();
+        }
+    }
 
     /// <summary>Shift of the shape in the object's local space.</summary>
     public Vector2 Offset
@@ -67,7 +79,12 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     public int Layer
     {
         get => _layer;
-        set => _layer = value;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            TellWorld();
+        }
     }
 
     internal int LayerIndex => (uint)_layer < LayerCount ? _layer : 0;
@@ -112,7 +129,17 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     protected sealed override void OnDisabled() => Engine.Physics.Unregister(this);
 
     /// <summary>Marks the local shape as changed so the world shape is rebuilt.</summary>
-    protected void ShapeChanged() => _shapeVersion++;
+    protected void ShapeChanged()
+    {
+        _shapeVersion++;
+        TellWorld();
+    }
+
+    // The world looks again only at colliders it is told of.
+    private void TellWorld()
+    {
+        if (RegistrationId != 0) SceneObjectOrNull?.Engine.Physics.ColliderChanged(this);
+    }
 
     /// <summary>Brings the world shape up to date with the object's transform.</summary>
     internal void RefreshShape()
@@ -148,6 +175,17 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
         MaxY = center.Y + radius;
     }
 
+    /// <summary>Sizes the world shape's storage for <paramref name="points"/> corners in <paramref name="pieces"/> pieces ahead of the first build.</summary>
+    internal void ReserveWorldPieces(int points, int pieces)
+    {
+        if (WorldEdges.Length != points) WorldEdges = new ShapeEdge[points];
+        if (PieceStarts.Length != pieces + 1)
+        {
+            PieceStarts = new int[pieces + 1];
+            PieceCenters = new Vector2[pieces];
+        }
+    }
+
     /// <summary>
     /// Sets the world shape to convex pieces: <paramref name="local"/> holds every piece's points one after the
     /// other, piece k running from <paramref name="starts"/>[k] to <paramref name="starts"/>[k + 1].
@@ -164,13 +202,8 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
             MinY = MaxY = m.M32;
             return;
         }
-        if (WorldEdges.Length != local.Length) WorldEdges = new ShapeEdge[local.Length];
+        ReserveWorldPieces(local.Length, pieceCount);
         var edges = WorldEdges;
-        if (PieceStarts.Length != pieceCount + 1)
-        {
-            PieceStarts = new int[pieceCount + 1];
-            PieceCenters = new Vector2[pieceCount];
-        }
         starts[..(pieceCount + 1)].CopyTo(PieceStarts);
 
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;

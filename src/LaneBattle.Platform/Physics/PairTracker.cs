@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Platform.Physics;
 
@@ -21,6 +22,13 @@ internal sealed class PairTracker
     private readonly List<PairEvent> _stays;
     private readonly List<PairEvent> _exits;
     private readonly List<Collider2D> _pending = new();
+    // Colliders to read again at the next step, and the slots whose shape this step's pairs see as changed.
+    private Collider2D[] _changed = new Collider2D[64];
+    private int _changedCount;
+    private SceneObject[] _changedObjects = new SceneObject[64];
+    private int _changedObjectCount;
+    private int[] _rebuilt = new int[64];
+    private int _rebuiltCount;
     private SweepEntry[] _sweep = new SweepEntry[64];
     // World shapes by slot: a collider's stays where it is while the sweep reorders, and is copied again only
     // when the collider rebuilt it.
@@ -52,6 +60,9 @@ internal sealed class PairTracker
     private int _currentCount, _previousCount;
     private int[] _curStart = new int[64], _curEnd = new int[64], _prevStart = new int[64], _prevEnd = new int[64];
     private int[] _curOwnerId = new int[64], _prevOwnerId = new int[64];
+    // Slots whose list of the last step lost its owner this step, so the whole list ends.
+    private int[] _endedOwners = new int[64];
+    private int _endedCount;
 
     // Marks by place in the sweep, valid for one owner at a time (the epoch): an owner's partners lie near it
     // in the sweep, so its marks stay within a few cache lines. Slots map to places each step.
@@ -81,9 +92,36 @@ internal sealed class PairTracker
     /// <summary>A collider was registered; it joins the sweep at the next step.</summary>
     public void Add(Collider2D c)
     {
-        if (c.InSweep || c.PendingAdd) return;
+        if (c.InSweep)
+        {
+            // Switched off and on again since the last step: it keeps its place under its new id.
+            MarkChanged(c);
+            return;
+        }
+        if (c.PendingAdd) return;
         c.PendingAdd = true;
         _pending.Add(c);
+    }
+
+    /// <summary>
+    /// Something the sweep copied from <paramref name="c"/> may be out of date (its world transform, shape,
+    /// layer, trigger switch, its object's listeners, its registration): the next step reads it again.
+    /// </summary>
+    public void MarkChanged(SceneObject obj)
+    {
+        // Only the object is touched here: its colliders are read when the step comes.
+        obj.PhysicsQueued = true;
+        if (_changedObjectCount == _changedObjects.Length) Array.Resize(ref _changedObjects, _changedObjects.Length * 2);
+        _changedObjects[_changedObjectCount++] = obj;
+    }
+
+    /// <inheritdoc cref="MarkChanged(SceneObject)"/>
+    public void MarkChanged(Collider2D c)
+    {
+        if (c.QueuedChange || !c.InSweep) return; // one that waits to join is read in full anyway
+        c.QueuedChange = true;
+        if (_changedCount == _changed.Length) Array.Resize(ref _changed, _changed.Length * 2);
+        _changed[_changedCount++] = c;
     }
 
     /// <summary>Runs the sweep of step <paramref name="stamp"/> and queues its reports.</summary>
@@ -106,8 +144,39 @@ internal sealed class PairTracker
 
     // ---- Sweep -------------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Brings the sweep up to date with the colliders it was told of; every other entry keeps what it holds.
+    /// Places from the last step's sweep are still valid here, as nothing has moved in it since.
+    /// </summary>
     private void UpdateSweep()
     {
+        // A shape rebuilt at the last step is an old one now, unless it is rebuilt again below.
+        for (int i = 0; i < _rebuiltCount; i++)
+        {
+            int at = _slotIndex[_rebuilt[i]];
+            if (at >= 0) _sweep[at].Flags &= ~SweepEntry.Changed;
+        }
+        _rebuiltCount = 0;
+
+        int firstGone = _sweepCount;
+        for (int i = 0; i < _changedObjectCount; i++)
+        {
+            var obj = _changedObjects[i];
+            _changedObjects[i] = null!;
+            obj.PhysicsQueued = false;
+            var colliders = obj.Colliders!;
+            for (int k = 0; k < colliders.Count; k++) Refresh(colliders[k], ref firstGone);
+        }
+        _changedObjectCount = 0;
+        for (int i = 0; i < _changedCount; i++)
+        {
+            var c = _changed[i];
+            _changed[i] = null!;
+            c.QueuedChange = false;
+            Refresh(c, ref firstGone);
+        }
+        _changedCount = 0;
+
         for (int i = 0; i < _releasing.Count; i++)
         {
             int slot = _releasing[i];
@@ -117,18 +186,18 @@ internal sealed class PairTracker
             _freeSlots[_freeCount++] = slot;
         }
         _releasing.Clear();
-        int w = 0;
-        for (int r = 0; r < _sweepCount; r++)
+        // Slots are given up in sweep order, which decides the slots taken next and the order of ended lists.
+        int w = firstGone;
+        for (int r = firstGone; r < _sweepCount; r++)
         {
-            var c = _shapes[_sweep[r].Slot].Collider;
-            if (c.RegistrationId == 0)
+            if (_sweep[r].Id == 0)
             {
+                var c = _shapes[_sweep[r].Slot].Collider;
                 c.InSweep = false;
                 FreeSlot(c);
                 continue;
             }
             if (w != r) _sweep[w] = _sweep[r];
-            Fill(w, c);
             w++;
         }
         _sweepCount = w;
@@ -139,16 +208,59 @@ internal sealed class PairTracker
             var c = _pending[i];
             c.PendingAdd = false;
             if (c.RegistrationId == 0) continue;
-            if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
+            if (_sweepCount == _sweep.Length) GrowSweep();
             c.InSweep = true;
             TakeSlot(c);
             Fill(_sweepCount++, c);
         }
         _pending.Clear();
+        ReservePairs();
 
         if (_sweepCount - sortedUpTo > 32) Array.Sort(_sweep, 0, _sweepCount, SweepEntry.ByMinX.Instance);
         else InsertionSort();
     }
+
+    /// <summary>Reads a collider the sweep was told of again (once a step), or marks its entry to be dropped.</summary>
+    private void Refresh(Collider2D c, ref int firstGone)
+    {
+        if (!c.InSweep || c.SeenAtStep == _stamp) return;
+        c.SeenAtStep = _stamp;
+        int at = _slotIndex[c.Slot];
+        if (c.RegistrationId == 0)
+        {
+            _sweep[at].Id = 0; // no registration has id 0: dropped below
+            if (at < firstGone) firstGone = at;
+            return;
+        }
+        Fill(at, c);
+    }
+
+    private void GrowSweep()
+    {
+        int n = _sweep.Length * 2;
+        Array.Resize(ref _sweep, n);
+        // Each collider in the sweep is on these lists at most once a step.
+        Array.Resize(ref _changed, n);
+        Array.Resize(ref _rebuilt, n);
+    }
+
+    /// <summary>
+    /// Room for the pairs of the colliders there are now, so the two pair lists are not copied again and again
+    /// while a battle fills up (each of them grows on its own, and only when it runs out).
+    /// </summary>
+    private void ReservePairs()
+    {
+        long wanted = (long)_sweepCount * PairsPerCollider;
+        if (wanted <= _current.Length && wanted <= _previous.Length) return;
+        int size = (int)Math.Min((ulong)Array.MaxLength, System.Numerics.BitOperations.RoundUpToPowerOf2((ulong)wanted));
+        if (_current.Length < size) Array.Resize(ref _current, size);
+        if (_previous.Length < size) Array.Resize(ref _previous, size);
+        // Stays come once units stand and fight, well after the sweep has filled.
+        _stays.EnsureCapacity(_sweepCount);
+    }
+
+    // Above what a crowded lane holds (a unit's two colliders share 15 to 30 pairs).
+    private const int PairsPerCollider = 16;
 
     private void TakeSlot(Collider2D c)
     {
@@ -157,6 +269,7 @@ internal sealed class PairTracker
         c.Slot = slot;
         _slotCollider[slot] = c;
         _slotIndex[slot] = -1;
+        _prevOwnerId[slot] = 0; // what an earlier holder of the slot left there is no list of this step's
         ref var shape = ref _shapes[slot];
         shape = default;
         shape.Slot = slot;
@@ -171,18 +284,22 @@ internal sealed class PairTracker
         _releasing.Add(slot);
         _slotIndex[slot] = -1;
         c.Slot = -1;
+        EndOwner(slot);
     }
 
     private void GrowSlots()
     {
         int n = _slotCollider.Length * 2;
         Array.Resize(ref _slotCollider, n);
+        Array.Resize(ref _freeSlots, n); // no more free slots than slots
+        _releasing.EnsureCapacity(n);
         Array.Resize(ref _curStart, n);
         Array.Resize(ref _curEnd, n);
         Array.Resize(ref _prevStart, n);
         Array.Resize(ref _prevEnd, n);
         Array.Resize(ref _curOwnerId, n);
         Array.Resize(ref _prevOwnerId, n);
+        Array.Resize(ref _endedOwners, n);
         Array.Resize(ref _slotIndex, n);
         Array.Resize(ref _shapes, n);
     }
@@ -204,6 +321,11 @@ internal sealed class PairTracker
         }
         // A new registration or a rebuilt shape: copy it, and mark it changed for this step's pairs.
         e.Flags = c.HasShape ? flags | SweepEntry.Changed : 0;
+        if (c.HasShape)
+        {
+            if (_rebuiltCount == _rebuilt.Length) Array.Resize(ref _rebuilt, _rebuilt.Length * 2);
+            _rebuilt[_rebuiltCount++] = slot;
+        }
         e.MinX = c.MinX;
         e.MaxX = c.MaxX;
         e.MinY = c.MinY;
@@ -220,6 +342,7 @@ internal sealed class PairTracker
         shape.Edges = onePiece ? c.WorldEdges : null;
         shape.EdgeCount = onePiece ? c.PieceStarts[1] : 0;
         shape.PieceCenter = onePiece ? c.PieceCenters[0] : default;
+        shape.AxisAligned = onePiece && c.Kind == ShapeKind.Rectangle && ShapeTests.AxisAligned(c.WorldEdges, 0, shape.EdgeCount);
     }
 
     /// <summary>What the object's live components listen for, cached until one of them changes state.</summary>
@@ -267,9 +390,6 @@ internal sealed class PairTracker
     /// </summary>
     private void SweepAndCompare()
     {
-        Array.Clear(_curOwnerId, 0, _slotCount);
-        Array.Clear(_curStart, 0, _slotCount);
-        Array.Clear(_curEnd, 0, _slotCount);
         _currentCount = 0;
         _newCount = 0;
         _goneCount = 0;
@@ -284,6 +404,7 @@ internal sealed class PairTracker
             ref var own = ref shapes[slot];
             // A collider switched off and on between two steps keeps its slot under a new id: a new owner.
             bool sameOwner = _prevOwnerId[slot] == own.Id;
+            if (!sameOwner) EndOwner(slot);
             int ps = sameOwner ? _prevStart[slot] : 0, pe = sameOwner ? _prevEnd[slot] : 0;
             long epoch = ++_epoch;
             for (int k = ps; k < pe; k++)
@@ -344,7 +465,8 @@ internal sealed class PairTracker
             if (!known || (flags & SweepEntry.Changed) != 0)
             {
                 ref var qs = ref shapes[q.Slot];
-                if (!Overlap(ref own, ref qs) || own.Object == qs.Object) continue;
+                // Bounds that overlap on both axes (x is only half known from the order) settle the axes of an axis-aligned rectangle.
+                if (!Overlap(ref own, ref qs, q.MaxX > p.MinX) || own.Object == qs.Object) continue;
             }
 
             if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
@@ -410,11 +532,12 @@ internal sealed class PairTracker
     /// <summary>Lists of owners that left the sweep or came back under a new id end as a whole.</summary>
     private void EndGoneOwners()
     {
-        int slots = _slotCount;
-        for (int s = 0; s < slots; s++)
+        // In slot order, as the exits of a step have always come.
+        if (_endedCount > 1) Array.Sort(_endedOwners, 0, _endedCount);
+        for (int e = 0; e < _endedCount; e++)
         {
+            int s = _endedOwners[e];
             int id = _prevOwnerId[s];
-            if (id == 0 || _curOwnerId[s] == id) continue;
             // A slot given up keeps its collider until the next step, so the owner of last step's list is still there.
             var owner = _slotCollider[s]!;
             for (int k = _prevStart[s]; k < _prevEnd[s]; k++)
@@ -423,6 +546,13 @@ internal sealed class PairTracker
                 if (!old.Postponed) AddPending(ref _gone, ref _goneCount, owner, _slotCollider[old.OtherSlot]!, id, old.OtherId, -1, 0, 0, old.Reported);
             }
         }
+        _endedCount = 0;
+    }
+
+    /// <summary>The slot's list of the last step has no owner this step (it left the sweep, or came back under a new id).</summary>
+    private void EndOwner(int slot)
+    {
+        if (_prevOwnerId[slot] != 0) _endedOwners[_endedCount++] = slot;
     }
 
     /// <summary>
@@ -522,7 +652,7 @@ internal sealed class PairTracker
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Overlap(ref SweepShape p, ref SweepShape q)
+    private static bool Overlap(ref SweepShape p, ref SweepShape q, bool boundsOverlap)
     {
         if (p.Kind == ShapeKind.Circle)
         {
@@ -536,7 +666,11 @@ internal sealed class PairTracker
         }
         if (p.Edges is not null)
         {
-            if (q.Edges is not null) return ShapeTests.Pieces(p.Edges, 0, p.EdgeCount, p.PieceCenter, q.Edges, 0, q.EdgeCount, q.PieceCenter);
+            if (q.Edges is not null)
+            {
+                return ShapeTests.Pieces(p.Edges, 0, p.EdgeCount, p.PieceCenter, q.Edges, 0, q.EdgeCount, q.PieceCenter,
+                    boundsOverlap && p.AxisAligned, boundsOverlap && q.AxisAligned);
+            }
             if (q.Kind == ShapeKind.Circle) return ShapeTests.CircleAndPiece(q.Center, q.Hx, p.Edges, 0, p.EdgeCount);
         }
         else if (p.Kind == ShapeKind.Circle && q.Edges is not null)

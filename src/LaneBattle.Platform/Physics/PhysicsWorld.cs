@@ -4,10 +4,12 @@ using LaneBattle.Platform.Core;
 namespace LaneBattle.Platform.Physics;
 
 /// <summary>
-/// Trigger areas and bodies of one engine. Each fixed step moves the bodies, brings every enabled collider's
-/// world shape up to date, finds overlapping pairs by sorting and sweeping along x (the lane's long axis; the
-/// order from the last step is kept, so an insertion sort mostly finds it sorted), tests the candidates exactly,
-/// compares the pairs with those of the last step and sends enter, stay and exit reports.
+/// Trigger areas and bodies of one engine. Each fixed step moves the bodies, brings up to date the colliders
+/// it was told of since the last step (objects tell it when their world transform goes stale or a component
+/// changes state; colliders when their shape, layer, trigger switch or registration changes), finds
+/// overlapping pairs by sorting and sweeping along x (the lane's long axis; the order from the last step is
+/// kept, so an insertion sort mostly finds it sorted), tests the candidates exactly, compares the pairs with
+/// those of the last step and sends enter, stay and exit reports.
 /// </summary>
 /// <remarks>
 /// A pair is tracked when at least one side is a trigger area, at least one side's object has a live component
@@ -106,6 +108,7 @@ public sealed class PhysicsWorld
             c.LifeFirstId = c.RegistrationId;
         }
         _colliderCount++;
+        (c.SceneObject.Colliders ??= new List<Collider2D>(2)).Add(c);
         _tracker.Add(c);
     }
 
@@ -115,6 +118,17 @@ public sealed class PhysicsWorld
         // The sweep drops it at the next step; its pairs no longer match any id and end with exits.
         c.RegistrationId = 0;
         _colliderCount--;
+        c.SceneObject.Colliders?.Remove(c);
+        _tracker.MarkChanged(c);
+    }
+
+    /// <summary>The world shapes of the object's colliders or what the object listens for may have changed: the next step looks at them again.</summary>
+    internal void ObjectChanged(SceneObject obj) => _tracker.MarkChanged(obj);
+
+    /// <summary>One collider's shape, layer or trigger switch changed.</summary>
+    internal void ColliderChanged(Collider2D c)
+    {
+        if (c.RegistrationId != 0) _tracker.MarkChanged(c);
     }
 
     internal void Register(Rigidbody2D body)

@@ -69,11 +69,29 @@ internal static class ShapeTests
     }
 
     /// <summary>Two convex pieces (edges s..e of each shape, with their centres) overlap.</summary>
-    public static bool Pieces(ShapeEdge[] a, int sa, int ea, Vector2 centerA, ShapeEdge[] b, int sb, int eb, Vector2 centerB)
+    /// <remarks>
+    /// A piece whose normals are exactly ±x and ±y projects onto them without rounding, so its own axes
+    /// separate the two exactly when their bounds do: a caller that knows the bounds overlap on both axes says
+    /// so with <paramref name="aAxesOverlap"/> (<paramref name="bAxesOverlap"/>) and those axes are skipped.
+    /// </remarks>
+    public static bool Pieces(ShapeEdge[] a, int sa, int ea, Vector2 centerA, ShapeEdge[] b, int sb, int eb, Vector2 centerB,
+        bool aAxesOverlap = false, bool bAxesOverlap = false)
     {
         // Most lasting overlaps are deep: a centre inside the other piece settles them at once.
         if (InsidePiece(b, sb, eb, centerA) || InsidePiece(a, sa, ea, centerB)) return true;
-        return !SeparatedAlong(a, sa, ea, b, sb, eb) && !SeparatedAlong(b, sb, eb, a, sa, ea);
+        return (aAxesOverlap || !SeparatedAlong(a, sa, ea, b, sb, eb)) && (bAxesOverlap || !SeparatedAlong(b, sb, eb, a, sa, ea));
+    }
+
+    /// <summary>True when every normal of edges s..e is exactly (0, ±1) or (±1, 0).</summary>
+    public static bool AxisAligned(ShapeEdge[] edges, int s, int e)
+    {
+        for (int i = s; i < e; i++)
+        {
+            var n = edges[i].Normal;
+            bool alongY = n.X == 0f && MathF.Abs(n.Y) == 1f, alongX = n.Y == 0f && MathF.Abs(n.X) == 1f;
+            if (!alongX && !alongY) return false;
+        }
+        return true;
     }
 
     /// <summary>True when one of the edge normals of piece s..e of <paramref name="a"/> separates it from the corners ps..pe of <paramref name="pts"/>.</summary>

@@ -14,6 +14,7 @@ internal struct SweepShape
     public ShapeEdge[]? Edges; // one convex piece (rectangles keep theirs); null for circles and several pieces
     public int EdgeCount;
     public Vector2 PieceCenter;
+    public bool AxisAligned; // a rectangle whose edge normals are exactly ±x and ±y
     public Vector2 Center;
     public Vector2 U, V;
     public float Hx, Hy; // a rectangle's half extents; Hx is a circle's radius

@@ -43,6 +43,46 @@ public class PhysicsAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Boxes_switched_on_in_a_running_world_allocate_nothing_for_their_first_shape()
+    {
+        // Parked template copies come out mid-fight: their first world shape must not be where a fight allocates.
+        var host = new HeadlessHost();
+        host.Engine.Log.MinimumLevel = LogLevel.None;
+        var scene = host.Engine.Scenes.NewScene("T");
+        var counters = new List<Counter>();
+        for (int i = 0; i < 200; i++)
+        {
+            var unit = scene.CreateObject("U" + i);
+            unit.LocalPosition = new Vector3(i * 4f, 0f, 0f);
+            var box = unit.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(6f, 10f);
+            box.IsTrigger = true;
+            counters.Add(unit.AddComponent<Counter>());
+        }
+        var parked = new List<SceneObject>();
+        for (int i = 0; i < 20; i++)
+        {
+            var copy = scene.CreateObject("Parked" + i);
+            copy.LocalPosition = new Vector3(i * 40f + 2f, 0f, 0f);
+            var box = copy.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(8f, 8f);
+            box.IsTrigger = true;
+            copy.SetActive(false);
+            parked.Add(copy);
+        }
+        host.Frames(60);
+        int entersBefore = Sum(counters, c => c.Enters);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var copy in parked) copy.SetActive(true);
+        host.Frames(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Sum(counters, c => c.Enters) >= entersBefore + 20, "the boxes switched on met the others");
+        Assert.Equal(0, allocated);
+    }
+
     private static int Sum(List<Counter> counters, Func<Counter, int> f)
     {
         int s = 0;
