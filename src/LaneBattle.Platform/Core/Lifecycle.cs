@@ -152,9 +152,13 @@ internal sealed class Lifecycle
 
     // The two passes that run every frame call their hook directly, with no delegate per component; the list
     // keeps beside each component whether it takes the step, so one that sits out costs a read of the list.
-    public void RunFrames()
+    public void RunFrames() => RunPass<FrameStep>(_frame);
+
+    public void RunPhysicsSteps() => RunPass<PhysicsStep>(_physics);
+
+    // A struct step makes the JIT compile one loop per hook with the call inlined.
+    private void RunPass<TStep>(ComponentList list) where TStep : struct, IComponentStep
     {
-        var list = _frame;
         list.BeginPass();
         int i = 0;
         Component? current = null;
@@ -169,13 +173,13 @@ internal sealed class Lifecycle
                         ref var entry = ref list.EntryAt(i);
                         if (!entry.Runs) continue;
                         current = entry.Component!;
-                        current.InvokeFrame();
+                        TStep.Invoke(current);
                     }
                     return;
                 }
                 catch (Exception e)
                 {
-                    ReportStepError("OnFrame", current, e);
+                    ReportStepError(TStep.Name, current, e);
                     i++;
                 }
             }
@@ -183,35 +187,22 @@ internal sealed class Lifecycle
         finally { list.EndPass(); }
     }
 
-    public void RunPhysicsSteps()
+    private interface IComponentStep
     {
-        var list = _physics;
-        list.BeginPass();
-        int i = 0;
-        Component? current = null;
-        try
-        {
-            while (true)
-            {
-                try
-                {
-                    for (; i < list.Length; i++)
-                    {
-                        ref var entry = ref list.EntryAt(i);
-                        if (!entry.Runs) continue;
-                        current = entry.Component!;
-                        current.InvokePhysicsStep();
-                    }
-                    return;
-                }
-                catch (Exception e)
-                {
-                    ReportStepError("OnPhysicsStep", current, e);
-                    i++;
-                }
-            }
-        }
-        finally { list.EndPass(); }
+        static abstract string Name { get; }
+        static abstract void Invoke(Component c);
+    }
+
+    private struct FrameStep : IComponentStep
+    {
+        public static string Name => "OnFrame";
+        public static void Invoke(Component c) => c.InvokeFrame();
+    }
+
+    private struct PhysicsStep : IComponentStep
+    {
+        public static string Name => "OnPhysicsStep";
+        public static void Invoke(Component c) => c.InvokePhysicsStep();
     }
 
     // Kept out of the passes so their loops carry nothing of the message building.

@@ -245,7 +245,7 @@ public sealed class SceneObject
         if (_worldDirty) return;
         _worldDirty = true;
         TransformVersion++;
-        if (Colliders is not null && !PhysicsQueued) Scene.Engine.Physics.ObjectChanged(this);
+        QueueForPhysics();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
     }
 
@@ -447,11 +447,17 @@ public sealed class SceneObject
     /// <summary>Changes whenever a component is added, removed, switched on or off, or started: the physics world caches what it reads from the components by it.</summary>
     internal int ComponentStateVersion;
 
+    // Once per step at most: the physics world reads the object's colliders again at its next step.
+    private void QueueForPhysics()
+    {
+        if (Colliders is not null && !PhysicsQueued) Scene.Engine.Physics.ObjectChanged(this);
+    }
+
     /// <summary>A component was added, removed, switched on or off, or started.</summary>
     internal void ComponentStateChanged()
     {
         ComponentStateVersion++;
-        if (Colliders is not null && !PhysicsQueued) Scene.Engine.Physics.ObjectChanged(this);
+        QueueForPhysics();
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
