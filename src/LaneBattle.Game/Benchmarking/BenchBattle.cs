@@ -121,7 +121,7 @@ public sealed class BenchBattle
         for (int i = 0; i < _units.Count; i++)
         {
             var unit = _units[i];
-            if (unit._originHealth > 0 && unit._health < unit._originHealth) unit._health = unit._originHealth;
+            if (unit._originHealth > 0 && unit._health < unit._originHealth) unit.SetHealth(unit._originHealth);
         }
         for (int i = 0; i < _bases.Length; i++)
         {

@@ -40,6 +40,9 @@ public sealed class PlayerController : Behaviour
         lineSize = 15f;
     }
 
+    /// <summary>True while it sits out the frames, as it does whenever no drag is on it.</summary>
+    internal bool SitsOut => SkipsFrames;
+
     public float Dist
     {
         get => dist;
@@ -59,6 +62,8 @@ public sealed class PlayerController : Behaviour
         if (box.Exists()) _group = box!.GetComponent<GroupCommand>();
         var level = FindWithTag("LevelManager");
         if (level.Exists()) _level = level!.GetComponent<LevelManager>();
+        // Nearly every unit is not being dragged: it sits out the frames until a drag starts on it.
+        if (!nowSelected) SkipsFrames = true;
     }
 
     // Once the battle is decided a drag gives no order: one under way is dropped, a new one never starts.
@@ -68,6 +73,7 @@ public sealed class PlayerController : Behaviour
     {
         if (selected && BattleDecided) return;
         nowSelected = selected;
+        if (selected) SkipsFrames = false;
         var detect = TouchPoint!.GetComponent<TouchPointDetect>()!;
         if (selected)
         {
@@ -104,8 +110,11 @@ public sealed class PlayerController : Behaviour
 
     protected override void OnFrame()
     {
-        // Nearly every unit is not being dragged: it has nothing to do.
-        if (!nowSelected) return;
+        if (!nowSelected)
+        {
+            SkipsFrames = true;
+            return;
+        }
         var input = Engine.Input;
         if (BattleDecided)
         {

@@ -11,7 +11,8 @@ namespace LaneBattle.Feedback;
 /// side-shaped mark (a round badge for defenders, a diamond for invaders), so the sides differ by more than
 /// colour. It notices every change of the unit's health text, reports blows to the field's hit marks and hands
 /// the text to <see cref="HealthTextLayout"/>, which decides where the number itself can show. When the unit
-/// dies, the bar and the unit's ground rings go at once.
+/// dies, the bar and the unit's ground rings go at once. Between changes it sits out the frames: the unit wakes it
+/// when its health, its health text or its facing changes.
 /// </summary>
 public sealed class UnitHealthBar : Behaviour
 {
@@ -115,7 +116,16 @@ public sealed class UnitHealthBar : Behaviour
             _layout = layout!.GetComponent<HealthTextLayout>();
             if (_layout.Exists()) _layout!.Add(this);
         }
+        _unit.Watch(this);
     }
+
+    /// <summary>Something the bar shows changed: show it in this frame's step, or the next one's if that has passed.</summary>
+    internal void Wake() => SkipsFrames = false;
+
+    /// <summary>True while it sits out the frames; what it last saw and showed is then what the unit has.</summary>
+    internal bool SitsOut => SkipsFrames;
+
+    internal (int Health, float Facing, string? Text) Seen => (_lastHealth, _shownFacing, _lastText);
 
     protected override void OnDestroyed()
     {
@@ -156,6 +166,8 @@ public sealed class UnitHealthBar : Behaviour
             _lastHealth = health;
         }
         if (health <= 0) Vanish();
+        // Everything read above is shown now; the unit wakes the bar when any of it changes.
+        SkipsFrames = true;
     }
 
     private void Vanish()

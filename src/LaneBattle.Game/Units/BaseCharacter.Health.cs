@@ -8,6 +8,26 @@ public abstract partial class BaseCharacter
 {
     // One delegate for every hit taken.
     private Action? _stopSenseCall;
+    // The unit's hit flash and health bar sit out the frames in which its health stays the same; every write of
+    // health goes through SetHealth, which wakes them, so they notice a change in the frame they always did.
+    private HitFlash? _hitFlash;
+    private Feedback.UnitHealthBar? _healthBar;
+
+    internal void Watch(HitFlash flash) => _hitFlash = flash;
+
+    internal void Watch(Feedback.UnitHealthBar bar) => _healthBar = bar;
+
+    /// <summary>Sets health as it stands, unclamped (full health comes back this way in benchmarks and tests).</summary>
+    internal void SetHealth(int health)
+    {
+        if (_health == health) return;
+        _health = health;
+        _hitFlash?.Wake();
+        _healthBar?.Wake();
+    }
+
+    // The unit's look changed in a way its bar shows (facing, health text).
+    private void WakeBar() => _healthBar?.Wake();
 
     /// <summary>Lowers health by <paramref name="dmg"/> (a negative amount heals), kept within 0 and full health.</summary>
     public void TakeDamage(int dmg)
@@ -20,12 +40,12 @@ public abstract partial class BaseCharacter
         float f;
         if (n < o)
         {
-            _health = h < dmg ? 0 : n;
+            SetHealth(h < dmg ? 0 : n);
             f = (float)_health / o;
         }
         else
         {
-            _health = o;
+            SetHealth(o);
             f = (float)o / o;
         }
         ScaleHealthCircle(f);
@@ -34,8 +54,11 @@ public abstract partial class BaseCharacter
 
     public void HealthText()
     {
-        if (_health < 0) _health = 0;
-        _healthText!.Value = HealthFigures.Of(Engine, _health, _originHealth);
+        if (_health < 0) SetHealth(0);
+        var text = HealthFigures.Of(Engine, _health, _originHealth);
+        if (ReferenceEquals(_healthText!.Value, text)) return;
+        _healthText.Value = text;
+        WakeBar();
     }
 
     public void ScaleHealthCircle(float s)

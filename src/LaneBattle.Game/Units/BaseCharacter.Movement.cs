@@ -108,6 +108,7 @@ public abstract partial class BaseCharacter
             var mirrored = new Vector3(-s.X, s.Y, s.Z);
             SceneObject.LocalScale = mirrored;
             _healthText!.SceneObject.LocalScale = mirrored;
+            WakeBar();
         }
     }
 

@@ -165,6 +165,7 @@ public abstract partial class BaseCharacter : Behaviour
         SceneObject.LocalScale = new Vector3(-s.X, s.Y, s.Z);
         // Undo the body's mirroring so the numbers read the right way round.
         _healthText!.SceneObject.LocalScale = new Vector3(-1f, 1f, 1f);
+        WakeBar();
     }
 
     public void AddUnitInList()
@@ -336,11 +337,11 @@ public abstract partial class BaseCharacter : Behaviour
         if (characterType == CharacterType.ENEMY) Log.Info("SelectTargetUnit: " + Name);
     }
 
-    public void TeachDead() => _health = 0;
+    public void TeachDead() => SetHealth(0);
 
     public void SetCurrentHealth(int hp)
     {
-        if (_lm!._GameMode == LevelManager.GameMode.Tutorial) _health = hp;
+        if (_lm!._GameMode == LevelManager.GameMode.Tutorial) SetHealth(hp);
     }
 
     protected void DestroyObj() => SceneObject.Destroy(SceneObject);

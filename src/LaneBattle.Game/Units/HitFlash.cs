@@ -6,7 +6,8 @@ namespace LaneBattle.Units;
 
 /// <summary>
 /// Shows that a unit was struck: tints its body for a moment and plays one of a few hit sounds whenever its
-/// health drops. Sits on the body image "CharacterSprite".
+/// health drops. Sits on the body image "CharacterSprite". Between flashes it sits out the frames until the unit's
+/// health changes.
 /// </summary>
 public sealed class HitFlash : Behaviour
 {
@@ -30,7 +31,16 @@ public sealed class HitFlash : Behaviour
         _body = GetComponent<Image>();
         if (!source.Exists() && _unit.Exists()) source = _unit!.GetComponent<AudioSource>();
         _lastHealth = _unit.Exists() ? _unit!.Health : 0f;
+        if (_unit.Exists()) _unit!.Watch(this);
     }
+
+    /// <summary>The unit's health changed: look at it in this frame's step, or the next one's if that has passed.</summary>
+    internal void Wake() => SkipsFrames = false;
+
+    /// <summary>True while it sits out the frames; the health it last saw is then the unit's health.</summary>
+    internal bool SitsOut => SkipsFrames;
+
+    internal float SeenHealth => _lastHealth;
 
     protected override void OnFrame()
     {
@@ -38,10 +48,14 @@ public sealed class HitFlash : Behaviour
         float health = _unit!.Health;
         if (health < _lastHealth && health > 0f) Strike();
         _lastHealth = health;
-        if (_flashLeft <= 0f) return;
-        _flashLeft -= Time.DeltaTime;
-        // The death fade owns the body's colour once health is gone.
-        if (_flashLeft <= 0f && _unit.Health > 0f) _body!.Color = Color.White.WithAlpha(_body.Color.a);
+        if (_flashLeft > 0f)
+        {
+            _flashLeft -= Time.DeltaTime;
+            // The death fade owns the body's colour once health is gone.
+            if (_flashLeft <= 0f && _unit.Health > 0f) _body!.Color = Color.White.WithAlpha(_body.Color.a);
+        }
+        // Nothing left to do until the health changes again, which wakes it.
+        if (_flashLeft <= 0f) SkipsFrames = true;
     }
 
     private void Strike()

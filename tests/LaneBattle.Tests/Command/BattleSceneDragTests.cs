@@ -36,9 +36,12 @@ public sealed class BattleSceneDragTests
         var pc = player.GetComponent<PlayerController>()!;
         var line = _host.Engine.FindWithTag("TouchLine")!;
         float groupX = _group.Position.X;
+        // Undragged, the controller sits out its frames: the drag must wake it.
+        Assert.True(pc.SitsOut);
 
         Touch(Body(player), TouchPhase.Began);
         Assert.True(pc.nowSelected);
+        Assert.False(pc.SitsOut);
         Assert.True(player.Find("TargetDetectArea")!.GetComponent<Image>()!.Enabled);
         for (int i = 1; i <= 6; i++) Touch(Vector2.Lerp(Body(player), Body(enemy), i / 6f), TouchPhase.Moved);
         Touch(Body(enemy), TouchPhase.Stationary);
@@ -54,6 +57,8 @@ public sealed class BattleSceneDragTests
         Assert.Same(enemy, pc.GetTarget());
         Assert.Equal(Vector2.Zero, rect.SizeDelta);
         Assert.False(player.Find("TargetDetectArea")!.GetComponent<Image>()!.Enabled);
+        _host.Step();
+        Assert.True(pc.SitsOut);
 
         var unit = player.GetComponent<BaseCharacter>()!;
         Assert.True(_host.RunUntil(() => unit.CurrentState == BaseCharacter.State.ATTACK && unit.Target == enemy, 60 * 10), "the unit never attacked the enemy");
@@ -78,6 +83,23 @@ public sealed class BattleSceneDragTests
         Assert.Equal(scrolled, _group.Position.X);
         Assert.True(Vector2.Distance(goal, unit._LastPos) < 0.5f, $"commanded to {unit._LastPos}, expected {goal}");
         Assert.True(unit.right);
+    }
+
+    [Fact]
+    public void A_unit_turned_by_a_drag_turns_its_resting_health_bar_with_it()
+    {
+        var player = Spawn("units/player/Runner", ViewMiddle());
+        _host.Frames(80);
+        var bar = player.GetComponentInChildren<LaneBattle.Feedback.UnitHealthBar>()!;
+        Assert.True(bar.SitsOut);
+        float before = player.LocalScale.X;
+
+        Drag(Body(player), Body(player) + new Vector2(250f, 0f));
+        _host.Step();
+
+        Assert.NotEqual(MathF.Sign(before), MathF.Sign(player.LocalScale.X));
+        // The bar's own mirroring undoes the unit's, so it still reads left to right.
+        Assert.Equal(MathF.Sign(player.LocalScale.X), MathF.Sign(bar.SceneObject.LocalScale.X));
     }
 
     [Fact]

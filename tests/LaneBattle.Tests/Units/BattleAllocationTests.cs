@@ -163,7 +163,7 @@ public sealed class BattleAllocationTests
         public void Frame()
         {
             foreach (var u in _units)
-                if (u._originHealth > 0 && u._health < u._originHealth) u._health = u._originHealth;
+                if (u._originHealth > 0 && u._health < u._originHealth) u.SetHealth(u._originHealth);
             foreach (var b in _bases)
                 if (b.Health < b.OriginHealth) b.Health = b.OriginHealth;
             Host.Frames(1);
