@@ -33,6 +33,8 @@ public sealed class PlayerController : Behaviour
     internal Vector2 targetPos;
     internal float lineSize;
     private GroupCommand? _group;
+    // The unit's health bar, which hands itself over: a dragged unit's number ranks in the crowd's layout.
+    internal Feedback.UnitHealthBar? Bar;
     private LevelManager? _level;
 
     public PlayerController()
@@ -73,7 +75,11 @@ public sealed class PlayerController : Behaviour
     {
         if (selected && BattleDecided) return;
         nowSelected = selected;
-        if (selected) SkipsFrames = false;
+        if (selected)
+        {
+            SkipsFrames = false;
+            if (Bar.Exists()) Bar!.Watch();
+        }
         var detect = TouchPoint!.GetComponent<TouchPointDetect>()!;
         if (selected)
         {

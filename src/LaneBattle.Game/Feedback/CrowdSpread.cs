@@ -67,6 +67,9 @@ public sealed class CrowdSpread : Behaviour
         for (int i = 0; i < list.Count; i++)
         {
             var obj = list[i];
+            // A unit found here before that is not waiting (walking, fighting, dead) is passed over without reading its
+            // object: in a fight nearly every unit is, and the state is all Standing would have read of it first.
+            if (ReferenceEquals(objects[i], obj) && units[i] is { } known && known._state != BaseCharacter.State.IDLE) continue;
             if (!obj.Exists()) continue;
             var unit = UnitOf(obj, i, objects, units);
             if (!unit.Exists() || !Standing(unit!)) continue;

@@ -33,6 +33,9 @@ public sealed class HealthTextLayout : Behaviour
     // Shown numbers too big (or too odd) for the grid; every candidate is tested against them.
     private readonly List<int> _large = new();
     private const long MaxCellSpan = 16;
+    // Bars whose number changed lately or whose unit is being dragged: with no pointer to hover with, only these
+    // can rank, so a frame looks at them instead of every unit of the battle.
+    private readonly List<UnitHealthBar> _watched = new();
 
     /// <summary>Bars currently followed.</summary>
     public IReadOnlyList<UnitHealthBar> Bars => _bars;
@@ -43,6 +46,7 @@ public sealed class HealthTextLayout : Behaviour
     internal void Add(UnitHealthBar bar)
     {
         if (_bars.Contains(bar)) return;
+        bar.LayoutIndex = _bars.Count;
         _bars.Add(bar);
         // Its text comes with whatever alpha its template gave it: fade it out like any number not shown.
         Light(bar);
@@ -50,13 +54,32 @@ public sealed class HealthTextLayout : Behaviour
 
     internal void Remove(UnitHealthBar bar)
     {
-        _bars.Remove(bar);
+        int at = _bars.IndexOf(bar);
+        if (at >= 0)
+        {
+            _bars.RemoveAt(at);
+            for (int i = at; i < _bars.Count; i++) _bars[i].LayoutIndex = i;
+        }
+        bar.LayoutIndex = -1;
+        if (bar.Watched)
+        {
+            bar.Watched = false;
+            _watched.Remove(bar);
+        }
         bar.NumberShown = false;
         if (bar.Lit)
         {
             bar.Lit = false;
             _lit.Remove(bar);
         }
+    }
+
+    /// <summary>The number of <paramref name="bar"/> changed or its unit is being dragged: it may rank now.</summary>
+    internal void Watch(UnitHealthBar bar)
+    {
+        if (bar.Watched || bar.LayoutIndex < 0) return;
+        bar.Watched = true;
+        _watched.Add(bar);
     }
 
     private void Light(UnitHealthBar bar)
@@ -82,31 +105,21 @@ public sealed class HealthTextLayout : Behaviour
         var view = new Rect(0f, 0f, Engine.Camera.DesignWidth, Camera.DesignHeight);
         double now = Time.GameTime;
         int candidates = 0;
-        for (int i = 0; i < n; i++)
+        // Without a pointer a bar ranks only while watched (changed lately or dragged), and what a bar contributes
+        // does not depend on the order bars are looked at: the sort below orders the candidates by rank and place.
+        if (pointer is null)
         {
-            var bar = _bars[i];
-            var unitObj = bar.UnitObject;
-            if (bar.Gone || unitObj is null) continue;
-            // A number off screen is seen by no one and must not keep one on screen from showing. It is left out
-            // first, by how far its unit stands from the view, before anything else of the unit is read: in a
-            // battle of thousands nearly all are off screen. The unit's origin goes through its parent's matrix,
-            // so the unit's own, which it dirties with every step, is worked out only near the view.
-            var parent = unitObj.Parent;
-            var at = parent is null ? unitObj.LocalPosition : Vector3.Transform(unitObj.LocalPosition, parent.LocalToWorld);
-            float reach = bar.TextReach;
-            if (at.X + reach < view.XMin || at.X - reach > view.XMax || at.Y + reach < view.YMin || at.Y - reach > view.YMax) continue;
-            float rank = Rank(bar, pointer, now);
-            if (rank <= 0f) continue;
-            var rt = bar.HealthTextRect;
-            if (!rt.Exists()) continue;
-            var r = rt!.GetWorldBounds();
-            // Twice the farthest edge seen, so a number that grows a little between frames is not cut early.
-            bar.TextReach = 2f * MathF.Max(MathF.Max(MathF.Abs(r.XMin - at.X), MathF.Abs(r.XMax - at.X)),
-                MathF.Max(MathF.Abs(r.YMin - at.Y), MathF.Abs(r.YMax - at.Y))) + 1f;
-            if (!float.IsFinite(bar.TextReach)) bar.TextReach = float.PositiveInfinity;
-            if (!Overlaps(r, view)) continue;
-            _candidates[candidates++] = new Candidate(rank, i, r);
+            for (int i = 0; i < _watched.Count; i++)
+            {
+                var bar = _watched[i];
+                Consider(bar, bar.LayoutIndex, view, null, now, ref candidates);
+            }
         }
+        else
+        {
+            for (int i = 0; i < n; i++) Consider(_bars[i], i, view, pointer, now, ref candidates);
+        }
+        Unwatch(now);
         // Highest rank first; equal ranks in the order the bars were added. Only numbers on screen take part.
         _candidates.AsSpan(0, candidates).Sort();
 
@@ -144,6 +157,47 @@ public sealed class HealthTextLayout : Behaviour
             bar.Lit = false;
             _lit[i] = _lit[^1];
             _lit.RemoveAt(_lit.Count - 1);
+        }
+    }
+
+    private void Consider(UnitHealthBar bar, int index, Rect view, Vector2? pointer, double now, ref int candidates)
+    {
+        var unitObj = bar.UnitObject;
+        if (bar.Gone || unitObj is null) return;
+        // A number off screen is seen by no one and must not keep one on screen from showing. It is left out
+        // first, by how far its unit stands from the view, before anything else of the unit is read: in a
+        // battle of thousands nearly all are off screen. The unit's origin goes through its parent's matrix,
+        // so the unit's own, which it dirties with every step, is worked out only near the view.
+        var parent = unitObj.Parent;
+        var at = parent is null ? unitObj.LocalPosition : Vector3.Transform(unitObj.LocalPosition, parent.LocalToWorld);
+        float reach = bar.TextReach;
+        if (at.X + reach < view.XMin || at.X - reach > view.XMax || at.Y + reach < view.YMin || at.Y - reach > view.YMax) return;
+        float rank = Rank(bar, pointer, now);
+        if (rank <= 0f) return;
+        var rt = bar.HealthTextRect;
+        if (!rt.Exists()) return;
+        var r = rt!.GetWorldBounds();
+        // Twice the farthest edge seen, so a number that grows a little between frames is not cut early.
+        bar.TextReach = 2f * MathF.Max(MathF.Max(MathF.Abs(r.XMin - at.X), MathF.Abs(r.XMax - at.X)),
+            MathF.Max(MathF.Abs(r.YMin - at.Y), MathF.Abs(r.YMax - at.Y))) + 1f;
+        if (!float.IsFinite(bar.TextReach)) bar.TextReach = float.PositiveInfinity;
+        if (!Overlaps(r, view)) return;
+        _candidates[candidates++] = new Candidate(rank, index, r);
+    }
+
+    // Bars neither changed within the recent time nor dragged can rank only by the pointer: they stop being
+    // watched until they change or are dragged again.
+    private void Unwatch(double now)
+    {
+        for (int i = _watched.Count - 1; i >= 0; i--)
+        {
+            var bar = _watched[i];
+            var controller = bar.Controller;
+            bool dragged = controller.Exists() && controller!.nowSelected;
+            if (!bar.Gone && (dragged || now - bar.LastChange < recentTime)) continue;
+            bar.Watched = false;
+            _watched[i] = _watched[^1];
+            _watched.RemoveAt(_watched.Count - 1);
         }
     }
 

@@ -60,6 +60,9 @@ public sealed class UnitHealthBar : Behaviour
     internal bool Lit;
     // How far from the unit the number's edges may lie, as the crowd's layout last measured them (generously).
     internal float TextReach = float.PositiveInfinity;
+    // Where the crowd's layout keeps this bar in its list (-1 when not in it), and whether it watches it.
+    internal int LayoutIndex = -1;
+    internal bool Watched;
 
     /// <summary>Game time of the last change of the health text (a blow, a heal, the tutorial setting it).</summary>
     public double LastChange { get; private set; } = double.NegativeInfinity;
@@ -117,6 +120,11 @@ public sealed class UnitHealthBar : Behaviour
             if (_layout.Exists()) _layout!.Add(this);
         }
         _unit.Watch(this);
+        if (Controller.Exists())
+        {
+            Controller!.Bar = this;
+            if (Controller.nowSelected) Watch();
+        }
     }
 
     /// <summary>Something the bar shows changed: show it in this frame's step, or the next one's if that has passed.</summary>
@@ -156,18 +164,30 @@ public sealed class UnitHealthBar : Behaviour
         var text = HealthText;
         if (text.Exists() && !ReferenceEquals(text!.Value, _lastText))
         {
-            if (_lastText is not null) LastChange = Time.GameTime;
+            if (_lastText is not null) Changed();
             _lastText = text.Value;
         }
         if (health != _lastHealth)
         {
             if (_marks.Exists()) _marks!.Struck(unit.SceneObject.LocalPosition, _lastHealth - health);
-            LastChange = Time.GameTime;
+            Changed();
             _lastHealth = health;
         }
         if (health <= 0) Vanish();
         // Everything read above is shown now; the unit wakes the bar when any of it changes.
         SkipsFrames = true;
+    }
+
+    private void Changed()
+    {
+        LastChange = Time.GameTime;
+        Watch();
+    }
+
+    /// <summary>The number may rank in the crowd's layout now (it changed, or the unit is being dragged).</summary>
+    internal void Watch()
+    {
+        if (_layout.Exists()) _layout!.Watch(this);
     }
 
     private void Vanish()

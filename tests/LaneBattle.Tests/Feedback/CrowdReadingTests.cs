@@ -68,6 +68,63 @@ public sealed class CrowdReadingTests
         Assert.Equal(0f, text.Color.a);
     }
 
+    /// <summary>
+    /// Without a pointer the layout looks only at the numbers that changed lately; with one it looks at every unit,
+    /// as any could be under it. A pointer resting where no unit stands must change nothing: the same battle from
+    /// the same seed shows the same numbers at the same alpha, frame by frame.
+    /// </summary>
+    [Fact]
+    public void Numbers_show_the_same_whether_the_layout_looks_at_the_changed_ones_or_at_every_unit()
+    {
+        // A fight of both sides in the middle of the view, where its numbers can show.
+        HeadlessHost Battle()
+        {
+            var host = GameScenes.Open("InBattle");
+            var engine = host.Engine;
+            var level = engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+            level.GetComponent<WaveManager>()!.Enabled = false;
+            Assert.True(host.RunUntil(() => level.GetGameState == LevelManager.GameState.START, 600));
+            var group = engine.Find("BattleAreaGroup")!;
+            var middle = engine.Camera.ScreenToWorld(new Vector2(engine.Screen.Width / 2f, engine.Screen.Height / 2f));
+            float x = middle.X - group.Position.X;
+            string[] kinds = { "player/Shield", "enemy/Brute", "player/Medic", "enemy/Sprayer", "player/Runner", "enemy/Thrower" };
+            for (int i = 0; i < 16; i++)
+            {
+                bool player = i % 2 == 0;
+                var unit = TemplateLibrary.Of(engine).Get("units/" + kinds[i % kinds.Length]).Instantiate(group);
+                unit.LocalPosition = new Vector3(x + (player ? 120f : -120f) + i * 9f, 120f + i * 6f, 0f);
+            }
+            return host;
+        }
+        var watched = Battle();
+        var scanned = Battle();
+        // Far up on the left, over the sky: no unit's touch area reaches it.
+        scanned.Engine.Input.SetPointer(new Vector2(3f, 3f));
+        var watchedLayout = watched.Get<HealthTextLayout>("HealthTextLayout");
+        var scannedLayout = scanned.Get<HealthTextLayout>("HealthTextLayout");
+        int mostShown = 0, mostBars = 0;
+        for (int f = 0; f < 60 * 25; f++)
+        {
+            watched.Step();
+            scanned.Step();
+            Assert.Equal(watchedLayout.Bars.Count, scannedLayout.Bars.Count);
+            int shown = 0;
+            for (int i = 0; i < watchedLayout.Bars.Count; i++)
+            {
+                var a = watchedLayout.Bars[i];
+                var b = scannedLayout.Bars[i];
+                Assert.True(a.NumberShown == b.NumberShown, $"frame {f}: the number of {a.Unit?.Name} shows {a.NumberShown} without a pointer, {b.NumberShown} with one");
+                Assert.Equal(b.HealthText!.Color.a, a.HealthText!.Color.a);
+                if (a.NumberShown) shown++;
+            }
+            mostShown = Math.Max(mostShown, shown);
+            mostBars = Math.Max(mostBars, watchedLayout.Bars.Count);
+        }
+        Assert.Equal(16, mostBars);
+        Assert.True(mostShown >= 3, $"at most {mostShown} numbers ever showed");
+        Assert.Empty(watched.Errors());
+    }
+
     [Fact]
     public void A_struck_number_off_screen_stays_hidden_and_shows_once_its_unit_is_back_in_view()
     {
