@@ -109,17 +109,29 @@ public sealed class HealthTextLayout : Behaviour
         // does not depend on the order bars are looked at: the sort below orders the candidates by rank and place.
         if (pointer is null)
         {
-            for (int i = 0; i < _watched.Count; i++)
+            // Backwards, so a bar that stops being watched is swapped out without skipping another.
+            for (int i = _watched.Count - 1; i >= 0; i--)
             {
                 var bar = _watched[i];
                 Consider(bar, bar.LayoutIndex, view, null, now, ref candidates);
+                if (StillWatched(bar, now)) continue;
+                bar.Watched = false;
+                _watched[i] = _watched[^1];
+                _watched.RemoveAt(_watched.Count - 1);
             }
         }
         else
         {
             for (int i = 0; i < n; i++) Consider(_bars[i], i, view, pointer, now, ref candidates);
+            for (int i = _watched.Count - 1; i >= 0; i--)
+            {
+                var bar = _watched[i];
+                if (StillWatched(bar, now)) continue;
+                bar.Watched = false;
+                _watched[i] = _watched[^1];
+                _watched.RemoveAt(_watched.Count - 1);
+            }
         }
-        Unwatch(now);
         // Highest rank first; equal ranks in the order the bars were added. Only numbers on screen take part.
         _candidates.AsSpan(0, candidates).Sort();
 
@@ -185,20 +197,14 @@ public sealed class HealthTextLayout : Behaviour
         _candidates[candidates++] = new Candidate(rank, index, r);
     }
 
-    // Bars neither changed within the recent time nor dragged can rank only by the pointer: they stop being
-    // watched until they change or are dragged again.
-    private void Unwatch(double now)
+    // A bar neither changed within the recent time nor dragged can rank only by the pointer: it stops being
+    // watched until it changes or is dragged again.
+    private bool StillWatched(UnitHealthBar bar, double now)
     {
-        for (int i = _watched.Count - 1; i >= 0; i--)
-        {
-            var bar = _watched[i];
-            var controller = bar.Controller;
-            bool dragged = controller.Exists() && controller!.nowSelected;
-            if (!bar.Gone && (dragged || now - bar.LastChange < recentTime)) continue;
-            bar.Watched = false;
-            _watched[i] = _watched[^1];
-            _watched.RemoveAt(_watched.Count - 1);
-        }
+        if (bar.Gone) return false;
+        if (now - bar.LastChange < recentTime) return true;
+        var controller = bar.Controller;
+        return controller.Exists() && controller!.nowSelected;
     }
 
     private static (long X0, long Y0, long X1, long Y1) Cells(Rect r) =>

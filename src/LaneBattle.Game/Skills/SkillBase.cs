@@ -36,6 +36,9 @@ public abstract class SkillBase : Behaviour, ISceneDataCheck
     // Bound with the skill, so that attacks, the first included, schedule without allocating.
     private Action? _act;
 
+    // The unit that attacks with this skill and keeps its cool-down and round at hand.
+    internal BaseCharacter? Unit;
+
     /// <summary>What a kind that acts after a delay does when the delay is over.</summary>
     protected virtual void Act()
     {
@@ -90,7 +93,11 @@ public abstract class SkillBase : Behaviour, ISceneDataCheck
     public void SetOwner(SceneObject owner) => _owner = owner;
     public void SetDamage(int damage) => _damage = damage;
     public void SetRange(float range) => _range = range;
-    public void SetCD(float cd) => _cd = cd;
+    public void SetCD(float cd)
+    {
+        _cd = cd;
+        Unit?.ForgetAttackPlan();
+    }
     public void SetTriggerRate(float rate) => _triggerRate = rate;
     public void SetWaitTime(float waitTime) => _waitTime = waitTime;
     public int GetDamage() => _damage;

@@ -199,22 +199,32 @@ public abstract partial class BaseCharacter
         _auto = false;
 
         int n;
-        if (att[2].GetActivateRound() - 1f <= attackCount) n = 3;
-        else if (att[1].GetActivateRound() - 1f == attackCount) n = 2;
-        else n = 1;
+        float cd;
+        if (KnowAttackPlan())
+        {
+            if (_round3 - 1f <= attackCount) (n, cd) = (3, _cd3);
+            else if (_round2 - 1f == attackCount) (n, cd) = (2, _cd2);
+            else (n, cd) = (1, _cd1);
+        }
+        else
+        {
+            if (att[2].GetActivateRound() - 1f <= attackCount) n = 3;
+            else if (att[1].GetActivateRound() - 1f == attackCount) n = 2;
+            else n = 1;
+            cd = att[n - 1].GetCD();
+        }
         _attNum = n;
 
-        var skill = att[n - 1];
         var anim = _Anim!;
-        if (myTime >= skill.GetCD())
+        if (myTime >= cd)
         {
             if (anim.GetInteger(AtkParam) > 0) return;
             anim.SetBool(IdleParam, false);
             anim.SetBool(WalkParam, false);
             anim.SetInteger(AtkParam, n);
-            nextFire = skill.GetCD();
+            nextFire = cd;
             myTime = 0f;
-            Schedule(_attackCall ??= Attack, skill.GetTakeDamageDelayTime());
+            Schedule(_attackCall ??= Attack, att[n - 1].GetTakeDamageDelayTime());
             return;
         }
 
@@ -239,6 +249,30 @@ public abstract partial class BaseCharacter
             if (IsUnitTag(_Target.Tag)) Knockup();
             attackCount = 0;
         }
+    }
+
+    // The rounds and cool-downs of the three skills, read once: the attack cycle compares them every frame, and
+    // reading them off three skill objects per unit per frame was a good part of a big battle's unit code. A skill
+    // whose numbers change tells its unit (SetCD), and a new set of skills is read again.
+    private bool _planKnown;
+    private float _round2, _round3;
+    private float _cd1, _cd2, _cd3;
+
+    internal void ForgetAttackPlan() => _planKnown = false;
+
+    private bool KnowAttackPlan()
+    {
+        if (_planKnown) return true;
+        var skills = att;
+        if (skills.Length < 3) return false;
+        for (int i = 0; i < skills.Length; i++) skills[i].Unit = this;
+        _round2 = skills[1].GetActivateRound();
+        _round3 = skills[2].GetActivateRound();
+        _cd1 = skills[0].GetCD();
+        _cd2 = skills[1].GetCD();
+        _cd3 = skills[2].GetCD();
+        _planKnown = true;
+        return true;
     }
 
     private void ReadSide()

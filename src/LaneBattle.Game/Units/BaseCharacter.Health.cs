@@ -66,12 +66,23 @@ public abstract partial class BaseCharacter
         _HealthCircle!.LocalScale = new Vector3(s, s, s);
     }
 
+    // Set once the pulse is known to be off with health above the threshold: only this unit switches it on, below
+    // the threshold, so until then a healthy unit's frame need not look at it.
+    private bool _outlineKnownOff;
+
     private void HealthCircle()
     {
         int threshold = _originHealth / 3;
+        if (_health > threshold && _outlineKnownOff) return;
         var outline = _outline!;
-        if (_health <= threshold && !outline.Enabled) outline.Enabled = true;
-        if (_health > threshold && outline.Enabled) outline.ResetStart();
+        if (_health <= threshold)
+        {
+            _outlineKnownOff = false;
+            if (!outline.Enabled) outline.Enabled = true;
+            return;
+        }
+        if (outline.Enabled) outline.ResetStart();
+        _outlineKnownOff = !outline.Enabled;
     }
 
     // A player unit without a commanded target that is struck turns on its last detected enemy: one that waits,

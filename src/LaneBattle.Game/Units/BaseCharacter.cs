@@ -115,7 +115,15 @@ public abstract partial class BaseCharacter : Behaviour
     public Animator? ChangeAnim { get => _Anim; set => _Anim = value; }
     public SceneObject? Target { get => _Target; set => _Target = value; }
     public CharacterType GetCharacterType => characterType;
-    public SkillBase[] Att { get => att; set => att = value; }
+    public SkillBase[] Att
+    {
+        get => att;
+        set
+        {
+            att = value;
+            _planKnown = false;
+        }
+    }
     public bool ArriveEndPos { get => _arriveEndPos; set => _arriveEndPos = value; }
     public int AttNum { get => _attNum; set => _attNum = value; }
     public List<SceneObject> TargetList { get => _TargetList; set => _TargetList = value; }
@@ -131,6 +139,7 @@ public abstract partial class BaseCharacter : Behaviour
     {
         Schedule(AddUnitInList, 0.1f);
         att = SceneObject.GetComponents<SkillBase>();
+        _planKnown = false;
         _AttackArea = new SceneObject?[att.Length];
         _Anim = GetComponent<Animator>();
         _cs = SceneObject.Find("CharacterSprite")!.GetComponent<Image>();
