@@ -70,6 +70,24 @@ public sealed class AttackCycleTests
     }
 
     [Fact]
+    public void A_cooldown_changed_in_the_middle_of_a_fight_spaces_the_next_strikes()
+    {
+        var (f, attacker, target) = Duel(Rotation(0, 0, 0, cd: 1f));
+        f.Frames(150);
+        foreach (var skill in attacker.Att) skill.SetCD(3f);
+        var times = new List<double>();
+        float last = target.Health;
+        while (times.Count < 3 && f.Engine.Time.FrameCount < 60 * 20)
+        {
+            f.Frames(1);
+            if (target.Health < last) times.Add(f.Engine.Time.GameTime);
+            last = target.Health;
+        }
+        Assert.Equal(3, times.Count);
+        Assert.InRange(times[2] - times[1], 2.9, 3.1);
+    }
+
+    [Fact]
     public void An_attack_on_a_dead_target_lets_go_of_it_and_strikes_nothing()
     {
         var (f, attacker, target) = Duel(Rotation(0, 3, 5), targetHealth: 100);
