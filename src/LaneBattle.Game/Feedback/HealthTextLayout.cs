@@ -48,6 +48,8 @@ public sealed class HealthTextLayout : Behaviour
         if (_bars.Contains(bar)) return;
         bar.LayoutIndex = _bars.Count;
         _bars.Add(bar);
+        // Room for every bar to be watched, made while units come rather than when a fight strikes them all.
+        if (_watched.Capacity < _bars.Capacity) _watched.Capacity = _bars.Capacity;
         // Its text comes with whatever alpha its template gave it: fade it out like any number not shown.
         Light(bar);
     }
