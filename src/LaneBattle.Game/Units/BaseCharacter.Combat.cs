@@ -251,9 +251,9 @@ public abstract partial class BaseCharacter
         }
     }
 
-    // The rounds and cool-downs of the three skills, read once: the attack cycle compares them every frame, and
-    // reading them off three skill objects per unit per frame was a good part of a big battle's unit code. A skill
-    // whose numbers change tells its unit (SetCD), and a new set of skills is read again.
+    // The rounds and cool-downs of the three skills, read once: the attack cycle compares them every frame, which
+    // otherwise reads up to three skill objects per fighting unit per frame. A skill whose cool-down changes tells
+    // its unit (SetCD), and a new set of skills is read again.
     private bool _planKnown;
     private float _round2, _round3;
     private float _cd1, _cd2, _cd3;
