@@ -255,6 +255,9 @@ public sealed class SceneObject
     /// </summary>
     internal int TransformVersion;
 
+    /// <summary>True while the cached world matrix is out of date (then so are all descendants'): the physics world shares out its refresh by stale subtrees.</summary>
+    internal bool WorldStale => _worldDirty;
+
     // ---- Hierarchy -------------------------------------------------------------------------------------
 
     /// <summary>

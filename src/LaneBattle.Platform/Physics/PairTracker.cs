@@ -75,11 +75,12 @@ internal sealed class PairTracker : IParallelJob
     // Work of a step split for several threads; the first chunk is the whole sweep when the step runs on one.
     private SweepChunk[] _chunks = [new SweepChunk()];
     private int _chunkCount = 1;
-    private Collider2D[] _refresh = new Collider2D[64]; // queued colliders whose shape and entry are read again
-    private int _refreshCount;
+    private int[] _objectPart = new int[64]; // the part that reads each queued object
+    private int _refreshParts;
     private int _phase;
-    private const int PhaseRefresh = 0;
-    private const int PhaseScan = 1;
+    private const int PhaseOwners = 0;
+    private const int PhaseRefresh = 1;
+    private const int PhaseScan = 2;
 
     // Pairs seen on one side only, and an index of the gone ones by pair key to find owner swaps.
     private PendingPair[] _new = new PendingPair[64];
@@ -107,7 +108,7 @@ internal sealed class PairTracker : IParallelJob
     /// <summary>Fewest owners a chunk of the scan holds (a quarter of it: queued colliders a part of the refresh); fewer are not worth handing to another thread.</summary>
     public int MinPartSize { get; set; } = 256;
     // Parts per thread: more than one, so a thread that is slow to wake or shares its core leaves its parts to others.
-    private const int PartsPerWorker = 2;
+    private int _partsPerWorker = 2;
 
     /// <summary>Steps whose scan was split into chunks (for tests).</summary>
     public int SharedScans { get; private set; }
@@ -120,7 +121,8 @@ internal sealed class PairTracker : IParallelJob
     /// <inheritdoc />
     public void RunPart(int part, int worker)
     {
-        if (_phase == PhaseRefresh) RefreshPart(_chunks[part]);
+        if (_phase == PhaseOwners) FindOwners(_chunks[part]);
+        else if (_phase == PhaseRefresh) RefreshPart(_chunks[part], part);
         else ScanChunk(_chunks[part], _markSets[worker]);
     }
 
@@ -197,25 +199,27 @@ internal sealed class PairTracker : IParallelJob
         _rebuiltCount = 0;
 
         int firstGone = _sweepCount;
-        _refreshCount = 0;
-        for (int i = 0; i < _changedObjectCount; i++)
+        int parts = Parallel ? Math.Min(WorkerCount * _partsPerWorker, _changedObjectCount / Math.Max(1, MinPartSize / 4)) : 1;
+        if (parts > 1)
         {
-            var obj = _changedObjects[i];
-            _changedObjects[i] = null!;
-            obj.PhysicsQueued = false;
-            var colliders = obj.Colliders!;
-            for (int k = 0; k < colliders.Count; k++) Queue(colliders[k], ref firstGone);
+            // The few colliders told of one by one (shape, layer, trigger switch, registration) on this thread
+            // first, then the objects shared out: which path reads a collider does not matter, only that it is read once.
+            RefreshColliders(ref firstGone);
+            RefreshObjectsShared(parts, ref firstGone);
+        }
+        else
+        {
+            for (int i = 0; i < _changedObjectCount; i++)
+            {
+                var obj = _changedObjects[i];
+                _changedObjects[i] = null!;
+                obj.PhysicsQueued = false;
+                var colliders = obj.Colliders!;
+                for (int k = 0; k < colliders.Count; k++) Refresh(colliders[k], ref firstGone);
+            }
+            RefreshColliders(ref firstGone);
         }
         _changedObjectCount = 0;
-        for (int i = 0; i < _changedCount; i++)
-        {
-            var c = _changed[i];
-            _changed[i] = null!;
-            c.QueuedChange = false;
-            Queue(c, ref firstGone);
-        }
-        _changedCount = 0;
-        RefreshQueued();
 
         for (int i = 0; i < _releasing.Count; i++)
         {
@@ -260,66 +264,107 @@ internal sealed class PairTracker : IParallelJob
         else InsertionSort();
     }
 
-    /// <summary>Queues a collider the sweep was told of to be read again (once a step), or marks its entry to be dropped.</summary>
-    private void Queue(Collider2D c, ref int firstGone)
+    private void RefreshColliders(ref int firstGone)
+    {
+        for (int i = 0; i < _changedCount; i++)
+        {
+            var c = _changed[i];
+            _changed[i] = null!;
+            c.QueuedChange = false;
+            Refresh(c, ref firstGone);
+        }
+        _changedCount = 0;
+    }
+
+    /// <summary>Reads a collider the sweep was told of again (once a step), or marks its entry to be dropped.</summary>
+    private void Refresh(Collider2D c, ref int firstGone)
     {
         if (!c.InSweep || c.SeenAtStep == _stamp) return;
         c.SeenAtStep = _stamp;
+        int at = _slotIndex[c.Slot];
         if (c.RegistrationId == 0)
         {
-            int at = _slotIndex[c.Slot];
             _sweep[at].Id = 0; // no registration has id 0: dropped below
             if (at < firstGone) firstGone = at;
             return;
         }
-        // A world matrix is worked out when first read and cached up the parent chain, so it is made valid
-        // here, on this thread, before any thread builds a shape from it.
-        _ = c.SceneObject.LocalToWorld;
-        if (_refreshCount == _refresh.Length) Array.Resize(ref _refresh, _refresh.Length * 2);
-        _refresh[_refreshCount++] = c;
+        if (Fill(at, c)) AddRebuilt(c.Slot);
     }
 
-    /// <summary>Builds the queued colliders' world shapes and fills their entries, on several threads in a big world.</summary>
-    private void RefreshQueued()
+    /// <summary>
+    /// Reads the queued objects' colliders again on several threads. A world matrix is worked out when first read
+    /// and cached up the parent chain, so two threads must never work out matrices in one stale subtree: each
+    /// object goes to the part of the topmost stale object above it (stale subtrees never overlap, as a stale
+    /// object's descendants are all stale), and what lies outside stale subtrees is only read.
+    /// </summary>
+    private void RefreshObjectsShared(int parts, ref int firstGone)
     {
-        int parts = Parallel ? Math.Min(WorkerCount * PartsPerWorker, _refreshCount / Math.Max(1, MinPartSize / 4)) : 1;
-        if (parts <= 1)
-        {
-            for (int i = 0; i < _refreshCount; i++)
-            {
-                var c = _refresh[i];
-                if (Fill(_slotIndex[c.Slot], c)) AddRebuilt(c.Slot);
-                _refresh[i] = null!;
-            }
-            return;
-        }
+        if (_objectPart.Length < _changedObjectCount) _objectPart = new int[_changedObjects.Length];
         EnsureChunks(parts);
         for (int k = 0; k < parts; k++)
         {
             var ch = _chunks[k];
-            ch.RefreshFrom = (int)((long)_refreshCount * k / parts);
-            ch.RefreshTo = (int)((long)_refreshCount * (k + 1) / parts);
-            int size = ch.RefreshTo - ch.RefreshFrom;
-            if (ch.Rebuilt.Length < size) ch.Rebuilt = new int[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)size)];
+            ch.RefreshFrom = (int)((long)_changedObjectCount * k / parts);
+            ch.RefreshTo = (int)((long)_changedObjectCount * (k + 1) / parts);
+            // A part's colliders are at most the whole queue's, and each collider is on the list once.
+            if (ch.Rebuilt.Length < _rebuilt.Length) ch.Rebuilt = new int[_rebuilt.Length];
         }
+        _refreshParts = parts;
+        var pool = WorkerPool.Shared;
+        _phase = PhaseOwners;
+        HelperAllocatedBytes += pool.Run(this, parts, WorkerCount - 1);
         _phase = PhaseRefresh;
-        HelperAllocatedBytes += WorkerPool.Shared.Run(this, parts, WorkerCount - 1);
+        HelperAllocatedBytes += pool.Run(this, parts, WorkerCount - 1);
         for (int k = 0; k < parts; k++)
         {
             var ch = _chunks[k];
             for (int i = 0; i < ch.RebuiltCount; i++) AddRebuilt(ch.Rebuilt[i]);
+            if (ch.FirstGone < firstGone) firstGone = ch.FirstGone;
         }
-        Array.Clear(_refresh, 0, _refreshCount);
+        Array.Clear(_changedObjects, 0, _changedObjectCount);
     }
 
-    /// <summary>One run of the refresh list: each collider's shape and entry are its own, and rebuilt slots go to the part's list.</summary>
-    private void RefreshPart(SweepChunk ch)
+    /// <summary>Finds which part reads each queued object of a run of the queue: nothing is written but the answers.</summary>
+    private void FindOwners(SweepChunk ch)
     {
-        ch.RebuiltCount = 0;
+        var objects = _changedObjects;
         for (int i = ch.RefreshFrom; i < ch.RefreshTo; i++)
         {
-            var c = _refresh[i];
-            if (Fill(_slotIndex[c.Slot], c)) ch.Rebuilt[ch.RebuiltCount++] = c.Slot;
+            var top = objects[i];
+            for (var p = top.Parent; p is not null && p.WorldStale; p = p.Parent) top = p;
+            // Any spread of subtrees over the parts will do; the results do not depend on it.
+            uint h = (uint)RuntimeHelpers.GetHashCode(top) * 0x9E3779B1u;
+            _objectPart[i] = (int)((ulong)h * (uint)_refreshParts >> 32);
+        }
+    }
+
+    /// <summary>Reads again the colliders of the queued objects that fall to part <paramref name="part"/>, building their shapes and filling their entries.</summary>
+    private void RefreshPart(SweepChunk ch, int part)
+    {
+        ch.RebuiltCount = 0;
+        ch.FirstGone = int.MaxValue;
+        var objects = _changedObjects;
+        var owners = _objectPart;
+        for (int i = 0; i < _changedObjectCount; i++)
+        {
+            if (owners[i] != part) continue;
+            var obj = objects[i];
+            obj.PhysicsQueued = false;
+            var colliders = obj.Colliders!;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (!c.InSweep || c.SeenAtStep == _stamp) continue;
+                c.SeenAtStep = _stamp;
+                int at = _slotIndex[c.Slot];
+                if (c.RegistrationId == 0)
+                {
+                    _sweep[at].Id = 0;
+                    if (at < ch.FirstGone) ch.FirstGone = at;
+                    continue;
+                }
+                if (Fill(at, c)) ch.Rebuilt[ch.RebuiltCount++] = c.Slot;
+            }
         }
     }
 
@@ -489,7 +534,7 @@ internal sealed class PairTracker : IParallelJob
     /// </summary>
     private void SweepAndCompare()
     {
-        int chunks = Parallel ? Math.Min(WorkerCount * PartsPerWorker, _sweepCount / Math.Max(1, MinPartSize)) : 1;
+        int chunks = Parallel ? Math.Min(WorkerCount * _partsPerWorker, _sweepCount / Math.Max(1, MinPartSize)) : 1;
         if (chunks < 1) chunks = 1;
         PlanChunks(chunks);
         BuildGroups();

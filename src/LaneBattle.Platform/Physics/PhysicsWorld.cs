@@ -102,15 +102,22 @@ public sealed class PhysicsWorld
     /// <summary>Where a step starts to share out its work by default: below it, handing parts to other threads costs more than it saves.</summary>
     public const int DefaultParallelThreshold = 2000;
 
-    /// <summary>Fewest colliders a part of a shared step holds; tests lower it to split small worlds finely.</summary>
-    internal int MinPartSize
+    /// <summary>
+    /// Fewest colliders a part of a shared step holds (a quarter of it: moved objects a part of the refresh).
+    /// Lower it, with <see cref="ParallelThreshold"/> at 0, to share out the steps of a small world as finely as it goes.
+    /// </summary>
+    public int MinPartSize
     {
         get => _tracker.MinPartSize;
-        set => _tracker.MinPartSize = Math.Max(1, value);
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), $"A part size of 1 or more, not {value}.");
+            _tracker.MinPartSize = value;
+        }
     }
 
-    /// <summary>Steps whose pairs were found on several threads (for tests).</summary>
-    internal int SharedSteps => _tracker.SharedScans;
+    /// <summary>Steps whose pairs were found on several threads so far (for tests and benchmarks).</summary>
+    public int SharedStepCount => _tracker.SharedScans;
 
     /// <summary>Bytes the helper threads allocated in steps so far (for tests: the stepping thread counts its own).</summary>
     internal long HelperAllocatedBytes => _tracker.HelperAllocatedBytes;

@@ -22,8 +22,10 @@ internal sealed class SweepChunk
     public int[] Ended = new int[16];
     public int EndedCount;
 
-    // The refresh of queued colliders: a run of the refresh list, and the slots whose shape it rebuilt.
+    // The refresh of queued objects: a run of the queue whose owners it finds, the slots whose shape its part
+    // rebuilt, and the first place in the sweep its part dropped.
     public int RefreshFrom, RefreshTo;
     public int[] Rebuilt = new int[64];
     public int RebuiltCount;
+    public int FirstGone;
 }

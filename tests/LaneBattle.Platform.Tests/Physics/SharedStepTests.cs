@@ -28,8 +28,8 @@ public class SharedStepTests
             serial.Journal.Clear();
             shared.Journal.Clear();
         }
-        Assert.Equal(0, serial.Host.Engine.Physics.SharedSteps);
-        Assert.True(shared.Host.Engine.Physics.SharedSteps > 150, $"only {shared.Host.Engine.Physics.SharedSteps} steps were shared");
+        Assert.Equal(0, serial.Host.Engine.Physics.SharedStepCount);
+        Assert.True(shared.Host.Engine.Physics.SharedStepCount > 150, $"only {shared.Host.Engine.Physics.SharedStepCount} steps were shared");
         Assert.True(serial.Reports.Enters > 500 && serial.Reports.Exits > 500 && serial.Reports.Stays > 5000, serial.Reports.ToString());
         Assert.Equal(serial.Host.Engine.Physics.TrackedPairCount, shared.Host.Engine.Physics.TrackedPairCount);
     }
@@ -58,14 +58,14 @@ public class SharedStepTests
             detect.AddComponent<Journal>().Counts = new Counts();
         }
         host.Frames(300); // pools, pair lists and every chunk's lists reach their size
-        int sharedBefore = host.Engine.Physics.SharedSteps;
+        int sharedBefore = host.Engine.Physics.SharedStepCount;
         long helpersBefore = host.Engine.Physics.HelperAllocatedBytes;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Frames(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(host.Engine.Physics.SharedSteps - sharedBefore >= 250, "the steps were shared");
+        Assert.True(host.Engine.Physics.SharedStepCount - sharedBefore >= 250, "the steps were shared");
         Assert.Equal(0, allocated);
         Assert.Equal(0, host.Engine.Physics.HelperAllocatedBytes - helpersBefore);
     }
@@ -129,8 +129,10 @@ public class SharedStepTests
         {
             var unit = _units[_random.Next(_units.Count)];
             var box = unit.GetComponent<BoxCollider2D>()!;
-            var detect = unit.ChildCount > 0 ? unit.GetChild(0) : null;
-            switch (_random.Next(10))
+            SceneObject? detect = null;
+            for (int i = 0; i < unit.ChildCount && detect is null; i++)
+                if (unit.GetChild(i).GetComponent<CircleCollider2D>() is not null) detect = unit.GetChild(i);
+            switch (_random.Next(11))
             {
                 case 0:
                     unit.LocalPosition = new Vector3(_random.Next(0, _units.Count * 4), _random.Next(-30, 30), 0f);
@@ -139,7 +141,7 @@ public class SharedStepTests
                     AddUnit(_units.Count * 4f);
                     break;
                 case 2:
-                    _units.Remove(unit);
+                    _units.RemoveAll(u => IsWithin(u, unit)); // with the units it carries
                     SceneObject.Destroy(unit);
                     break;
                 case 3:
@@ -161,6 +163,11 @@ public class SharedStepTests
                     if (detect is not null && other != unit) detect.SetParent(other, _random.Next(2) == 0);
                     break;
                 case 8:
+                    // Units carried by units: stale subtrees several levels deep.
+                    var carrier = _random.Next(3) == 0 ? null : _units[_random.Next(_units.Count)];
+                    if (carrier is null || !IsWithin(carrier, unit)) unit.SetParent(carrier, _random.Next(2) == 0);
+                    break;
+                case 9:
                     unit.SetActive(false);
                     unit.SetActive(true);
                     break;
@@ -168,6 +175,13 @@ public class SharedStepTests
                     unit.LocalScale = new Vector3(_random.Next(2) == 0 ? -1f : 1.5f, 1f, 1f);
                     break;
             }
+        }
+
+        private static bool IsWithin(SceneObject obj, SceneObject ancestor)
+        {
+            for (var p = obj; p is not null; p = p.Parent)
+                if (p == ancestor) return true;
+            return false;
         }
 
         private void AddUnit(float length)
