@@ -15,9 +15,9 @@ namespace LaneBattle.Platform.Physics;
 /// last step through marks indexed by place in the sweep while the sweep runs, so a lasting pair costs no
 /// more than its test. Only the few pairs seen on one side of that comparison (new, gone, or owned by the
 /// other side since the two swapped places) meet a hash table.
-/// In a big world the two costly passes run on several threads: the queued colliders' shapes are built in
-/// parallel from matrices made valid beforehand, and the owners are scanned in contiguous chunks in sweep
-/// order, each chunk into its own lists, joined in chunk order so every list is what one scan gives.
+/// In a big world the two costly passes run on several threads: the queued objects are shared out by stale
+/// subtree, so no two threads work out world matrices in one chain, and the owners are scanned in contiguous
+/// chunks in sweep order, each chunk into its own lists, joined in chunk order so every list is what one scan gives.
 /// </remarks>
 internal sealed class PairTracker : IParallelJob
 {
@@ -108,7 +108,7 @@ internal sealed class PairTracker : IParallelJob
     /// <summary>Fewest owners a chunk of the scan holds (a quarter of it: queued colliders a part of the refresh); fewer are not worth handing to another thread.</summary>
     public int MinPartSize { get; set; } = 256;
     // Parts per thread: more than one, so a thread that is slow to wake or shares its core leaves its parts to others.
-    private int _partsPerWorker = 2;
+    private const int PartsPerWorker = 2;
 
     /// <summary>Steps whose scan was split into chunks (for tests).</summary>
     public int SharedScans { get; private set; }
@@ -199,7 +199,7 @@ internal sealed class PairTracker : IParallelJob
         _rebuiltCount = 0;
 
         int firstGone = _sweepCount;
-        int parts = Parallel ? Math.Min(WorkerCount * _partsPerWorker, _changedObjectCount / Math.Max(1, MinPartSize / 4)) : 1;
+        int parts = Parallel ? Math.Min(WorkerCount * PartsPerWorker, _changedObjectCount / Math.Max(1, MinPartSize / 4)) : 1;
         if (parts > 1)
         {
             // The few colliders told of one by one (shape, layer, trigger switch, registration) on this thread
@@ -534,7 +534,7 @@ internal sealed class PairTracker : IParallelJob
     /// </summary>
     private void SweepAndCompare()
     {
-        int chunks = Parallel ? Math.Min(WorkerCount * _partsPerWorker, _sweepCount / Math.Max(1, MinPartSize)) : 1;
+        int chunks = Parallel ? Math.Min(WorkerCount * PartsPerWorker, _sweepCount / Math.Max(1, MinPartSize)) : 1;
         if (chunks < 1) chunks = 1;
         PlanChunks(chunks);
         BuildGroups();
