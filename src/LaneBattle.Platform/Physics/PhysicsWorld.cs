@@ -23,6 +23,9 @@ namespace LaneBattle.Platform.Physics;
 /// that overlapped at the last step is not tested again while neither of its shapes has changed. A collider that is disabled, destroyed or whose object is
 /// deactivated leaves the world at once, and its pairs end with exits at the next step. Handlers may switch,
 /// destroy or create anything; what they change takes effect from the next step.
+/// A step of a world of many colliders (<see cref="ParallelThreshold"/>) finds its pairs on up to
+/// <see cref="WorkerCount"/> threads; the pairs, the reports and their order are those of one thread, and every
+/// handler runs on the stepping thread.
 /// </remarks>
 public sealed class PhysicsWorld
 {
