@@ -423,7 +423,7 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         ComponentStateChanged();
-        if (component is Ui.RectTransform rt) LayoutRect ??= rt;
+        AttachedKinds(component);
         Scene.Engine.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -434,7 +434,15 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         ComponentStateChanged();
+        AttachedKinds(component);
+    }
+
+    private void AttachedKinds(Component component)
+    {
         if (component is Ui.RectTransform rt) LayoutRect ??= rt;
+        // The list the physics world keeps the registered colliders in is made with the object, so a copy built
+        // ahead whose collider first switches on in the middle of a fight allocates nothing then.
+        else if (component is Physics.Collider2D) Colliders ??= new List<Physics.Collider2D>(2);
     }
 
     internal void RemoveComponentEntry(Component component)
