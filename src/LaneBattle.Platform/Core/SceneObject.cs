@@ -165,7 +165,13 @@ public sealed class SceneObject
                 else
                 {
                     _world = local * parent.LocalToWorld;
-                    if ((uint)_childIndex < 64u) parent._readChildren |= 1UL << _childIndex;
+                    // The physics world works out sibling subtrees on several threads at once, so the bit goes into
+                    // the shared parent's word atomically; once set, it is only read until the parent moves.
+                    if ((uint)_childIndex < 64u)
+                    {
+                        ulong bit = 1UL << _childIndex;
+                        if ((Volatile.Read(ref parent._readChildren) & bit) == 0) Interlocked.Or(ref parent._readChildren, bit);
+                    }
                 }
                 _worldDirty = false;
             }
