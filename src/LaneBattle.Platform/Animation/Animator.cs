@@ -199,8 +199,9 @@ public sealed class Animator : Behaviour
         {
             ChangeState(taken);
             AnnounceEntry();
+            state = _controller!.StateAt(_state);
         }
-        ShowFrame();
+        ShowFrame(state);
     }
 
     private int FindTransition(AnimatorState state)
@@ -209,33 +210,34 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < any.Length; i++)
         {
             var t = any[i];
-            if (t.ToIndex != _state && Holds(t)) { Consume(t); return t.ToIndex; }
+            if (t.ToIndex != _state && Holds(t, state)) { Consume(t); return t.ToIndex; }
         }
         var own = state.Transitions;
         for (int i = 0; i < own.Length; i++)
         {
             var t = own[i];
-            if (Holds(t)) { Consume(t); return t.ToIndex; }
+            if (Holds(t, state)) { Consume(t); return t.ToIndex; }
         }
         return -1;
     }
 
-    private bool Holds(AnimatorTransition t)
+    // The state is the current one: its play count is the normalised time.
+    private bool Holds(AnimatorTransition t, AnimatorState state)
     {
-        if (t.ExitTime is float exit && NormalizedTime < exit) return false;
-        var conditions = t.Conditions;
-        for (int c = 0; c < conditions.Count; c++)
+        if (t.ExitTime is float exit && _stateTime / state.Duration < exit) return false;
+        var tests = t.Tests;
+        for (int c = 0; c < tests.Length; c++)
         {
-            var cond = conditions[c];
-            int p = cond.ParameterIndex;
-            bool ok = cond.Mode switch
+            ref readonly var test = ref tests[c];
+            int p = test.Parameter;
+            bool ok = test.Mode switch
             {
                 AnimatorConditionMode.True or AnimatorConditionMode.Trigger => _bools[p],
                 AnimatorConditionMode.False => !_bools[p],
-                AnimatorConditionMode.Equals => _ints[p] == (int)cond.Threshold,
-                AnimatorConditionMode.NotEquals => _ints[p] != (int)cond.Threshold,
-                AnimatorConditionMode.Greater => Number(p) > cond.Threshold,
-                AnimatorConditionMode.Less => Number(p) < cond.Threshold,
+                AnimatorConditionMode.Equals => _ints[p] == (int)test.Threshold,
+                AnimatorConditionMode.NotEquals => _ints[p] != (int)test.Threshold,
+                AnimatorConditionMode.Greater => Number(test) > test.Threshold,
+                AnimatorConditionMode.Less => Number(test) < test.Threshold,
                 _ => false,
             };
             if (!ok) return false;
@@ -243,16 +245,13 @@ public sealed class Animator : Behaviour
         return true;
     }
 
-    private float Number(int p) => _controller!.ParameterAt(p).Kind == AnimatorParameterKind.Int ? _ints[p] : _floats[p];
+    private float Number(in AnimatorConditionTest test) => test.IsInt ? _ints[test.Parameter] : _floats[test.Parameter];
 
     private void Consume(AnimatorTransition t)
     {
-        var conditions = t.Conditions;
-        for (int c = 0; c < conditions.Count; c++)
-        {
-            int p = conditions[c].ParameterIndex;
-            if (_controller!.ParameterAt(p).Kind == AnimatorParameterKind.Trigger) _bools[p] = false;
-        }
+        var tests = t.Tests;
+        for (int c = 0; c < tests.Length; c++)
+            if (tests[c].IsTrigger) _bools[tests[c].Parameter] = false;
     }
 
     private void ChangeState(int index)
@@ -287,9 +286,8 @@ public sealed class Animator : Behaviour
 
     private StateBehaviour[] Behaviours(int state) => _behaviours[state];
 
-    private void ShowFrame()
+    private void ShowFrame(AnimatorState state)
     {
-        var state = _controller!.StateAt(_state);
         int count = state.FrameCount;
         if (count == 0) return;
         int frame = (int)MathF.Floor(_stateTime * state.FramesPerSecond);

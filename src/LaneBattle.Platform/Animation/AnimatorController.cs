@@ -48,7 +48,14 @@ public sealed class AnimatorController
             string entry = $"transitions[{i}] ({t.From} -> {t.To})";
             if (!_stateIndex.TryGetValue(t.To, out int to)) throw new ArgumentException($"{entry}: no state is named '{t.To}'.");
             t.ToIndex = to;
-            for (int c = 0; c < t.Conditions.Count; c++) Resolve(t.Conditions[c], $"{entry} conditions[{c}]");
+            var tests = t.Conditions.Count == 0 ? Array.Empty<AnimatorConditionTest>() : new AnimatorConditionTest[t.Conditions.Count];
+            for (int c = 0; c < tests.Length; c++)
+            {
+                var condition = t.Conditions[c];
+                Resolve(condition, $"{entry} conditions[{c}]");
+                tests[c] = new AnimatorConditionTest(condition, _parameters[condition.ParameterIndex].Kind);
+            }
+            t.Tests = tests;
             if (t.FromAnyState) { any.Add(t); continue; }
             if (!_stateIndex.TryGetValue(t.From, out int from)) throw new ArgumentException($"{entry}: no state is named '{t.From}'.");
             (byState[from] ??= new List<AnimatorTransition>()).Add(t);

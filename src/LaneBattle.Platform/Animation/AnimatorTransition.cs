@@ -34,4 +34,7 @@ public sealed class AnimatorTransition
     public bool FromAnyState => From == AnyState;
 
     internal int ToIndex { get; set; } = -1;
+
+    // The conditions as the controller resolved them, in order.
+    internal AnimatorConditionTest[] Tests { get; set; } = Array.Empty<AnimatorConditionTest>();
 }

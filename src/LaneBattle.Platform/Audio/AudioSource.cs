@@ -9,6 +9,10 @@ public sealed class AudioSource : Behaviour
     private bool _loop;
     private bool _mute;
 
+    // The headless backend's record of the own clip's playback, valid while RecordedBy is that backend.
+    internal RecordingAudioBackend? RecordedBy;
+    internal RecordingAudioBackend.Playback Recorded;
+
     /// <summary>The source's own clip (played by <see cref="Play"/>).</summary>
     public AudioClip? Clip { get; set; }
 

@@ -10,8 +10,6 @@ namespace LaneBattle.Platform.Audio;
 /// </remarks>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<AudioSource, Playback> _sources = new();
-
     /// <summary>The kept requests in order, oldest first: ("Play" | "OneShot" | "Stop" | "Pause" | "Resume", clip name, volume).</summary>
     public List<(string Action, string Clip, float Volume)> Events { get; } = new();
 
@@ -27,30 +25,33 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <inheritdoc />
     public void Play(AudioSource source)
     {
-        _sources[source] = new Playback(source.Clip, Now(source), -1);
+        Set(source, new Playback(source.Clip, Now(source), -1));
         Record(("Play", source.Clip?.Name ?? "", source.EffectiveVolume));
     }
 
     /// <inheritdoc />
     public void Pause(AudioSource source)
     {
-        if (_sources.TryGetValue(source, out var p) && p.PausedAt < 0 && Playing(source, p))
-            _sources[source] = p with { PausedAt = Now(source) };
+        if (TryGet(source, out var p) && p.PausedAt < 0 && Playing(source, p))
+            Set(source, p with { PausedAt = Now(source) });
         Record(("Pause", source.Clip?.Name ?? "", source.EffectiveVolume));
     }
 
     /// <inheritdoc />
     public void Resume(AudioSource source)
     {
-        if (_sources.TryGetValue(source, out var p) && p.PausedAt >= 0)
-            _sources[source] = p with { StartedAt = p.StartedAt + (Now(source) - p.PausedAt), PausedAt = -1 };
+        if (TryGet(source, out var p) && p.PausedAt >= 0)
+            Set(source, p with { StartedAt = p.StartedAt + (Now(source) - p.PausedAt), PausedAt = -1 });
         Record(("Resume", source.Clip?.Name ?? "", source.EffectiveVolume));
     }
 
     /// <inheritdoc />
     public void Stop(AudioSource source)
     {
-        if (_sources.Remove(source, out var p) && (p.PausedAt >= 0 || Playing(source, p)))
+        if (!TryGet(source, out var p)) return;
+        source.RecordedBy = null;
+        source.Recorded = default;
+        if (p.PausedAt >= 0 || Playing(source, p))
             Record(("Stop", source.Clip?.Name ?? "", source.EffectiveVolume));
     }
 
@@ -61,12 +62,12 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void Update(AudioSource source) { }
 
     /// <inheritdoc />
-    public bool IsPlaying(AudioSource source) => _sources.TryGetValue(source, out var p) && p.PausedAt < 0 && Playing(source, p);
+    public bool IsPlaying(AudioSource source) => TryGet(source, out var p) && p.PausedAt < 0 && Playing(source, p);
 
     /// <inheritdoc />
     public float GetTime(AudioSource source)
     {
-        if (!_sources.TryGetValue(source, out var p)) return 0f;
+        if (!TryGet(source, out var p)) return 0f;
         double at = p.PausedAt >= 0 ? p.PausedAt : Now(source);
         double elapsed = at - p.StartedAt;
         float length = p.Clip?.Length ?? 0f;
@@ -103,5 +104,19 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     private static double Now(AudioSource source) => source.IsDestroyed ? 0 : source.Engine.Time.RealTime;
 
-    private readonly record struct Playback(AudioClip? Clip, double StartedAt, double PausedAt);
+    // What this backend plays on a source is kept on the source itself: a table of sources grew with every new
+    // source heard, which in a young battle is several a frame.
+    private bool TryGet(AudioSource source, out Playback playback)
+    {
+        playback = source.Recorded;
+        return ReferenceEquals(source.RecordedBy, this);
+    }
+
+    private void Set(AudioSource source, Playback playback)
+    {
+        source.RecordedBy = this;
+        source.Recorded = playback;
+    }
+
+    internal readonly record struct Playback(AudioClip? Clip, double StartedAt, double PausedAt);
 }

@@ -38,6 +38,18 @@ internal sealed class Lifecycle
         _physics.EnsureRoom(_room);
     }
 
+    // Copies reserved ahead so far: every one of them may end in the same frame (a volley of sprays), and the
+    // list of this frame's destructions should not grow then.
+    private int _copyRoom;
+
+    /// <summary>Keeps room for <paramref name="copies"/> more template copies to be destroyed in one frame.</summary>
+    internal void MakeDestroyRoom(int copies)
+    {
+        if (copies <= 0) return;
+        _copyRoom += copies;
+        _destroyObjects.EnsureCapacity(_copyRoom);
+    }
+
     /// <summary>Recomputes whether <paramref name="obj"/> and its subtree are active in a running scene.</summary>
     public void RefreshActivation(SceneObject obj)
     {

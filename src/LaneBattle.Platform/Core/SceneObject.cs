@@ -24,6 +24,12 @@ public sealed class SceneObject
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    // Bit i: child i (of the first 64) may have worked out its world transform since this object last told its
+    // children theirs went stale. A child whose transform is stale already has a stale subtree too, so a move
+    // walks only the children read since the last move; those past the first 64 are walked every time.
+    private ulong _readChildren;
+    // This object's place among its parent's children, kept exact for the first 64 places.
+    private int _childIndex;
     private InverseTransform? _inverse; // made for the few objects whose children are placed by world position
 
     // Set on the root of a copy made by ObjectTemplate.Take: destroying it parks it for the next Take.
@@ -154,7 +160,19 @@ public sealed class SceneObject
             {
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
                             * Matrix4x4.CreateTranslation(_localPosition);
-                _world = Parent is null ? local : local * Parent.LocalToWorld;
+                var parent = Parent;
+                if (parent is null) _world = local;
+                else
+                {
+                    _world = local * parent.LocalToWorld;
+                    // The physics world works out sibling subtrees on several threads at once, so the bit goes into
+                    // the shared parent's word atomically; once set, it is only read until the parent moves.
+                    if ((uint)_childIndex < 64u)
+                    {
+                        ulong bit = 1UL << _childIndex;
+                        if ((Volatile.Read(ref parent._readChildren) & bit) == 0) Interlocked.Or(ref parent._readChildren, bit);
+                    }
+                }
                 _worldDirty = false;
             }
             return _world;
@@ -246,7 +264,18 @@ public sealed class SceneObject
         _worldDirty = true;
         TransformVersion++;
         QueueForPhysics();
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
+        var children = _children;
+        int count = children.Count;
+        ulong read = _readChildren;
+        _readChildren = 0;
+        // In place order, as a walk of every child would reach the ones it changes.
+        while (read != 0)
+        {
+            int i = System.Numerics.BitOperations.TrailingZeroCount(read);
+            read &= read - 1;
+            if (i < count) children[i].MarkWorldDirty();
+        }
+        for (int i = 64; i < count; i++) children[i].MarkWorldDirty();
     }
 
     /// <summary>
@@ -254,6 +283,9 @@ public sealed class SceneObject
     /// changed parent): a reader that kept the value it saw knows its copy of the transform is still good.
     /// </summary>
     internal int TransformVersion;
+
+    /// <summary>True while the cached world matrix is out of date (then so are all descendants'): the physics world shares out its refresh by stale subtrees.</summary>
+    internal bool WorldStale => _worldDirty;
 
     // ---- Hierarchy -------------------------------------------------------------------------------------
 
@@ -275,14 +307,14 @@ public sealed class SceneObject
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
 
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null) Parent.RemoveChildAt(Parent._children.IndexOf(this));
         else Scene.RemoveRoot(this);
 
         var targetScene = parent?.Scene ?? Scene;
         if (targetScene != Scene) MoveToScene(targetScene);
 
         Parent = parent;
-        if (parent is not null) parent._children.Add(this);
+        if (parent is not null) parent.AppendChild(this);
         else Scene.AddRoot(this);
 
         if (keepWorld)
@@ -318,7 +350,29 @@ public sealed class SceneObject
     internal void AttachChildOnCreate(SceneObject child)
     {
         child.Parent = this;
+        AppendChild(child);
+    }
+
+    private void AppendChild(SceneObject child)
+    {
+        child._childIndex = _children.Count;
         _children.Add(child);
+        // It may come with a transform worked out already (a reused copy): the next move looks at it.
+        if (child._childIndex < 64) _readChildren |= 1UL << child._childIndex;
+    }
+
+    private void RemoveChildAt(int at)
+    {
+        _children.RemoveAt(at);
+        ChildrenShifted(at);
+    }
+
+    // Places from this one on changed: they are numbered again, and the next move looks at them all.
+    private void ChildrenShifted(int from)
+    {
+        int end = Math.Min(_children.Count, 64);
+        for (int i = from; i < end; i++) _children[i]._childIndex = i;
+        if (from < 64) _readChildren |= ~0UL << from;
     }
 
     internal void DetachForDestroy()
@@ -327,7 +381,7 @@ public sealed class SceneObject
         {
             // The newest children (projectiles, fresh units) are the ones destroyed most.
             int at = Parent._children.LastIndexOf(this);
-            if (at >= 0) Parent._children.RemoveAt(at);
+            if (at >= 0) Parent.RemoveChildAt(at);
         }
         else Scene.RemoveRoot(this);
         Parent = null;
@@ -340,8 +394,12 @@ public sealed class SceneObject
     public void SetSiblingIndex(int index)
     {
         if (Parent is null) { Scene.SetRootIndex(this, index); return; }
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        var siblings = Parent._children;
+        int from = siblings.IndexOf(this);
+        siblings.RemoveAt(from);
+        int to = Math.Clamp(index, 0, siblings.Count);
+        siblings.Insert(to, this);
+        Parent.ChildrenShifted(Math.Min(from, to));
     }
 
     /// <summary>The direct child named <paramref name="name"/>, or null. A path "A/B" walks down.</summary>
@@ -423,7 +481,7 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         ComponentStateChanged();
-        if (component is Ui.RectTransform rt) LayoutRect ??= rt;
+        AttachedKinds(component);
         Scene.Engine.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -434,7 +492,15 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         ComponentStateChanged();
+        AttachedKinds(component);
+    }
+
+    private void AttachedKinds(Component component)
+    {
         if (component is Ui.RectTransform rt) LayoutRect ??= rt;
+        // The list the physics world keeps the registered colliders in is made with the object, so a copy built
+        // ahead whose collider first switches on in the middle of a fight allocates nothing then.
+        else if (component is Physics.Collider2D) Colliders ??= new List<Physics.Collider2D>(2);
     }
 
     internal void RemoveComponentEntry(Component component)

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Threading;
 
 namespace LaneBattle.Platform.Physics;
 
@@ -14,8 +15,11 @@ namespace LaneBattle.Platform.Physics;
 /// last step through marks indexed by place in the sweep while the sweep runs, so a lasting pair costs no
 /// more than its test. Only the few pairs seen on one side of that comparison (new, gone, or owned by the
 /// other side since the two swapped places) meet a hash table.
+/// In a big world the two costly passes run on several threads: the queued objects are shared out by stale
+/// subtree, so no two threads work out world matrices in one chain, and the owners are scanned in contiguous
+/// chunks in sweep order, each chunk into its own lists, joined in chunk order so every list is what one scan gives.
 /// </remarks>
-internal sealed class PairTracker
+internal sealed class PairTracker : IParallelJob
 {
     private readonly uint[] _layerMasks;
     private readonly List<PairEvent> _enters;
@@ -36,10 +40,9 @@ internal sealed class PairTracker
 
     // The sweep split by group, so a collider scans only the groups it can pair with: two plain colliders
     // never pair, and the layer matrix parts whole groups.
-    private const int GroupCount = Collider2D.LayerCount * 2;
+    public const int GroupCount = Collider2D.LayerCount * 2;
     private readonly SweepEntry[][] _groups = new SweepEntry[GroupCount][];
     private readonly int[] _groupSize = new int[GroupCount];
-    private readonly int[] _groupCursor = new int[GroupCount];
     private readonly int[] _usedGroups = new int[GroupCount];
     private readonly ulong[] _groupMeets = new ulong[GroupCount];
     private int _usedGroupCount;
@@ -64,11 +67,20 @@ internal sealed class PairTracker
     private int[] _endedOwners = new int[64];
     private int _endedCount;
 
-    // Marks by place in the sweep, valid for one owner at a time (the epoch): an owner's partners lie near it
-    // in the sweep, so its marks stay within a few cache lines. Slots map to places each step.
-    private Mark[] _marks = new Mark[64];
+    // Marks by place in the sweep, valid for one owner at a time (the epoch), one set per scanning thread: an
+    // owner's partners lie near it in the sweep, so its marks stay within a few cache lines. Slots map to places each step.
+    private MarkSet[] _markSets = [new MarkSet()];
     private int[] _slotIndex = new int[64];
-    private long _epoch;
+
+    // Work of a step split for several threads; the first chunk is the whole sweep when the step runs on one.
+    private SweepChunk[] _chunks = [new SweepChunk()];
+    private int _chunkCount = 1;
+    private int[] _objectPart = new int[64]; // the part that reads each queued object
+    private int _refreshParts;
+    private int _phase;
+    private const int PhaseOwners = 0;
+    private const int PhaseRefresh = 1;
+    private const int PhaseScan = 2;
 
     // Pairs seen on one side only, and an index of the gone ones by pair key to find owner swaps.
     private PendingPair[] _new = new PendingPair[64];
@@ -84,6 +96,34 @@ internal sealed class PairTracker
         _enters = enters;
         _stays = stays;
         _exits = exits;
+        _chunks[0].Stays = stays;
+    }
+
+    /// <summary>Threads a step may use, the calling one included; 1 keeps every step on the calling thread.</summary>
+    public int WorkerCount { get; set; } = 1;
+
+    /// <summary>Colliders in the sweep below which a step stays on one thread, as sharing it out costs more than it saves.</summary>
+    public int ParallelThreshold { get; set; }
+
+    /// <summary>Fewest owners a chunk of the scan holds (a quarter of it: queued colliders a part of the refresh); fewer are not worth handing to another thread.</summary>
+    public int MinPartSize { get; set; } = 256;
+    // Parts per thread: more than one, so a thread that is slow to wake or shares its core leaves its parts to others.
+    private const int PartsPerWorker = 2;
+
+    /// <summary>Steps whose scan was split into chunks (for tests).</summary>
+    public int SharedScans { get; private set; }
+
+    /// <summary>Bytes pool threads allocated in this tracker's parts (for tests: the calling thread counts its own).</summary>
+    public long HelperAllocatedBytes { get; private set; }
+
+    private bool Parallel => WorkerCount > 1 && _sweepCount >= ParallelThreshold;
+
+    /// <inheritdoc />
+    public void RunPart(int part, int worker)
+    {
+        if (_phase == PhaseOwners) FindOwners(_chunks[part]);
+        else if (_phase == PhaseRefresh) RefreshPart(_chunks[part], part);
+        else ScanChunk(_chunks[part], _markSets[worker]);
     }
 
     /// <summary>Pairs that overlapped at the last step.</summary>
@@ -159,23 +199,27 @@ internal sealed class PairTracker
         _rebuiltCount = 0;
 
         int firstGone = _sweepCount;
-        for (int i = 0; i < _changedObjectCount; i++)
+        int parts = Parallel ? Math.Min(WorkerCount * PartsPerWorker, _changedObjectCount / Math.Max(1, MinPartSize / 4)) : 1;
+        if (parts > 1)
         {
-            var obj = _changedObjects[i];
-            _changedObjects[i] = null!;
-            obj.PhysicsQueued = false;
-            var colliders = obj.Colliders!;
-            for (int k = 0; k < colliders.Count; k++) Refresh(colliders[k], ref firstGone);
+            // The few colliders told of one by one (shape, layer, trigger switch, registration) on this thread
+            // first, then the objects shared out: which path reads a collider does not matter, only that it is read once.
+            RefreshColliders(ref firstGone);
+            RefreshObjectsShared(parts, ref firstGone);
+        }
+        else
+        {
+            for (int i = 0; i < _changedObjectCount; i++)
+            {
+                var obj = _changedObjects[i];
+                _changedObjects[i] = null!;
+                obj.PhysicsQueued = false;
+                var colliders = obj.Colliders!;
+                for (int k = 0; k < colliders.Count; k++) Refresh(colliders[k], ref firstGone);
+            }
+            RefreshColliders(ref firstGone);
         }
         _changedObjectCount = 0;
-        for (int i = 0; i < _changedCount; i++)
-        {
-            var c = _changed[i];
-            _changed[i] = null!;
-            c.QueuedChange = false;
-            Refresh(c, ref firstGone);
-        }
-        _changedCount = 0;
 
         for (int i = 0; i < _releasing.Count; i++)
         {
@@ -211,13 +255,25 @@ internal sealed class PairTracker
             if (_sweepCount == _sweep.Length) GrowSweep();
             c.InSweep = true;
             TakeSlot(c);
-            Fill(_sweepCount++, c);
+            if (Fill(_sweepCount++, c)) AddRebuilt(c.Slot);
         }
         _pending.Clear();
         ReservePairs();
 
         if (_sweepCount - sortedUpTo > 32) Array.Sort(_sweep, 0, _sweepCount, SweepEntry.ByMinX.Instance);
         else InsertionSort();
+    }
+
+    private void RefreshColliders(ref int firstGone)
+    {
+        for (int i = 0; i < _changedCount; i++)
+        {
+            var c = _changed[i];
+            _changed[i] = null!;
+            c.QueuedChange = false;
+            Refresh(c, ref firstGone);
+        }
+        _changedCount = 0;
     }
 
     /// <summary>Reads a collider the sweep was told of again (once a step), or marks its entry to be dropped.</summary>
@@ -232,7 +288,98 @@ internal sealed class PairTracker
             if (at < firstGone) firstGone = at;
             return;
         }
-        Fill(at, c);
+        if (Fill(at, c)) AddRebuilt(c.Slot);
+    }
+
+    /// <summary>
+    /// Reads the queued objects' colliders again on several threads. A world matrix is worked out when first read
+    /// and cached up the parent chain, so two threads must never work out matrices in one stale subtree: each
+    /// object goes to the part of the topmost stale object above it (stale subtrees never overlap, as a stale
+    /// object's descendants are all stale), and what lies outside stale subtrees is only read.
+    /// </summary>
+    private void RefreshObjectsShared(int parts, ref int firstGone)
+    {
+        if (_objectPart.Length < _changedObjectCount) _objectPart = new int[_changedObjects.Length];
+        EnsureChunks(parts);
+        for (int k = 0; k < parts; k++)
+        {
+            var ch = _chunks[k];
+            ch.RefreshFrom = (int)((long)_changedObjectCount * k / parts);
+            ch.RefreshTo = (int)((long)_changedObjectCount * (k + 1) / parts);
+            // A part's colliders are at most the whole queue's, and each collider is on the list once.
+            if (ch.Rebuilt.Length < _rebuilt.Length) ch.Rebuilt = new int[_rebuilt.Length];
+        }
+        _refreshParts = parts;
+        var pool = WorkerPool.Shared;
+        _phase = PhaseOwners;
+        HelperAllocatedBytes += pool.Run(this, parts, WorkerCount - 1);
+        _phase = PhaseRefresh;
+        HelperAllocatedBytes += pool.Run(this, parts, WorkerCount - 1);
+        for (int k = 0; k < parts; k++)
+        {
+            var ch = _chunks[k];
+            for (int i = 0; i < ch.RebuiltCount; i++) AddRebuilt(ch.Rebuilt[i]);
+            if (ch.FirstGone < firstGone) firstGone = ch.FirstGone;
+        }
+        Array.Clear(_changedObjects, 0, _changedObjectCount);
+    }
+
+    /// <summary>Finds which part reads each queued object of a run of the queue: nothing is written but the answers.</summary>
+    private void FindOwners(SweepChunk ch)
+    {
+        var objects = _changedObjects;
+        for (int i = ch.RefreshFrom; i < ch.RefreshTo; i++)
+        {
+            var top = objects[i];
+            for (var p = top.Parent; p is not null && p.WorldStale; p = p.Parent) top = p;
+            // Any spread of subtrees over the parts will do; the results do not depend on it.
+            uint h = (uint)RuntimeHelpers.GetHashCode(top) * 0x9E3779B1u;
+            _objectPart[i] = (int)((ulong)h * (uint)_refreshParts >> 32);
+        }
+    }
+
+    /// <summary>Reads again the colliders of the queued objects that fall to part <paramref name="part"/>, building their shapes and filling their entries.</summary>
+    private void RefreshPart(SweepChunk ch, int part)
+    {
+        ch.RebuiltCount = 0;
+        ch.FirstGone = int.MaxValue;
+        var objects = _changedObjects;
+        var owners = _objectPart;
+        for (int i = 0; i < _changedObjectCount; i++)
+        {
+            if (owners[i] != part) continue;
+            var obj = objects[i];
+            obj.PhysicsQueued = false;
+            var colliders = obj.Colliders!;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (!c.InSweep || c.SeenAtStep == _stamp) continue;
+                c.SeenAtStep = _stamp;
+                int at = _slotIndex[c.Slot];
+                if (c.RegistrationId == 0)
+                {
+                    _sweep[at].Id = 0;
+                    if (at < ch.FirstGone) ch.FirstGone = at;
+                    continue;
+                }
+                if (Fill(at, c)) ch.Rebuilt[ch.RebuiltCount++] = c.Slot;
+            }
+        }
+    }
+
+    private void AddRebuilt(int slot)
+    {
+        if (_rebuiltCount == _rebuilt.Length) Array.Resize(ref _rebuilt, _rebuilt.Length * 2);
+        _rebuilt[_rebuiltCount++] = slot;
+    }
+
+    private void EnsureChunks(int count)
+    {
+        if (_chunks.Length >= count) return;
+        int had = _chunks.Length;
+        Array.Resize(ref _chunks, count);
+        for (int k = had; k < count; k++) _chunks[k] = new SweepChunk();
     }
 
     private void GrowSweep()
@@ -304,7 +451,8 @@ internal sealed class PairTracker
         Array.Resize(ref _shapes, n);
     }
 
-    private void Fill(int index, Collider2D c)
+    /// <summary>Reads the collider into its entry and shape; true when its world shape is new to the sweep.</summary>
+    private bool Fill(int index, Collider2D c)
     {
         c.RefreshShape();
         int slot = c.Slot;
@@ -317,15 +465,10 @@ internal sealed class PairTracker
         if (shape.Id == c.RegistrationId && shape.Generation == c.ShapeGeneration)
         {
             e.Flags = c.HasShape ? flags : 0;
-            return;
+            return false;
         }
         // A new registration or a rebuilt shape: copy it, and mark it changed for this step's pairs.
         e.Flags = c.HasShape ? flags | SweepEntry.Changed : 0;
-        if (c.HasShape)
-        {
-            if (_rebuiltCount == _rebuilt.Length) Array.Resize(ref _rebuilt, _rebuilt.Length * 2);
-            _rebuilt[_rebuiltCount++] = slot;
-        }
         e.MinX = c.MinX;
         e.MaxX = c.MaxX;
         e.MinY = c.MinY;
@@ -343,6 +486,7 @@ internal sealed class PairTracker
         shape.EdgeCount = onePiece ? c.PieceStarts[1] : 0;
         shape.PieceCenter = onePiece ? c.PieceCenters[0] : default;
         shape.AxisAligned = onePiece && c.Kind == ShapeKind.Rectangle && ShapeTests.AxisAligned(c.WorldEdges, 0, shape.EdgeCount);
+        return c.HasShape;
     }
 
     /// <summary>What the object's live components listen for, cached until one of them changes state.</summary>
@@ -390,35 +534,89 @@ internal sealed class PairTracker
     /// </summary>
     private void SweepAndCompare()
     {
-        _currentCount = 0;
-        _newCount = 0;
-        _goneCount = 0;
+        int chunks = Parallel ? Math.Min(WorkerCount * PartsPerWorker, _sweepCount / Math.Max(1, MinPartSize)) : 1;
+        if (chunks < 1) chunks = 1;
+        PlanChunks(chunks);
         BuildGroups();
+        var first = _chunks[0];
+        first.Records = _current;
+        first.New = _new;
+        first.Gone = _gone;
+        if (chunks == 1) ScanChunk(first, _markSets[0]);
+        else
+        {
+            _phase = PhaseScan;
+            HelperAllocatedBytes += WorkerPool.Shared.Run(this, chunks, WorkerCount - 1);
+            SharedScans++;
+        }
+        JoinChunks();
+    }
+
+    /// <summary>Splits the owners into <paramref name="count"/> runs of the sweep, with room for what each will find.</summary>
+    private void PlanChunks(int count)
+    {
+        EnsureChunks(count);
+        _chunkCount = count;
+        int threads = count == 1 ? 1 : Math.Min(WorkerCount, count);
+        if (_markSets.Length < threads)
+        {
+            int had = _markSets.Length;
+            Array.Resize(ref _markSets, threads);
+            for (int w = had; w < threads; w++) _markSets[w] = new MarkSet();
+        }
+        for (int w = 0; w < threads; w++)
+        {
+            if (_markSets[w].Marks.Length < _sweepCount) _markSets[w].Marks = new Mark[_sweep.Length];
+        }
+        for (int k = 0; k < count; k++)
+        {
+            var ch = _chunks[k];
+            ch.From = (int)((long)_sweepCount * k / count);
+            ch.To = (int)((long)_sweepCount * (k + 1) / count);
+            if (k == 0) continue; // writes into the step's own lists
+            long wanted = (long)(ch.To - ch.From) * PairsPerCollider;
+            if (ch.Records.Length < wanted) ch.Records = new PairRecord[(int)Math.Min((ulong)Array.MaxLength, System.Numerics.BitOperations.RoundUpToPowerOf2((ulong)wanted))];
+        }
+    }
+
+    /// <summary>Scans the chunk's owners into the chunk's lists.</summary>
+    private void ScanChunk(SweepChunk ch, MarkSet markSet)
+    {
+        ch.RecordCount = 0;
+        ch.NewCount = 0;
+        ch.GoneCount = 0;
+        ch.EndedCount = 0;
+        var cursors = ch.Cursors;
+        Array.Copy(ch.CursorsAtStart, cursors, GroupCount);
+        var marks = markSet.Marks;
         var a = _sweep;
         var shapes = _shapes;
-        int n = _sweepCount;
-        for (int i = 0; i < n; i++)
+        for (int i = ch.From; i < ch.To; i++)
         {
             ref var p = ref a[i];
             int slot = p.Slot;
             ref var own = ref shapes[slot];
             // A collider switched off and on between two steps keeps its slot under a new id: a new owner.
             bool sameOwner = _prevOwnerId[slot] == own.Id;
-            if (!sameOwner) EndOwner(slot);
+            if (!sameOwner && _prevOwnerId[slot] != 0)
+            {
+                if (ch.EndedCount == ch.Ended.Length) Array.Resize(ref ch.Ended, ch.Ended.Length * 2);
+                ch.Ended[ch.EndedCount++] = slot;
+            }
             int ps = sameOwner ? _prevStart[slot] : 0, pe = sameOwner ? _prevEnd[slot] : 0;
-            long epoch = ++_epoch;
+            long epoch = ++markSet.Epoch;
             for (int k = ps; k < pe; k++)
             {
                 ref var old = ref _previous[k];
                 int at = _slotIndex[old.OtherSlot];
                 if (old.Postponed || at < 0) continue; // a partner that left the sweep cannot be found again
-                ref var mark = ref _marks[at];
+                ref var mark = ref marks[at];
                 mark.Prev = epoch;
                 mark.PrevId = old.OtherId;
                 mark.PrevIndex = k;
             }
             _curOwnerId[slot] = own.Id;
-            _curStart[slot] = _currentCount;
+            _curStart[slot] = ch.RecordCount;
 
             int h = p.Group;
             if (h >= 0)
@@ -429,25 +627,25 @@ internal sealed class PairTracker
                     int g = _usedGroups[u];
                     if ((meets & (1ul << g)) == 0) continue;
                     // Entries of the group before the cursor come earlier in the sweep and own their pairs with p.
-                    ScanGroup(ref p, ref own, _groups[g], g == h ? _groupCursor[g] + 1 : _groupCursor[g], _groupSize[g], epoch);
+                    ScanGroup(ch, marks, ref p, ref own, _groups[g], g == h ? cursors[g] + 1 : cursors[g], _groupSize[g], epoch);
                 }
-                _groupCursor[h]++;
+                cursors[h]++;
             }
-            _curEnd[slot] = _currentCount;
+            _curEnd[slot] = ch.RecordCount;
 
             for (int k = ps; k < pe; k++)
             {
                 ref var old = ref _previous[k];
                 if (old.Postponed) continue;
                 int at = _slotIndex[old.OtherSlot];
-                if (at >= 0 && _marks[at].Cur == epoch && _marks[at].CurId == old.OtherId) continue;
-                AddPending(ref _gone, ref _goneCount, own.Collider, _slotCollider[old.OtherSlot]!, own.Id, old.OtherId, -1, 0, 0, old.Reported);
+                if (at >= 0 && marks[at].Cur == epoch && marks[at].CurId == old.OtherId) continue;
+                AddPending(ref ch.Gone, ref ch.GoneCount, own.Collider, _slotCollider[old.OtherSlot]!, own.Id, old.OtherId, -1, 0, 0, old.Reported);
             }
         }
     }
 
     /// <summary>Pairs of <paramref name="p"/> with the entries of one group from <paramref name="start"/> on, compared with p's last list as they are found.</summary>
-    private void ScanGroup(ref SweepEntry p, ref SweepShape own, SweepEntry[] group, int start, int size, long epoch)
+    private void ScanGroup(SweepChunk ch, Mark[] marks, ref SweepEntry p, ref SweepShape own, SweepEntry[] group, int start, int size, long epoch)
     {
         var shapes = _shapes;
         float maxX = p.MaxX;
@@ -458,7 +656,7 @@ internal sealed class PairTracker
             if (q.MinY >= p.MaxY || q.MaxY <= p.MinY) continue;
             int flags = p.Flags | q.Flags;
             if ((flags & SweepEntry.Trigger) == 0 || (flags & SweepEntry.Listener) == 0) continue;
-            ref var mark = ref _marks[q.Index];
+            ref var mark = ref marks[q.Index];
             bool known = mark.Prev == epoch && mark.PrevId == q.Id;
             // A pair that overlapped at the last step still does while neither shape has changed since; its
             // sides were on different objects then and still are.
@@ -469,32 +667,92 @@ internal sealed class PairTracker
                 if (!Overlap(ref own, ref qs, q.MaxX > p.MinX) || own.Object == qs.Object) continue;
             }
 
-            if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
-            int index = _currentCount++;
-            ref var rec = ref _current[index];
+            if (ch.RecordCount == ch.Records.Length) Array.Resize(ref ch.Records, ch.Records.Length * 2);
+            int index = ch.RecordCount++;
+            ref var rec = ref ch.Records[index];
             rec.OtherSlot = q.Slot;
             rec.OtherId = q.Id;
             rec.Reported = !known || _previous[mark.PrevIndex].Reported;
             rec.Postponed = false;
             mark.Cur = epoch;
             mark.CurId = q.Id;
-            if (!known) AddPending(ref _new, ref _newCount, own.Collider, shapes[q.Slot].Collider, p.Id, q.Id, index, flags, StaySides(p.Flags, q.Flags), true);
-            else if (rec.Reported && (flags & SweepEntry.StayListener) != 0) AddStay(own.Collider, shapes[q.Slot].Collider, p.Id, q.Id, StaySides(p.Flags, q.Flags));
+            if (!known) AddPending(ref ch.New, ref ch.NewCount, own.Collider, shapes[q.Slot].Collider, p.Id, q.Id, index, flags, StaySides(p.Flags, q.Flags), true);
+            else if (rec.Reported && (flags & SweepEntry.StayListener) != 0) AddEvent(ch.Stays, own.Collider, shapes[q.Slot].Collider, p.Id, q.Id, -1, StaySides(p.Flags, q.Flags));
         }
     }
 
-    /// <summary>Copies the sorted sweep into its groups (each stays sorted) and finds which groups meet.</summary>
+    /// <summary>
+    /// Joins the chunks' lists after the first chunk's, in chunk order, moving each record's place and the
+    /// owners' ranges by where the chunk's records land.
+    /// </summary>
+    private void JoinChunks()
+    {
+        var first = _chunks[0];
+        _current = first.Records;
+        _currentCount = first.RecordCount;
+        _new = first.New;
+        _newCount = first.NewCount;
+        _gone = first.Gone;
+        _goneCount = first.GoneCount;
+        AppendEnded(first);
+        for (int k = 1; k < _chunkCount; k++)
+        {
+            var ch = _chunks[k];
+            int offset = _currentCount;
+            int count = ch.RecordCount;
+            if (offset + count > _current.Length)
+            {
+                Array.Resize(ref _current, (int)Math.Min((ulong)Array.MaxLength, System.Numerics.BitOperations.RoundUpToPowerOf2((ulong)(offset + count))));
+            }
+            Array.Copy(ch.Records, 0, _current, offset, count);
+            _currentCount += count;
+            for (int i = ch.From; i < ch.To; i++)
+            {
+                int slot = _sweep[i].Slot;
+                _curStart[slot] += offset;
+                _curEnd[slot] += offset;
+            }
+            for (int i = 0; i < ch.NewCount; i++)
+            {
+                ref var fresh = ref ch.New[i];
+                fresh.Index += offset;
+                if (_newCount == _new.Length) Array.Resize(ref _new, _new.Length * 2);
+                _new[_newCount++] = fresh;
+                fresh = default;
+            }
+            for (int i = 0; i < ch.GoneCount; i++)
+            {
+                if (_goneCount == _gone.Length) Array.Resize(ref _gone, _gone.Length * 2);
+                _gone[_goneCount++] = ch.Gone[i];
+                ch.Gone[i] = default;
+            }
+            _stays.AddRange(ch.Stays);
+            ch.Stays.Clear();
+            AppendEnded(ch);
+        }
+    }
+
+    private void AppendEnded(SweepChunk ch)
+    {
+        for (int i = 0; i < ch.EndedCount; i++) _endedOwners[_endedCount++] = ch.Ended[i];
+    }
+
+    /// <summary>Copies the sorted sweep into its groups (each stays sorted), notes where each group's cursor stands at each chunk's start, and finds which groups meet.</summary>
     private void BuildGroups()
     {
-        for (int u = 0; u < _usedGroupCount; u++)
-        {
-            _groupSize[_usedGroups[u]] = 0;
-            _groupCursor[_usedGroups[u]] = 0;
-        }
+        for (int u = 0; u < _usedGroupCount; u++) _groupSize[_usedGroups[u]] = 0;
         _usedGroupCount = 0;
-        if (_marks.Length < _sweepCount) _marks = new Mark[_sweep.Length];
+        int nextChunk = 1;
+        int nextStart = _chunkCount > 1 ? _chunks[1].From : int.MaxValue;
+        Array.Clear(_chunks[0].CursorsAtStart);
         for (int i = 0; i < _sweepCount; i++)
         {
+            while (i == nextStart)
+            {
+                Array.Copy(_groupSize, _chunks[nextChunk].CursorsAtStart, GroupCount);
+                nextChunk++;
+                nextStart = nextChunk < _chunkCount ? _chunks[nextChunk].From : int.MaxValue;
+            }
             ref var e = ref _sweep[i];
             _slotIndex[e.Slot] = i;
             int g = e.Group;
@@ -508,6 +766,8 @@ internal sealed class PairTracker
             group[size] = e;
             _groupSize[g] = size + 1;
         }
+        // Chunks that start past the last entry (none when the sweep is split evenly) start with every group behind them.
+        for (; nextChunk < _chunkCount; nextChunk++) Array.Copy(_groupSize, _chunks[nextChunk].CursorsAtStart, GroupCount);
         for (int u = 0; u < _usedGroupCount; u++)
         {
             int g1 = _usedGroups[u];

@@ -23,6 +23,9 @@ namespace LaneBattle.Platform.Physics;
 /// that overlapped at the last step is not tested again while neither of its shapes has changed. A collider that is disabled, destroyed or whose object is
 /// deactivated leaves the world at once, and its pairs end with exits at the next step. Handlers may switch,
 /// destroy or create anything; what they change takes effect from the next step.
+/// A step of a world of many colliders (<see cref="ParallelThreshold"/>) finds its pairs on up to
+/// <see cref="WorkerCount"/> threads; the pairs, the reports and their order are those of one thread, and every
+/// handler runs on the stepping thread.
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -46,7 +49,11 @@ public sealed class PhysicsWorld
     {
         _engine = engine;
         Array.Fill(_layerMasks, uint.MaxValue);
-        _tracker = new PairTracker(_layerMasks, _enters, _stays, _exits);
+        _tracker = new PairTracker(_layerMasks, _enters, _stays, _exits)
+        {
+            WorkerCount = Math.Clamp(Environment.ProcessorCount, 1, DefaultMaxWorkers),
+            ParallelThreshold = DefaultParallelThreshold,
+        };
     }
 
     /// <summary>Enabled colliders on active objects.</summary>
@@ -66,6 +73,57 @@ public sealed class PhysicsWorld
 
     /// <summary>Time spent in all steps so far sending the reports, the handlers included.</summary>
     public TimeSpan ReportTime => Stopwatch.GetElapsedTime(0, _reportTicks);
+
+    /// <summary>
+    /// Threads a step may use to find its pairs, the calling one included (1: every step on the calling thread).
+    /// The reports are the same whatever the count; by default one per core, up to <see cref="DefaultMaxWorkers"/>.
+    /// </summary>
+    public int WorkerCount
+    {
+        get => _tracker.WorkerCount;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), $"A worker count of 1 or more, not {value}.");
+            _tracker.WorkerCount = value;
+        }
+    }
+
+    /// <summary>Most threads a step uses by default: the step waits on memory, and more threads than this stop paying.</summary>
+    public const int DefaultMaxWorkers = 8;
+
+    /// <summary>Colliders in the world below which a step stays on the calling thread (0: share out every step that has the work for it).</summary>
+    public int ParallelThreshold
+    {
+        get => _tracker.ParallelThreshold;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), $"A threshold of 0 or more, not {value}.");
+            _tracker.ParallelThreshold = value;
+        }
+    }
+
+    /// <summary>Where a step starts to share out its work by default: below it, handing parts to other threads costs more than it saves.</summary>
+    public const int DefaultParallelThreshold = 2000;
+
+    /// <summary>
+    /// Fewest colliders a part of a shared step holds (a quarter of it: moved objects a part of the refresh).
+    /// Lower it, with <see cref="ParallelThreshold"/> at 0, to share out the steps of a small world as finely as it goes.
+    /// </summary>
+    public int MinPartSize
+    {
+        get => _tracker.MinPartSize;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), $"A part size of 1 or more, not {value}.");
+            _tracker.MinPartSize = value;
+        }
+    }
+
+    /// <summary>Steps whose pairs were found on several threads so far (for tests and benchmarks).</summary>
+    public int SharedStepCount => _tracker.SharedScans;
+
+    /// <summary>Bytes the helper threads allocated in steps so far (for tests: the stepping thread counts its own).</summary>
+    internal long HelperAllocatedBytes => _tracker.HelperAllocatedBytes;
 
     /// <summary>Lets colliders of layers <paramref name="a"/> and <paramref name="b"/> meet or not (all meet by default).</summary>
     public void SetLayerCollision(int a, int b, bool collide)

@@ -4,12 +4,14 @@ namespace LaneBattle.Platform.SceneData;
 internal sealed class ArrayValue : ValueDesc
 {
     private readonly Type _elementType;
+    private readonly Type _arrayType;
     private readonly ValueDesc[] _items;
     private readonly Array? _prototype;
 
     public ArrayValue(Type elementType, ValueDesc[] items)
     {
         _elementType = elementType;
+        _arrayType = elementType.MakeArrayType();
         _items = items;
         _prototype = AllConstant(items) ? Fill(Array.CreateInstance(elementType, items.Length), items, null) : null;
     }
@@ -19,11 +21,15 @@ internal sealed class ArrayValue : ValueDesc
     public Array ProduceArray(BuildContext ctx) =>
         _prototype is not null ? (Array)_prototype.Clone() : Fill(Array.CreateInstance(_elementType, _items.Length), _items, ctx);
 
-    /// <summary>Writes the constant items into <paramref name="existing"/> when it is an array of their type and length.</summary>
-    public bool TryRefill(Array existing)
+    /// <summary>
+    /// Writes the items into <paramref name="existing"/> when it is an array of their type and length: constant
+    /// ones copied, the others (references into the copy) produced again, so a reused copy makes no new array.
+    /// </summary>
+    public bool TryRefill(Array existing, BuildContext ctx)
     {
-        if (_prototype is null || existing.GetType() != _prototype.GetType() || existing.Length != _prototype.Length) return false;
-        Array.Copy(_prototype, existing, _prototype.Length);
+        if (existing.GetType() != _arrayType || existing.Length != _items.Length) return false;
+        if (_prototype is not null) Array.Copy(_prototype, existing, _prototype.Length);
+        else Fill(existing, _items, ctx);
         return true;
     }
 

@@ -30,7 +30,7 @@ internal sealed class MemberValue
             return;
         }
         // A reused copy takes the file's items back into the array it already has.
-        if (again && Value is ArrayValue array && Member.Get?.Invoke(target) is Array existing && array.TryRefill(existing)) return;
+        if (again && Value is ArrayValue array && Member.Get?.Invoke(target) is Array existing && array.TryRefill(existing, ctx)) return;
         Member.Set!(target, Value.Produce(ctx));
     }
 }

@@ -132,6 +132,7 @@ public sealed class TemplateLibrary
         // Room for a pending call, wait or destruction per component of each copy, once it is out.
         _engine.Scheduler.MakeRoom((pool.Made - made) * template.Tree.Components.Length);
         _engine.Lifecycle.MakeRoom((pool.Made - made) * template.Tree.Components.Length);
+        _engine.Lifecycle.MakeDestroyRoom(pool.Made - made);
         // Every copy may come back to be parked at once.
         template.Parked.EnsureCapacity(pool.Made);
     }

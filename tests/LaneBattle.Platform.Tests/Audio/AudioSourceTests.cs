@@ -58,4 +58,29 @@ public class AudioSourceTests
 
         Assert.Equal(new[] { 0.5f, 0.25f, 0f }, host.Audio.Events.Where(e => e.Action == "OneShot").Select(e => e.Volume));
     }
+
+    /// <summary>What one backend was asked to play is its own: a backend put in its place hears nothing of it, and the first keeps it.</summary>
+    [Fact]
+    public void A_new_backend_knows_nothing_of_what_the_one_before_it_played()
+    {
+        var host = new HeadlessHost();
+        var source = host.Engine.Scenes.NewScene("T").CreateObject("Music").AddComponent<AudioSource>();
+        source.Clip = new AudioClip("bgm", null, 10f);
+        source.Play();
+        host.Frames(30);
+        var first = host.Engine.Audio;
+        var next = new RecordingAudioBackend();
+
+        host.Engine.Audio = next;
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, source.PlaybackTime);
+        source.Stop();
+        Assert.Empty(next.Events);
+
+        host.Engine.Audio = first;
+        Assert.True(source.IsPlaying);
+        source.Stop();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(("Stop", "bgm"), (host.Audio.Events[^1].Action, host.Audio.Events[^1].Clip));
+    }
 }

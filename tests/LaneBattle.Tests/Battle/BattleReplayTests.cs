@@ -35,12 +35,28 @@ public sealed class BattleReplayTests
         Assert.Equal(Recorded, outcome);
     }
 
+    /// <summary>The recorded battle with every physics step shared out between threads from its first frame, as finely as it splits.</summary>
+    [Fact]
+    public void Physics_steps_shared_between_threads_keep_every_blow_of_the_recorded_battle()
+    {
+        var outcome = Play(seed: 3, workers: 4);
+
+        Assert.Equal(Recorded, outcome);
+    }
+
     // Re-recorded when the timed battle's enemy base was made light; the layers were split long before.
     private static readonly Outcome Recorded = new(LevelManager.GameState.WIN, 2311, 236, 300, 2000f, 0f, 7);
 
-    private static Outcome Play(int seed)
+    private static Outcome Play(int seed, int workers = 1)
     {
         var host = GameScenes.Open("InBattle", seed);
+        var physics = host.Engine.Physics;
+        physics.WorkerCount = workers;
+        if (workers > 1)
+        {
+            physics.ParallelThreshold = 0;
+            physics.MinPartSize = 1;
+        }
         var level = host.Engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
         var bot = new WavesBattleBot(host);
         var group = host.Engine.Find("BattleAreaGroup")!;
@@ -64,6 +80,7 @@ public sealed class BattleReplayTests
             }
         }
         Assert.Empty(host.Errors());
+        if (workers > 1) Assert.True(physics.SharedStepCount > physics.StepCount * 9 / 10, $"{physics.SharedStepCount} of {physics.StepCount} steps were shared");
         return new Outcome(level.GetGameState, frame, playerDamage, enemyDamage,
             host.Engine.FindWithTag("PlayerTowner")!.GetComponent<Towner>()!.Health,
             host.Engine.FindWithTag("EnemyTowner")!.GetComponent<Towner>()!.Health, bot.Spawned);

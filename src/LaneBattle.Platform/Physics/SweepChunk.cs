@@ -1,0 +1,31 @@
+namespace LaneBattle.Platform.Physics;
+
+/// <summary>
+/// One run of owners in sweep order, scanned on its own (possibly on another thread) into its own lists, which
+/// are then joined in chunk order so the step's lists are the ones a single scan gives. The first chunk writes
+/// straight into the step's lists.
+/// </summary>
+internal sealed class SweepChunk
+{
+    public int From, To; // places in the sweep of its owners
+    // Where each group's cursor stands at From: the entries of a group before it own their pairs with the chunk's owners.
+    public readonly int[] CursorsAtStart = new int[PairTracker.GroupCount];
+    public readonly int[] Cursors = new int[PairTracker.GroupCount];
+
+    public PairRecord[] Records = new PairRecord[256];
+    public int RecordCount;
+    public PendingPair[] New = new PendingPair[64];
+    public int NewCount;
+    public PendingPair[] Gone = new PendingPair[64];
+    public int GoneCount;
+    public List<PairEvent> Stays = new();
+    public int[] Ended = new int[16];
+    public int EndedCount;
+
+    // The refresh of queued objects: a run of the queue whose owners it finds, the slots whose shape its part
+    // rebuilt, and the first place in the sweep its part dropped.
+    public int RefreshFrom, RefreshTo;
+    public int[] Rebuilt = new int[64];
+    public int RebuiltCount;
+    public int FirstGone;
+}
