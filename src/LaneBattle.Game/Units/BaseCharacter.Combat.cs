@@ -200,19 +200,10 @@ public abstract partial class BaseCharacter
 
         int n;
         float cd;
-        if (KnowAttackPlan())
-        {
-            if (_round3 - 1f <= attackCount) (n, cd) = (3, _cd3);
-            else if (_round2 - 1f == attackCount) (n, cd) = (2, _cd2);
-            else (n, cd) = (1, _cd1);
-        }
-        else
-        {
-            if (att[2].GetActivateRound() - 1f <= attackCount) n = 3;
-            else if (att[1].GetActivateRound() - 1f == attackCount) n = 2;
-            else n = 1;
-            cd = att[n - 1].GetCD();
-        }
+        KnowAttackPlan();
+        if (_round3 - 1f <= attackCount) (n, cd) = (3, _cd3);
+        else if (_round2 - 1f == attackCount) (n, cd) = (2, _cd2);
+        else (n, cd) = (1, _cd1);
         _attNum = n;
 
         var anim = _Anim!;
@@ -260,11 +251,11 @@ public abstract partial class BaseCharacter
 
     internal void ForgetAttackPlan() => _planKnown = false;
 
-    private bool KnowAttackPlan()
+    // A unit with fewer than three skills fails here as the attack cycle always has, on the missing one.
+    private void KnowAttackPlan()
     {
-        if (_planKnown) return true;
+        if (_planKnown) return;
         var skills = att;
-        if (skills.Length < 3) return false;
         for (int i = 0; i < skills.Length; i++) skills[i].Unit = this;
         _round2 = skills[1].GetActivateRound();
         _round3 = skills[2].GetActivateRound();
@@ -272,7 +263,6 @@ public abstract partial class BaseCharacter
         _cd2 = skills[1].GetCD();
         _cd3 = skills[2].GetCD();
         _planKnown = true;
-        return true;
     }
 
     private void ReadSide()

@@ -276,19 +276,27 @@ internal sealed class PairTracker : IParallelJob
         _changedCount = 0;
     }
 
-    /// <summary>Reads a collider the sweep was told of again (once a step), or marks its entry to be dropped.</summary>
     private void Refresh(Collider2D c, ref int firstGone)
     {
-        if (!c.InSweep || c.SeenAtStep == _stamp) return;
+        if (ReadAgain(c, ref firstGone)) AddRebuilt(c.Slot);
+    }
+
+    /// <summary>
+    /// Reads a collider the sweep was told of again (once a step), or marks its entry to be dropped; true when
+    /// its world shape is new to the sweep. Threads of a shared refresh call it for colliders of their own subtrees.
+    /// </summary>
+    private bool ReadAgain(Collider2D c, ref int firstGone)
+    {
+        if (!c.InSweep || c.SeenAtStep == _stamp) return false;
         c.SeenAtStep = _stamp;
         int at = _slotIndex[c.Slot];
         if (c.RegistrationId == 0)
         {
             _sweep[at].Id = 0; // no registration has id 0: dropped below
             if (at < firstGone) firstGone = at;
-            return;
+            return false;
         }
-        if (Fill(at, c)) AddRebuilt(c.Slot);
+        return Fill(at, c);
     }
 
     /// <summary>
@@ -354,16 +362,7 @@ internal sealed class PairTracker : IParallelJob
             for (int k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];
-                if (!c.InSweep || c.SeenAtStep == _stamp) continue;
-                c.SeenAtStep = _stamp;
-                int at = _slotIndex[c.Slot];
-                if (c.RegistrationId == 0)
-                {
-                    _sweep[at].Id = 0;
-                    if (at < ch.FirstGone) ch.FirstGone = at;
-                    continue;
-                }
-                if (Fill(at, c)) ch.Rebuilt[ch.RebuiltCount++] = c.Slot;
+                if (ReadAgain(c, ref ch.FirstGone)) ch.Rebuilt[ch.RebuiltCount++] = c.Slot;
             }
         }
     }
