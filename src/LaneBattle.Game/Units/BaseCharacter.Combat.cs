@@ -68,12 +68,11 @@ public abstract partial class BaseCharacter
         {
             _TargetList.Add(o);
             _Target = o;
-            var anim = _Anim!;
-            if (!anim.GetBool(IdleParam))
+            if (!IdleOn())
             {
-                anim.SetBool(IdleParam, true);
-                anim.SetBool(WalkParam, false);
-                anim.SetInteger(AtkParam, 0);
+                SetIdle(true);
+                SetWalk(false);
+                SetAtk(0);
                 _state = State.IDLE;
             }
             if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(Name + " stopped at wall " + o.Name);
@@ -137,7 +136,7 @@ public abstract partial class BaseCharacter
                     _Target = _TargetList[0];
                     CalDirect();
                 }
-                _Anim!.SetInteger(AtkParam, 0);
+                SetAtk(0);
             }
             else if (tag == "EnemyTowner")
             {
@@ -153,7 +152,7 @@ public abstract partial class BaseCharacter
                     right = true;
                     Flip();
                 }
-                _Anim!.SetInteger(AtkParam, 0);
+                SetAtk(0);
             }
         }
     }
@@ -206,23 +205,22 @@ public abstract partial class BaseCharacter
         else (n, cd) = (1, _cd1);
         _attNum = n;
 
-        var anim = _Anim!;
         if (myTime >= cd)
         {
-            if (anim.GetInteger(AtkParam) > 0) return;
-            anim.SetBool(IdleParam, false);
-            anim.SetBool(WalkParam, false);
-            anim.SetInteger(AtkParam, n);
+            if (Atk() > 0) return;
+            SetIdle(false);
+            SetWalk(false);
+            SetAtk(n);
             nextFire = cd;
             myTime = 0f;
             Schedule(_attackCall ??= Attack, att[n - 1].GetTakeDamageDelayTime());
             return;
         }
 
-        if (anim.GetBool(IdleParam)) return;
-        anim.SetBool(IdleParam, true);
-        anim.SetBool(WalkParam, false);
-        anim.SetInteger(AtkParam, 0);
+        if (IdleOn()) return;
+        SetIdle(true);
+        SetWalk(false);
+        SetAtk(0);
         _state = State.IDLE;
     }
 

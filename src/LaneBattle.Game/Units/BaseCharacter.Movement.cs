@@ -19,7 +19,7 @@ public abstract partial class BaseCharacter
         {
             if (IsAt(_LastPos)) Arrive();
         }
-        else if (!_Anim!.GetBool(IdleParam))
+        else if (!IdleOn())
         {
             Arrive();
         }
@@ -28,19 +28,18 @@ public abstract partial class BaseCharacter
     private void Arrive()
     {
         _arriveEndPos = true;
-        _Anim!.SetBool(WalkParam, false);
-        _Anim.SetBool(IdleParam, true);
+        SetWalk(false);
+        SetIdle(true);
         _state = State.IDLE;
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"{Name} arrived at {LocalPoint()}");
     }
 
     public void AutoMove()
     {
-        var anim = _Anim!;
-        if (!anim.GetBool(WalkParam))
+        if (!WalkOn())
         {
-            anim.SetBool(WalkParam, true);
-            anim.SetBool(IdleParam, false);
+            SetWalk(true);
+            SetIdle(false);
             _state = State.WALK;
         }
         float step = _speed * 50f * Time.DeltaTime * Session.GameSpeed;

@@ -193,24 +193,23 @@ public abstract partial class BaseCharacter : Behaviour
 
     protected override void OnFrame()
     {
-        var anim = _Anim!;
         if (_lm!.GameIsPause)
         {
-            if (anim.Enabled) anim.Enabled = false;
+            if (AnimOn) SwitchAnim(false);
             Log.Debug("Game Is Pause");
             return;
         }
         if (isPause)
         {
-            if (anim.Enabled) anim.Enabled = false;
+            if (AnimOn) SwitchAnim(false);
             Log.Debug("Just Pause Character");
             return;
         }
-        if (!anim.Enabled) anim.Enabled = true;
+        if (!AnimOn) SwitchAnim(true);
 
         var gameState = _lm.GetGameState;
         int gameSpeed = Session.GameSpeed;
-        anim.Speed = gameSpeed;
+        SetAnimSpeed(gameSpeed);
         if (gameState == LevelManager.GameState.PAUSE)
         {
             // Outside the tutorial a pause freezes the unit for good: the latch is never cleared.
@@ -264,8 +263,8 @@ public abstract partial class BaseCharacter : Behaviour
             case LevelManager.GameState.TIMEOUT:
                 _speed = 0f;
                 _state = State.IDLE;
-                anim.SetBool(IdleParam, true);
-                anim.SetBool(WalkParam, false);
+                SetIdle(true);
+                SetWalk(false);
                 break;
             case LevelManager.GameState.START:
             case LevelManager.GameState.CONTINUE:
@@ -273,10 +272,10 @@ public abstract partial class BaseCharacter : Behaviour
                 break;
         }
 
-        Dispatch(anim, gameSpeed);
+        Dispatch(gameSpeed);
     }
 
-    private void Dispatch(Animator anim, int gameSpeed)
+    private void Dispatch(int gameSpeed)
     {
         switch (_state)
         {
@@ -284,19 +283,19 @@ public abstract partial class BaseCharacter : Behaviour
                 Ready();
                 break;
             case State.IDLE:
-                if (anim.GetBool(IdleParam)) Idle();
+                if (IdleOn()) Idle();
                 else
                 {
-                    anim.SetBool(IdleParam, true);
-                    anim.SetBool(WalkParam, false);
-                    anim.SetInteger(AtkParam, 0);
+                    SetIdle(true);
+                    SetWalk(false);
+                    SetAtk(0);
                 }
                 break;
             case State.WALK:
-                if (!anim.GetBool(WalkParam))
+                if (!WalkOn())
                 {
-                    anim.SetBool(WalkParam, true);
-                    anim.SetBool(IdleParam, false);
+                    SetWalk(true);
+                    SetIdle(false);
                     _arriveEndPos = false;
                 }
                 Walk();
@@ -308,10 +307,11 @@ public abstract partial class BaseCharacter : Behaviour
                 Blockade();
                 break;
             case State.DEAD:
+                var anim = Anim();
                 if (!anim.GetBool(DeadParam))
                 {
                     anim.SetTrigger("Dead");
-                    anim.SetBool(IdleParam, false);
+                    SetIdle(false);
                     SceneObject.Destroy(_pc2D);
                     SceneObject.Find("TargetDetectArea")!.GetComponent<PolygonCollider2D>()!.Enabled = false;
                 }
