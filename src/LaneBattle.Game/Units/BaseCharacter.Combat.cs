@@ -284,7 +284,7 @@ public abstract partial class BaseCharacter
         return _unitOf;
     }
 
-    private PlayerController PlayerControl()
+    private protected PlayerController PlayerControl()
     {
         if (!_playerController.Exists()) _playerController = GetComponent<PlayerController>();
         return _playerController!;

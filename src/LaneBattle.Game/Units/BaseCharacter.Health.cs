@@ -32,7 +32,7 @@ public abstract partial class BaseCharacter
     /// <summary>Lowers health by <paramref name="dmg"/> (a negative amount heals), kept within 0 and full health.</summary>
     public void TakeDamage(int dmg)
     {
-        if (Tag == "Player" && !GetComponent<PlayerController>()!.GetTarget().Exists()) SenseBehit();
+        if (Tag == "Player" && !PlayerControl().GetTarget().Exists()) SenseBehit();
 
         int h = _health;
         int o = _originHealth;
@@ -89,7 +89,7 @@ public abstract partial class BaseCharacter
     // and one walking to a point, which stops to fight what attacks it on the way.
     private void SenseBehit()
     {
-        if (_TargetList.Count == 0 || GetComponent<PlayerController>()!.GetTarget().Exists()) return;
+        if (_TargetList.Count == 0 || PlayerControl().GetTarget().Exists()) return;
         if (!_arriveEndPos && _LastPos.LengthSquared() < SamePointDistanceSquared) return;
         hit = true;
         if (!SameObject(_Target, _TargetList[0]))

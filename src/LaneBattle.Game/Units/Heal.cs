@@ -25,7 +25,7 @@ public sealed class Heal : BaseCharacter
     protected override void OnFrame()
     {
         // A release sets a point and clears the arrival; every other frame of a healer ends arrived.
-        if (!_arriveEndPos && !_auto && !GetComponent<PlayerController>()!.GetTarget().Exists()) _goingToPoint = true;
+        if (!_arriveEndPos && !_auto && !PlayerControl().GetTarget().Exists()) _goingToPoint = true;
         if (_goingToPoint)
         {
             if (_arriveEndPos) _goingToPoint = false;

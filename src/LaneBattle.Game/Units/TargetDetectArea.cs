@@ -29,7 +29,21 @@ public sealed class TargetDetectArea : Behaviour
         return !(owner is Enemy enemy && enemy.Ignores(tag));
     }
 
-    private BaseCharacter Owner() => SceneObject.Parent!.GetComponent<BaseCharacter>()!;
+    // The unit above the area, found once: a crowd reports many entries and exits a frame, and a look-up walks
+    // the unit's components.
+    private BaseCharacter? _owner;
+    private SceneObject? _ownerObject;
+
+    private BaseCharacter Owner()
+    {
+        var parent = SceneObject.Parent!;
+        if (!ReferenceEquals(parent, _ownerObject) || !_owner.Exists())
+        {
+            _owner = parent.GetComponent<BaseCharacter>();
+            _ownerObject = parent;
+        }
+        return _owner!;
+    }
 
     private static bool IsTargetTag(string tag) =>
         tag == "Enemy" || tag == "Player" || tag == "PlayerTowner" || tag == "EnemyTowner" || tag == "WoodWall";
