@@ -68,11 +68,12 @@ public abstract partial class BaseCharacter
         {
             _TargetList.Add(o);
             _Target = o;
-            if (!IdleOn())
+            var anim = _Anim!;
+            if (!anim.GetBool(IdleParam))
             {
-                SetIdle(true);
-                SetWalk(false);
-                SetAtk(0);
+                anim.SetBool(IdleParam, true);
+                anim.SetBool(WalkParam, false);
+                anim.SetInteger(AtkParam, 0);
                 _state = State.IDLE;
             }
             if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(Name + " stopped at wall " + o.Name);
@@ -136,7 +137,7 @@ public abstract partial class BaseCharacter
                     _Target = _TargetList[0];
                     CalDirect();
                 }
-                SetAtk(0);
+                _Anim!.SetInteger(AtkParam, 0);
             }
             else if (tag == "EnemyTowner")
             {
@@ -152,7 +153,7 @@ public abstract partial class BaseCharacter
                     right = true;
                     Flip();
                 }
-                SetAtk(0);
+                _Anim!.SetInteger(AtkParam, 0);
             }
         }
     }
@@ -205,22 +206,23 @@ public abstract partial class BaseCharacter
         else (n, cd) = (1, _cd1);
         _attNum = n;
 
+        var anim = _Anim!;
         if (myTime >= cd)
         {
-            if (Atk() > 0) return;
-            SetIdle(false);
-            SetWalk(false);
-            SetAtk(n);
+            if (anim.GetInteger(AtkParam) > 0) return;
+            anim.SetBool(IdleParam, false);
+            anim.SetBool(WalkParam, false);
+            anim.SetInteger(AtkParam, n);
             nextFire = cd;
             myTime = 0f;
             Schedule(_attackCall ??= Attack, att[n - 1].GetTakeDamageDelayTime());
             return;
         }
 
-        if (IdleOn()) return;
-        SetIdle(true);
-        SetWalk(false);
-        SetAtk(0);
+        if (anim.GetBool(IdleParam)) return;
+        anim.SetBool(IdleParam, true);
+        anim.SetBool(WalkParam, false);
+        anim.SetInteger(AtkParam, 0);
         _state = State.IDLE;
     }
 

@@ -19,7 +19,7 @@ public abstract partial class BaseCharacter
         {
             if (IsAt(_LastPos)) Arrive();
         }
-        else if (!IdleOn())
+        else if (!_Anim!.GetBool(IdleParam))
         {
             Arrive();
         }
@@ -28,18 +28,19 @@ public abstract partial class BaseCharacter
     private void Arrive()
     {
         _arriveEndPos = true;
-        SetWalk(false);
-        SetIdle(true);
+        _Anim!.SetBool(WalkParam, false);
+        _Anim.SetBool(IdleParam, true);
         _state = State.IDLE;
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"{Name} arrived at {LocalPoint()}");
     }
 
     public void AutoMove()
     {
-        if (!WalkOn())
+        var anim = _Anim!;
+        if (!anim.GetBool(WalkParam))
         {
-            SetWalk(true);
-            SetIdle(false);
+            anim.SetBool(WalkParam, true);
+            anim.SetBool(IdleParam, false);
             _state = State.WALK;
         }
         float step = _speed * 50f * Time.DeltaTime * Session.GameSpeed;

@@ -193,23 +193,24 @@ public abstract partial class BaseCharacter : Behaviour
 
     protected override void OnFrame()
     {
+        var anim = _Anim!;
         if (_lm!.GameIsPause)
         {
-            if (AnimOn) SwitchAnim(false);
+            if (anim.Enabled) anim.Enabled = false;
             Log.Debug("Game Is Pause");
             return;
         }
         if (isPause)
         {
-            if (AnimOn) SwitchAnim(false);
+            if (anim.Enabled) anim.Enabled = false;
             Log.Debug("Just Pause Character");
             return;
         }
-        if (!AnimOn) SwitchAnim(true);
+        if (!anim.Enabled) anim.Enabled = true;
 
         var gameState = _lm.GetGameState;
         int gameSpeed = Session.GameSpeed;
-        SetAnimSpeed(gameSpeed);
+        anim.Speed = gameSpeed;
         if (gameState == LevelManager.GameState.PAUSE)
         {
             // Outside the tutorial a pause freezes the unit for good: the latch is never cleared.
@@ -263,8 +264,8 @@ public abstract partial class BaseCharacter : Behaviour
             case LevelManager.GameState.TIMEOUT:
                 _speed = 0f;
                 _state = State.IDLE;
-                SetIdle(true);
-                SetWalk(false);
+                anim.SetBool(IdleParam, true);
+                anim.SetBool(WalkParam, false);
                 break;
             case LevelManager.GameState.START:
             case LevelManager.GameState.CONTINUE:
@@ -272,10 +273,10 @@ public abstract partial class BaseCharacter : Behaviour
                 break;
         }
 
-        Dispatch(gameSpeed);
+        Dispatch(anim, gameSpeed);
     }
 
-    private void Dispatch(int gameSpeed)
+    private void Dispatch(Animator anim, int gameSpeed)
     {
         switch (_state)
         {
@@ -283,19 +284,19 @@ public abstract partial class BaseCharacter : Behaviour
                 Ready();
                 break;
             case State.IDLE:
-                if (IdleOn()) Idle();
+                if (anim.GetBool(IdleParam)) Idle();
                 else
                 {
-                    SetIdle(true);
-                    SetWalk(false);
-                    SetAtk(0);
+                    anim.SetBool(IdleParam, true);
+                    anim.SetBool(WalkParam, false);
+                    anim.SetInteger(AtkParam, 0);
                 }
                 break;
             case State.WALK:
-                if (!WalkOn())
+                if (!anim.GetBool(WalkParam))
                 {
-                    SetWalk(true);
-                    SetIdle(false);
+                    anim.SetBool(WalkParam, true);
+                    anim.SetBool(IdleParam, false);
                     _arriveEndPos = false;
                 }
                 Walk();
@@ -307,11 +308,10 @@ public abstract partial class BaseCharacter : Behaviour
                 Blockade();
                 break;
             case State.DEAD:
-                var anim = Anim();
                 if (!anim.GetBool(DeadParam))
                 {
                     anim.SetTrigger("Dead");
-                    SetIdle(false);
+                    anim.SetBool(IdleParam, false);
                     SceneObject.Destroy(_pc2D);
                     SceneObject.Find("TargetDetectArea")!.GetComponent<PolygonCollider2D>()!.Enabled = false;
                 }
