@@ -163,16 +163,19 @@ public abstract partial class BaseCharacter
         if (_taggedPlayer && _TargetList.Count > 0)
         {
             var commanded = PlayerControl().GetTarget();
-            for (int i = 0; i < _TargetList.Count; i++)
-                if (_TargetList[i] == commanded && commanded.Exists()) _Target = _TargetList[i];
-            if (commanded.Exists() && commanded != _Target)
+            bool isCommanded = commanded.Exists();
+            // Without a living commanded target no entry can be taken: the list is not read.
+            if (isCommanded)
+                for (int i = 0; i < _TargetList.Count; i++)
+                    if (_TargetList[i] == commanded) _Target = _TargetList[i];
+            if (isCommanded && commanded != _Target)
             {
                 _Target = null;
                 _arriveEndPos = false;
                 _state = State.WALK;
                 if (Log.IsEnabled(LogLevel.Debug)) Log.Debug("588: " + commanded!.Name);
             }
-            if (!commanded.Exists() && !_arriveEndPos)
+            if (!isCommanded && !_arriveEndPos)
             {
                 _Target = null;
                 _state = State.WALK;
