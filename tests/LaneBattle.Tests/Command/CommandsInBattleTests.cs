@@ -111,6 +111,35 @@ public sealed class CommandsInBattleTests
         Assert.Same(enemy, unit.Target);
     }
 
+    [Fact]
+    public void A_fighting_unit_dragged_onto_another_enemy_in_its_sight_turns_on_it_without_a_step()
+    {
+        var player = Spawn("units/player/Shield", ViewMiddle() + new Vector2(400f, 0f));
+        _host.Frames(80);
+        var unit = player.GetComponent<BaseCharacter>()!;
+        var near = Spawn("units/enemy/Brute", Feet(player) - new Vector2(100f, 0f));
+        var far = Spawn("units/enemy/Brute", Feet(player) - new Vector2(250f, 0f));
+        Stand(near);
+        Stand(far);
+        // Struck while it waits, it takes on one of the two; the order goes to the other.
+        Assert.True(_host.RunUntil(() => unit.Target.Exists(), 60 * 10), "the unit never took on an attacker");
+        var other = unit.Target == near ? far : near;
+        Assert.Contains(other, unit.TargetList);
+        var stood = Feet(player);
+
+        Drag(Body(player), Body(other));
+        Assert.Same(other, player.GetComponent<PlayerController>()!.GetTarget());
+        for (int frame = 0; frame < 3 && unit.Target != other; frame++)
+        {
+            Assert.True(unit.CurrentState != BaseCharacter.State.WALK, $"frame {frame} after the order: the unit let go and walks");
+            _host.Step();
+        }
+        Assert.Same(other, unit.Target);
+        Assert.Equal(BaseCharacter.State.ATTACK, unit.CurrentState);
+        Assert.Equal(stood, Feet(player));
+        Assert.Empty(_host.Errors());
+    }
+
     [Theory]
     [InlineData(85f, 65f, true)]   // beside the body
     [InlineData(-85f, 65f, true)]
