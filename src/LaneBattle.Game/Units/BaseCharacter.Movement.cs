@@ -134,18 +134,38 @@ public abstract partial class BaseCharacter
         {
             target!._knockup = true;
             target._kNum = right ? -3f : 3f;
+            target.PushKnockup();
         }
         _knockup = true;
         _kNum = 1.5f;
+        PushKnockup();
     }
 
     public void SetKnockup(bool on, float power)
     {
         _knockup = on;
         _kNum = power * 1.5f;
+        PushKnockup();
     }
 
-    protected override void OnPhysicsStep()
+    // Takes the knock-up's physics steps off the unit, so that a unit nobody knocks up sits out the physics steps.
+    private KnockupPush? _push;
+
+    private void FindKnockupPush()
+    {
+        // A unit built without a template gets one here.
+        _push = GetComponent<KnockupPush>() ?? SceneObject.AddComponent<KnockupPush>();
+        _push.Unit = this;
+    }
+
+    // From the next physics step on, until the knock-up is over.
+    private void PushKnockup()
+    {
+        if (_push is not null && !_push.Enabled) _push.Enabled = true;
+    }
+
+    /// <summary>One physics step of the knock-up; false when there is none (it has then been cleared).</summary>
+    internal bool StepKnockup()
     {
         if (_knockup && _kNum > 0f)
         {
@@ -153,12 +173,11 @@ public abstract partial class BaseCharacter
             // The unrotated axis points to larger x whatever the mirroring, so take it from the rotation alone.
             var axis = Vector3.Transform(Vector3.UnitX, SceneObject.Rotation);
             _rb2D!.AddImpulse(new Vector2(axis.X, axis.Y) * (100f * -_kPower));
+            return true;
         }
-        else
-        {
-            _kNum = 0f;
-            _knockup = false;
-        }
+        _kNum = 0f;
+        _knockup = false;
+        return false;
     }
 
     private void SetTimeScale(float scale) => Time.TimeScale = scale;

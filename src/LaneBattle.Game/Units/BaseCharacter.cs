@@ -145,6 +145,7 @@ public abstract partial class BaseCharacter : Behaviour
         _cs = SceneObject.Find("CharacterSprite")!.GetComponent<Image>();
         _circle = SceneObject.Find("Circle")!.GetComponent<Image>();
         _rb2D = GetComponent<Rigidbody2D>();
+        FindKnockupPush();
         _pc2D = GetComponent<PolygonCollider2D>();
         _lm = FindWithTag<LevelManager>("LevelManager");
         CharacterCanvas = GetComponent<Canvas>();

@@ -1,0 +1,52 @@
+using System.Numerics;
+using LaneBattle.Battle;
+using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Physics;
+using LaneBattle.Platform.SceneData;
+using LaneBattle.Tests.Support;
+using LaneBattle.Units;
+
+namespace LaneBattle.Tests.Units;
+
+/// <summary>
+/// A unit that nobody knocks up sits out the physics steps; a knock-up set between frames must still push it from
+/// the very next physics step, every time, also after an earlier one has run out.
+/// </summary>
+public sealed class KnockupPushTests
+{
+    [Fact]
+    public void A_resting_unit_knocked_up_is_pushed_from_the_next_physics_step_each_time()
+    {
+        var host = GameScenes.Open("InBattle");
+        var engine = host.Engine;
+        var level = engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
+        level.GetComponent<WaveManager>()!.Enabled = false;
+        Assert.True(host.RunUntil(() => level.GetGameState == LevelManager.GameState.START, 600));
+        var group = engine.Find("BattleAreaGroup")!;
+        var shield = TemplateLibrary.Of(engine).Get("units/player/Shield").Instantiate(group);
+        float middle = (engine.FindWithTag("EnemyTowner")!.LocalPosition.X + engine.FindWithTag("PlayerTowner")!.LocalPosition.X) / 2f;
+        shield.LocalPosition = new Vector3(middle, 300f, 0f);
+        var unit = shield.GetComponent<BaseCharacter>()!;
+        var push = shield.GetComponent<KnockupPush>()!;
+        var body = shield.GetComponent<Rigidbody2D>()!;
+        // Past the opening walk, standing where it stopped.
+        host.Frames(120);
+
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.False(push.Enabled, $"round {round}: the push runs with no knock-up");
+            float before = body.Velocity.Length();
+            float x = shield.LocalPosition.X;
+            unit.SetKnockup(true, 1f);
+
+            host.Step(Time.FixedStep);
+            Assert.True(body.Velocity.Length() > before, $"round {round}: the first physics step after the knock-up did not push");
+            Assert.True(unit._kNum < 1.5f, $"round {round}: the knock-up was not spent in that step");
+
+            Assert.True(host.RunUntil(() => !unit._knockup, 600), $"round {round}: the knock-up never ended");
+            Assert.NotEqual(x, shield.LocalPosition.X);
+            Assert.True(host.RunUntil(() => body.Velocity.Length() < 0.01f, 600), $"round {round}: the unit never came to rest");
+        }
+        Assert.Empty(host.Errors());
+    }
+}
