@@ -164,6 +164,12 @@ internal sealed class PairTracker : IParallelJob
         _changed[_changedCount++] = c;
     }
 
+    /// <summary>Wakes the pool's threads when the coming step will share out its work, so they are up by the time it does.</summary>
+    public void PrepareStep()
+    {
+        if (Parallel) WorkerPool.Shared.Prepare(WorkerCount - 1);
+    }
+
     /// <summary>Runs the sweep of step <paramref name="stamp"/> and queues its reports.</summary>
     public void Step(int stamp)
     {

@@ -215,6 +215,7 @@ public sealed class PhysicsWorld
     {
         _stamp++;
         long start = Stopwatch.GetTimestamp();
+        _tracker.PrepareStep(); // the helpers wake while the bodies move
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt);
         _tracker.Step(_stamp);
         long found = Stopwatch.GetTimestamp();
