@@ -23,7 +23,7 @@ namespace LaneBattle.Platform.Physics;
 /// that overlapped at the last step is not tested again while neither of its shapes has changed. A collider that is disabled, destroyed or whose object is
 /// deactivated leaves the world at once, and its pairs end with exits at the next step. Handlers may switch,
 /// destroy or create anything; what they change takes effect from the next step.
-/// A step of a world of many colliders (<see cref="ParallelThreshold"/>) finds its pairs on up to
+/// A step with much work (many colliders and pairs, <see cref="ParallelThreshold"/>) finds its pairs on up to
 /// <see cref="WorkerCount"/> threads; the pairs, the reports and their order are those of one thread, and every
 /// handler runs on the stepping thread.
 /// </remarks>
@@ -91,7 +91,10 @@ public sealed class PhysicsWorld
     /// <summary>Most threads a step uses by default: the step waits on memory, and more threads than this stop paying.</summary>
     public const int DefaultMaxWorkers = 8;
 
-    /// <summary>Colliders in the world below which a step stays on the calling thread (0: share out every step that has the work for it).</summary>
+    /// <summary>
+    /// Work of a step, counted as colliders in the world plus the pairs tracked at the last step, below which the
+    /// step stays on the calling thread (0: share out every step that has the work for it).
+    /// </summary>
     public int ParallelThreshold
     {
         get => _tracker.ParallelThreshold;
@@ -102,8 +105,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Where a step starts to share out its work by default: below it, handing parts to other threads costs more than it saves.</summary>
-    public const int DefaultParallelThreshold = 2000;
+    /// <summary>
+    /// Where a step starts to share out its work by default: below it, handing parts to other threads costs more
+    /// than it saves (measured: a lane of 500 units, 1,150 colliders and 8,400 pairs, ran faster on one thread;
+    /// one of 700 units, 1,600 and 11,900, and the pile-up of 700 at a base, 1,450 and 23,500, faster shared).
+    /// </summary>
+    public const int DefaultParallelThreshold = 12000;
 
     /// <summary>
     /// Fewest colliders a part of a shared step holds (a quarter of it: moved objects a part of the refresh).
