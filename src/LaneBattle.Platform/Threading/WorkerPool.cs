@@ -31,7 +31,10 @@ internal sealed class WorkerPool
 
     // How long a helper with nothing to do watches for the next run before it blocks: longer than the gaps
     // between the runs of one step, far shorter than the gap between two steps, so an idle game leaves the cores alone.
-    private static readonly long IdleSpinTicks = Stopwatch.Frequency / 5000; // 200 µs
+    private static readonly long IdleSpinTicks = Stopwatch.Frequency / 2000; // 500 µs
+
+    // How long a helper woken ahead of a run watches for it: the caller has work of its own to do first.
+    private static readonly long WokenSpinTicks = Stopwatch.Frequency / 1000; // 1 ms
 
     // How long the caller spins on the last parts before it blocks: parts are short, a wake-up is not.
     private static readonly long DoneSpinTicks = Stopwatch.Frequency / 2000; // 500 µs
@@ -254,7 +257,7 @@ internal sealed class WorkerPool
                 if ((Volatile.Read(ref _pool._state) >> 32) == seen) _wake.Wait(); // a late signal only loops here
                 Volatile.Write(ref _blocked, 0);
                 _pool.WakeFrom(_worker, Volatile.Read(ref _pool._wakeCount));
-                until = Stopwatch.GetTimestamp() + IdleSpinTicks;
+                until = Stopwatch.GetTimestamp() + WokenSpinTicks;
                 spin = default;
             }
         }
