@@ -330,9 +330,10 @@ internal sealed class PairTracker : IParallelJob
         _refreshParts = parts;
         var pool = WorkerPool.Shared;
         _phase = PhaseOwners;
-        HelperAllocatedBytes += pool.Run(this, parts, WorkerCount - 1);
+        HelperAllocatedBytes += pool.Run(this, parts, WorkerCount - 1, anotherSoon: true);
         _phase = PhaseRefresh;
-        HelperAllocatedBytes += pool.Run(this, parts, WorkerCount - 1);
+        // The scan comes next, after a short stretch on this thread.
+        HelperAllocatedBytes += pool.Run(this, parts, WorkerCount - 1, anotherSoon: true);
         for (int k = 0; k < parts; k++)
         {
             var ch = _chunks[k];

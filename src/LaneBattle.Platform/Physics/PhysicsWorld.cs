@@ -268,23 +268,78 @@ public sealed class PhysicsWorld
         var obj = self.SceneObjectOrNull;
         if (obj is null || !obj.ActiveInHierarchy) return;
         var components = obj.Components;
+        int version = obj.ComponentStateVersion;
+        if (self.ReportVersion != version) FindReportPlaces(self, components, version);
+        // While no handler changes a component's state, the places found at this version are exactly the
+        // components a look at every one would pick; once one does, the look goes on from where it stands.
+        var places = self.ReportPlaces;
+        int from = kind == KindStay ? self.ReportCount : 0;
+        int to = kind == KindStay ? self.ReportCount + self.StayReportCount : self.ReportCount;
+        for (int t = from; t < to; t++)
+        {
+            int i = places[t];
+            Invoke(components[i], other, kind);
+            if (obj.ComponentStateVersion != version)
+            {
+                DeliverFrom(i + 1, components, other, kind);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Sends the report to every live, started component from place <paramref name="start"/> on that hears it.</summary>
+    private void DeliverFrom(int start, IReadOnlyList<Component> components, Collider2D other, int kind)
+    {
+        for (int i = start; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (Hears(c, kind)) Invoke(c, other, kind);
+        }
+    }
+
+    private static bool Hears(Component c, int kind)
+    {
+        if (!c.Life.Live || !c.Life.Started) return false;
+        var info = c.Life.TypeInfo;
+        return kind == KindStay ? info.HasTriggerStay : info.ListensForTriggers;
+    }
+
+    /// <summary>Finds which components of the collider's object hear its reports now (the list grows only while the object gains listeners).</summary>
+    private static void FindReportPlaces(Collider2D self, IReadOnlyList<Component> components, int version)
+    {
+        int reports = 0, stays = 0;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.Life.Live || !c.Life.Started) continue;
-            var info = c.Life.TypeInfo;
-            if (kind == KindStay ? !info.HasTriggerStay : !info.ListensForTriggers) continue;
-            try
-            {
-                if (kind == KindEnter) c.InvokeTriggerEnter(other);
-                else if (kind == KindStay) c.InvokeTriggerStay(other);
-                else c.InvokeTriggerExit(other);
-            }
-            catch (Exception e)
-            {
-                string name = kind == KindEnter ? "OnTriggerEnter" : kind == KindStay ? "OnTriggerStay" : "OnTriggerExit";
-                _engine.ReportError($"{name} of {c} with {other}", e);
-            }
+            if (Hears(c, KindEnter)) reports++;
+            if (Hears(c, KindStay)) stays++;
+        }
+        if (self.ReportPlaces.Length < reports + stays) self.ReportPlaces = new int[reports + stays];
+        var places = self.ReportPlaces;
+        int r = 0, s = reports;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (Hears(c, KindEnter)) places[r++] = i;
+            if (Hears(c, KindStay)) places[s++] = i;
+        }
+        self.ReportCount = reports;
+        self.StayReportCount = stays;
+        self.ReportVersion = version;
+    }
+
+    private void Invoke(Component c, Collider2D other, int kind)
+    {
+        try
+        {
+            if (kind == KindEnter) c.InvokeTriggerEnter(other);
+            else if (kind == KindStay) c.InvokeTriggerStay(other);
+            else c.InvokeTriggerExit(other);
+        }
+        catch (Exception e)
+        {
+            string name = kind == KindEnter ? "OnTriggerEnter" : kind == KindStay ? "OnTriggerStay" : "OnTriggerExit";
+            _engine.ReportError($"{name} of {c} with {other}", e);
         }
     }
 }

@@ -10,8 +10,9 @@ namespace LaneBattle.Platform.Threading;
 /// to wake costs nothing but its share, as the others take its parts.
 /// </summary>
 /// <remarks>
-/// A helper that has finished its parts watches the run counter for a short while before it blocks, so the runs
-/// of one physics step (which come a few dozen microseconds apart) find it awake and cost no system call; only a
+/// A helper that has finished its parts watches the run counter for a short while before it blocks when the caller
+/// said another run is coming, so the runs of one physics step (which come a few dozen microseconds apart) find it
+/// awake and cost no system call, while after the last run of a step it leaves the core to others at once; only a
 /// helper that blocked is woken, and woken helpers wake the next ones, so the caller signals one at most. A caller
 /// that knows a run is coming wakes them ahead of it (<see cref="Prepare"/>).
 /// No lock is taken on the way through a run: the caller and the helpers meet on counters alone.
@@ -29,8 +30,8 @@ internal sealed class WorkerPool
     // Most helper threads one run may use; far above what the memory of one machine feeds.
     private const int MaxHelpers = 63;
 
-    // How long a helper with nothing to do watches for the next run before it blocks: longer than the gaps
-    // between the runs of one step, far shorter than the gap between two steps, so an idle game leaves the cores alone.
+    // How long a helper with nothing to do watches for the next run the caller said is coming before it blocks:
+    // longer than the gaps between the runs of one step, far shorter than the gap between two steps.
     private static readonly long IdleSpinTicks = Stopwatch.Frequency / 2000; // 500 µs
 
     // How long a helper woken ahead of a run watches for it: the caller has work of its own to do first.
@@ -49,6 +50,7 @@ internal sealed class WorkerPool
     private IParallelJob? _job;
     private int _parts;
     private int _runHelpers; // helpers numbered above this joined too late for the run and must not take its parts
+    private bool _anotherSoon; // the caller means to start another run shortly after this one
     private int _wakeCount; // helpers the last run or preparation asked for: a woken helper passes the wake on below it
     private int _done;
     private int _callerBlocked; // 1 while the caller is (about to be) blocked on _allDone
@@ -66,9 +68,10 @@ internal sealed class WorkerPool
     /// <summary>
     /// Runs parts 0 to <paramref name="parts"/> − 1 of <paramref name="job"/> on the calling thread and up to
     /// <paramref name="helpers"/> pool threads, and returns when all are done, with the bytes the pool threads
-    /// allocated in them (the calling thread counts its own).
+    /// allocated in them (the calling thread counts its own). With <paramref name="anotherSoon"/> the helpers
+    /// watch for the next run once they are done; without it they block at once, leaving the cores to others.
     /// </summary>
-    public long Run(IParallelJob job, int parts, int helpers)
+    public long Run(IParallelJob job, int parts, int helpers, bool anotherSoon = false)
     {
         helpers = Math.Min(Math.Min(helpers, parts - 1), MaxHelpers);
         if (helpers <= 0 || Interlocked.CompareExchange(ref _busy, 1, 0) != 0)
@@ -82,6 +85,7 @@ internal sealed class WorkerPool
             _job = job;
             _parts = parts;
             _runHelpers = helpers;
+            _anotherSoon = anotherSoon;
             Volatile.Write(ref _wakeCount, helpers);
             _done = 0;
             _error = null;
@@ -230,18 +234,20 @@ internal sealed class WorkerPool
         public void Loop()
         {
             long seen = 0; // the run this helper last took parts of (or found finished)
+            long linger = 0; // how long to watch for the next run before blocking
             while (true)
             {
-                long run = WaitForRun(seen);
+                long run = WaitForRun(seen, linger);
                 _pool.WakeFrom(_worker, Volatile.Read(ref _pool._wakeCount));
                 seen = Math.Max(run, _pool.TakeParts(_worker));
+                linger = Volatile.Read(ref _pool._anotherSoon) ? IdleSpinTicks : 0;
             }
         }
 
-        /// <summary>Returns the first run after <paramref name="seen"/>: watched for a while, then blocked for.</summary>
-        private long WaitForRun(long seen)
+        /// <summary>Returns the first run after <paramref name="seen"/>: watched for <paramref name="linger"/> ticks, then blocked for.</summary>
+        private long WaitForRun(long seen, long linger)
         {
-            long until = Stopwatch.GetTimestamp() + IdleSpinTicks;
+            long until = Stopwatch.GetTimestamp() + linger;
             var spin = new SpinWait();
             while (true)
             {

@@ -13,7 +13,8 @@ public class WorkerPoolTests
         {
             // Changing helper counts leave late-waking helpers from a bigger run behind.
             int helpers = run % 7 + 1;
-            pool.Run(job, job.Parts, helpers);
+            // Two runs in three say another follows, so helpers meet runs both watching and blocked.
+            pool.Run(job, job.Parts, helpers, anotherSoon: run % 3 != 0);
             for (int p = 0; p < job.Parts; p++)
                 Assert.True(job.Runs[p] == run + 1, $"run {run}: part {p} ran {job.Runs[p] - run} times");
             Assert.True(job.HighestWorker <= helpers, $"run {run}: worker {job.HighestWorker} joined a run of {helpers} helpers");
