@@ -57,7 +57,7 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     internal int CachedListenerVersion = -1;
     // Places in the object's component list of the components that hear this collider's reports: first those that
     // hear enters and exits, then those that hear stays; worked out on the stepping thread at the object's version.
-    internal int[] ReportPlaces = [];
+    internal int[] ReportPlaces = new int[4]; // made with the collider, so its first report allocates nothing
     internal int ReportCount, StayReportCount;
     internal int ReportVersion = -1;
 
