@@ -601,6 +601,9 @@ internal sealed class PairTracker : IParallelJob
         long wanted = entries * PairsPerCollider;
         if (ch.Records.Length < wanted) ch.Records = new PairRecord[RoundUp(wanted)];
         if (ch.Stays.Capacity < entries * StaysPerCollider) ch.Stays.Capacity = RoundUp(entries * StaysPerCollider);
+        // Pairs that start or end in one step: a fraction of the owners, but a crowd walking into the chunk brings many.
+        if (ch.New.Length < entries / 2) ch.New = new PendingPair[RoundUp(entries / 2)];
+        if (ch.Gone.Length < entries / 2) ch.Gone = new PendingPair[RoundUp(entries / 2)];
     }
 
     private static int RoundUp(long wanted) => (int)Math.Min((ulong)Array.MaxLength, System.Numerics.BitOperations.RoundUpToPowerOf2((ulong)wanted));
