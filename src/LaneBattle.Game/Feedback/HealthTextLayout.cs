@@ -18,6 +18,9 @@ public sealed class HealthTextLayout : Behaviour
     public float fadeSpeed = 6f;
 
     private readonly List<UnitHealthBar> _bars = new();
+    // Beside each bar, by its place in the list: what a frame reads of a bar before it knows its number is near
+    // the view, so the look at a number off screen reads its unit's place and nothing of the bar.
+    private Placing[] _placing = Array.Empty<Placing>();
     private Candidate[] _candidates = Array.Empty<Candidate>();
     private Rect[] _shown = Array.Empty<Rect>();
     // Bars whose number may be visible (shown, fading, or not yet hidden since they came): only these are
@@ -47,8 +50,16 @@ public sealed class HealthTextLayout : Behaviour
     {
         public UnitHealthBar Bar;
         public SceneObject? Unit;
+        public int Index;
         public double LastChange;
+    }
+
+    private struct Placing
+    {
+        public SceneObject? Unit;
+        // How far from the unit the number's edges may lie, as last measured (generously).
         public float Reach;
+        public bool Gone;
     }
 
     /// <summary>Bars currently followed.</summary>
@@ -62,6 +73,8 @@ public sealed class HealthTextLayout : Behaviour
         if (_bars.Contains(bar)) return;
         bar.LayoutIndex = _bars.Count;
         _bars.Add(bar);
+        if (_placing.Length < _bars.Capacity) Array.Resize(ref _placing, _bars.Capacity);
+        _placing[bar.LayoutIndex] = new Placing { Unit = bar.UnitObject, Reach = bar.TextReach, Gone = bar.Gone };
         // Room for every bar to be watched, made while units come rather than when a fight strikes them all.
         if (_watched.Length < _bars.Capacity) Array.Resize(ref _watched, _bars.Capacity);
         // Its text comes with whatever alpha its template gave it: fade it out like any number not shown.
@@ -74,7 +87,14 @@ public sealed class HealthTextLayout : Behaviour
         if (at >= 0)
         {
             _bars.RemoveAt(at);
-            for (int i = at; i < _bars.Count; i++) _bars[i].LayoutIndex = i;
+            Array.Copy(_placing, at + 1, _placing, at, _bars.Count - at);
+            _placing[_bars.Count] = default;
+            for (int i = at; i < _bars.Count; i++)
+            {
+                var moved = _bars[i];
+                moved.LayoutIndex = i;
+                if (moved.Watched) _watched[moved.WatchSlot].Index = i;
+            }
         }
         bar.LayoutIndex = -1;
         if (bar.Watched) Unwatch(bar.WatchSlot);
@@ -99,12 +119,13 @@ public sealed class HealthTextLayout : Behaviour
         if (_watchCount == _watched.Length) Array.Resize(ref _watched, Math.Max(16, _watched.Length * 2));
         bar.Watched = true;
         bar.WatchSlot = _watchCount;
-        _watched[_watchCount++] = new WatchEntry { Bar = bar, Unit = bar.UnitObject, LastChange = bar.LastChange, Reach = bar.TextReach };
+        _watched[_watchCount++] = new WatchEntry { Bar = bar, Unit = bar.UnitObject, Index = bar.LayoutIndex, LastChange = bar.LastChange };
     }
 
     /// <summary>The bar's unit died and its bar went: its number ranks no more.</summary>
     internal void Gone(UnitHealthBar bar)
     {
+        if (bar.LayoutIndex >= 0) _placing[bar.LayoutIndex].Gone = true;
         if (bar.Watched) Unwatch(bar.WatchSlot);
     }
 
@@ -153,8 +174,8 @@ public sealed class HealthTextLayout : Behaviour
             for (int i = _watchCount - 1; i >= 0; i--)
             {
                 ref var w = ref _watched[i];
-                if (w.Unit is { } unitObj && NearView(unitObj, w.Reach, view))
-                    Consider(w.Bar, w.Bar.LayoutIndex, view, null, now, ref candidates);
+                if (w.Unit is { } unitObj && NearView(unitObj, _placing[w.Index].Reach, view))
+                    Consider(w.Bar, w.Index, view, null, now, ref candidates);
                 if (StillWatched(in w, now)) continue;
                 Unwatch(i);
             }
@@ -163,9 +184,9 @@ public sealed class HealthTextLayout : Behaviour
         {
             for (int i = 0; i < n; i++)
             {
-                var bar = _bars[i];
-                if (!bar.Gone && bar.UnitObject is { } unitObj && NearView(unitObj, bar.TextReach, view))
-                    Consider(bar, i, view, pointer, now, ref candidates);
+                ref var place = ref _placing[i];
+                if (!place.Gone && place.Unit is { } unitObj && NearView(unitObj, place.Reach, view))
+                    Consider(_bars[i], i, view, pointer, now, ref candidates);
             }
             for (int i = _watchCount - 1; i >= 0; i--)
             {
@@ -247,10 +268,9 @@ public sealed class HealthTextLayout : Behaviour
         if (!rt.Exists()) return;
         var r = rt!.GetWorldBounds();
         // Twice the farthest edge seen, so a number that grows a little between frames is not cut early.
-        bar.TextReach = 2f * MathF.Max(MathF.Max(MathF.Abs(r.XMin - at.X), MathF.Abs(r.XMax - at.X)),
+        float reach = 2f * MathF.Max(MathF.Max(MathF.Abs(r.XMin - at.X), MathF.Abs(r.XMax - at.X)),
             MathF.Max(MathF.Abs(r.YMin - at.Y), MathF.Abs(r.YMax - at.Y))) + 1f;
-        if (!float.IsFinite(bar.TextReach)) bar.TextReach = float.PositiveInfinity;
-        if (bar.Watched) _watched[bar.WatchSlot].Reach = bar.TextReach;
+        bar.TextReach = _placing[index].Reach = float.IsFinite(reach) ? reach : float.PositiveInfinity;
         if (!Overlaps(r, view)) return;
         _candidates[candidates++] = new Candidate(rank, index, r);
     }

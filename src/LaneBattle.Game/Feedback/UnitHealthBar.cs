@@ -58,9 +58,9 @@ public sealed class UnitHealthBar : Behaviour
     internal bool NumberShown;
     // In the crowd's layout's list of numbers that may be visible.
     internal bool Lit;
+    // Where the crowd's layout keeps this bar in its list (-1 when not in it), and whether it watches it.
     // How far from the unit the number's edges may lie, as the crowd's layout last measured them (generously).
     internal float TextReach = float.PositiveInfinity;
-    // Where the crowd's layout keeps this bar in its list (-1 when not in it), and whether it watches it.
     internal int LayoutIndex = -1;
     internal bool Watched;
     internal int WatchSlot = -1;
