@@ -57,24 +57,31 @@ public sealed class HealthTextLayout : Behaviour
     private struct Placing
     {
         public SceneObject? Unit;
+        // When the bar was added: equal ranks show in this order. The list itself is not kept in it, so a unit
+        // that goes costs no shift of every bar after it.
+        public long Order;
         // How far from the unit the number's edges may lie, as last measured (generously).
         public float Reach;
         public bool Gone;
     }
 
-    /// <summary>Bars currently followed.</summary>
+    /// <summary>Bars currently followed, in no particular order.</summary>
     public IReadOnlyList<UnitHealthBar> Bars => _bars;
 
     /// <summary>True when <paramref name="bar"/>'s number was chosen to show this frame.</summary>
     public bool IsShown(UnitHealthBar bar) => bar.NumberShown;
 
+    private long _added;
+
+    private bool Holds(UnitHealthBar bar) => (uint)bar.LayoutIndex < (uint)_bars.Count && ReferenceEquals(_bars[bar.LayoutIndex], bar);
+
     internal void Add(UnitHealthBar bar)
     {
-        if (_bars.Contains(bar)) return;
+        if (Holds(bar)) return;
         bar.LayoutIndex = _bars.Count;
         _bars.Add(bar);
         if (_placing.Length < _bars.Capacity) Array.Resize(ref _placing, _bars.Capacity);
-        _placing[bar.LayoutIndex] = new Placing { Unit = bar.UnitObject, Reach = bar.TextReach, Gone = bar.Gone };
+        _placing[bar.LayoutIndex] = new Placing { Unit = bar.UnitObject, Order = _added++, Reach = bar.TextReach, Gone = bar.Gone };
         // Room for every bar to be watched, made while units come rather than when a fight strikes them all.
         if (_watched.Length < _bars.Capacity) Array.Resize(ref _watched, _bars.Capacity);
         // Its text comes with whatever alpha its template gave it: fade it out like any number not shown.
@@ -83,18 +90,20 @@ public sealed class HealthTextLayout : Behaviour
 
     internal void Remove(UnitHealthBar bar)
     {
-        int at = _bars.IndexOf(bar);
-        if (at >= 0)
+        if (Holds(bar))
         {
-            _bars.RemoveAt(at);
-            Array.Copy(_placing, at + 1, _placing, at, _bars.Count - at);
-            _placing[_bars.Count] = default;
-            for (int i = at; i < _bars.Count; i++)
+            // The last bar takes the place of the one that goes.
+            int at = bar.LayoutIndex, last = _bars.Count - 1;
+            if (at != last)
             {
-                var moved = _bars[i];
-                moved.LayoutIndex = i;
-                if (moved.Watched) _watched[moved.WatchSlot].Index = i;
+                var moved = _bars[last];
+                _bars[at] = moved;
+                _placing[at] = _placing[last];
+                moved.LayoutIndex = at;
+                if (moved.Watched) _watched[moved.WatchSlot].Index = at;
             }
+            _bars.RemoveAt(last);
+            _placing[last] = default;
         }
         bar.LayoutIndex = -1;
         if (bar.Watched) Unwatch(bar.WatchSlot);
@@ -272,7 +281,7 @@ public sealed class HealthTextLayout : Behaviour
             MathF.Max(MathF.Abs(r.YMin - at.Y), MathF.Abs(r.YMax - at.Y))) + 1f;
         bar.TextReach = _placing[index].Reach = float.IsFinite(reach) ? reach : float.PositiveInfinity;
         if (!Overlaps(r, view)) return;
-        _candidates[candidates++] = new Candidate(rank, index, r);
+        _candidates[candidates++] = new Candidate(rank, _placing[index].Order, index, r);
     }
 
     // A bar neither changed within the recent time nor dragged can rank only by the pointer: it stops being
@@ -348,12 +357,12 @@ public sealed class HealthTextLayout : Behaviour
             }
     }
 
-    private readonly record struct Candidate(float Rank, int Index, Rect Bounds) : IComparable<Candidate>
+    private readonly record struct Candidate(float Rank, long Order, int Index, Rect Bounds) : IComparable<Candidate>
     {
         public int CompareTo(Candidate other)
         {
             int c = other.Rank.CompareTo(Rank);
-            return c != 0 ? c : Index.CompareTo(other.Index);
+            return c != 0 ? c : Order.CompareTo(other.Order);
         }
     }
 
