@@ -261,8 +261,7 @@ public sealed class Animator : Behaviour
         if (!ConditionsHold(t)) return false;
         if (t.ExitTime is float exit && _stateTime / state.Duration < exit)
         {
-            // NaN compares as never due here: it keeps the full look every frame.
-            pending = float.IsNaN(exit) ? float.NegativeInfinity : MathF.Min(pending, exit);
+            pending = MathF.Min(pending, exit);
             return false;
         }
         return true;
