@@ -129,6 +129,20 @@ public class SchedulerTests
         Assert.Contains(probe.Journal, l => l.StartsWith("P.tick2"));
     }
 
+    [Fact]
+    public void A_handle_to_a_call_that_ran_does_not_cancel_the_call_scheduled_after_it()
+    {
+        var (host, probe) = Setup();
+        var old = probe.Schedule(probe.Hit, 0f);
+        host.Step();
+        var fresh = probe.Schedule("Ping", 0.05f); // may take the place the first call was kept in
+        Assert.False(old.IsPending);
+        old.Cancel();
+        Assert.True(fresh.IsPending);
+        host.RunSeconds(0.1f);
+        Assert.Single(probe.Journal, l => l.StartsWith("P.ping"));
+    }
+
     [Theory]
     [InlineData("Missing")]
     [InlineData("Ticker")] // exists but takes an argument
