@@ -129,6 +129,20 @@ public class SchedulerTests
         Assert.Contains(probe.Journal, l => l.StartsWith("P.tick2"));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    public void A_delay_that_is_no_number_or_negative_runs_at_once_and_holds_up_nothing(float delay)
+    {
+        var (host, probe) = Setup();
+        probe.Schedule("Ping", delay);
+        probe.Schedule(probe.Hit, 0.05f);
+        host.Step();
+        Assert.Single(probe.Journal, l => l.StartsWith("P.ping"));
+        host.RunSeconds(0.1f);
+        Assert.Single(probe.Journal, l => l.StartsWith("P.hit"));
+    }
+
     [Fact]
     public void A_handle_to_a_call_that_ran_does_not_cancel_the_call_scheduled_after_it()
     {
