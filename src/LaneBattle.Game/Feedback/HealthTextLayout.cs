@@ -18,6 +18,9 @@ public sealed class HealthTextLayout : Behaviour
     public float fadeSpeed = 6f;
 
     private readonly List<UnitHealthBar> _bars = new();
+    // Beside each bar, by its place in the list: what a frame reads of a bar before it knows its number is near
+    // the view, so the look at a number off screen reads its unit's place and nothing of the bar.
+    private Placing[] _placing = Array.Empty<Placing>();
     private Candidate[] _candidates = Array.Empty<Candidate>();
     private Rect[] _shown = Array.Empty<Rect>();
     // Bars whose number may be visible (shown, fading, or not yet hidden since they came): only these are
@@ -34,40 +37,76 @@ public sealed class HealthTextLayout : Behaviour
     private readonly List<int> _large = new();
     private const long MaxCellSpan = 16;
     // Bars whose number changed lately or whose unit is being dragged: with no pointer to hover with, only these
-    // can rank, so a frame looks at them instead of every unit of the battle.
-    private readonly List<UnitHealthBar> _watched = new();
+    // can rank, so a frame looks at them instead of every unit of the battle. Each entry keeps beside the bar
+    // what the frame reads of it before it knows the number is on screen, so a bar off screen costs a read of its
+    // unit's place and nothing of the bar itself.
+    private WatchEntry[] _watched = Array.Empty<WatchEntry>();
+    private int _watchCount;
+    // The parent whose matrix placed the last unit looked at, and that matrix: the units share one parent.
+    private SceneObject? _lastParent;
+    private Matrix4x4 _lastParentMatrix;
 
-    /// <summary>Bars currently followed.</summary>
+    private struct WatchEntry
+    {
+        public UnitHealthBar Bar;
+        public SceneObject? Unit;
+        public int Index;
+        public double LastChange;
+    }
+
+    private struct Placing
+    {
+        public SceneObject? Unit;
+        // When the bar was added: equal ranks show in this order. The list itself is not kept in it, so a unit
+        // that goes costs no shift of every bar after it.
+        public long Order;
+        // How far from the unit the number's edges may lie, as last measured (generously).
+        public float Reach;
+        public bool Gone;
+    }
+
+    /// <summary>Bars currently followed, in no particular order.</summary>
     public IReadOnlyList<UnitHealthBar> Bars => _bars;
 
     /// <summary>True when <paramref name="bar"/>'s number was chosen to show this frame.</summary>
     public bool IsShown(UnitHealthBar bar) => bar.NumberShown;
 
+    private long _added;
+
+    private bool Holds(UnitHealthBar bar) => (uint)bar.LayoutIndex < (uint)_bars.Count && ReferenceEquals(_bars[bar.LayoutIndex], bar);
+
     internal void Add(UnitHealthBar bar)
     {
-        if (_bars.Contains(bar)) return;
+        if (Holds(bar)) return;
         bar.LayoutIndex = _bars.Count;
         _bars.Add(bar);
+        if (_placing.Length < _bars.Capacity) Array.Resize(ref _placing, _bars.Capacity);
+        _placing[bar.LayoutIndex] = new Placing { Unit = bar.UnitObject, Order = _added++, Reach = bar.TextReach, Gone = bar.Gone };
         // Room for every bar to be watched, made while units come rather than when a fight strikes them all.
-        if (_watched.Capacity < _bars.Capacity) _watched.Capacity = _bars.Capacity;
+        if (_watched.Length < _bars.Capacity) Array.Resize(ref _watched, _bars.Capacity);
         // Its text comes with whatever alpha its template gave it: fade it out like any number not shown.
         Light(bar);
     }
 
     internal void Remove(UnitHealthBar bar)
     {
-        int at = _bars.IndexOf(bar);
-        if (at >= 0)
+        if (Holds(bar))
         {
-            _bars.RemoveAt(at);
-            for (int i = at; i < _bars.Count; i++) _bars[i].LayoutIndex = i;
+            // The last bar takes the place of the one that goes.
+            int at = bar.LayoutIndex, last = _bars.Count - 1;
+            if (at != last)
+            {
+                var moved = _bars[last];
+                _bars[at] = moved;
+                _placing[at] = _placing[last];
+                moved.LayoutIndex = at;
+                if (moved.Watched) _watched[moved.WatchSlot].Index = at;
+            }
+            _bars.RemoveAt(last);
+            _placing[last] = default;
         }
         bar.LayoutIndex = -1;
-        if (bar.Watched)
-        {
-            bar.Watched = false;
-            _watched.Remove(bar);
-        }
+        if (bar.Watched) Unwatch(bar.WatchSlot);
         bar.NumberShown = false;
         if (bar.Lit)
         {
@@ -79,9 +118,37 @@ public sealed class HealthTextLayout : Behaviour
     /// <summary>The number of <paramref name="bar"/> changed or its unit is being dragged: it may rank now.</summary>
     internal void Watch(UnitHealthBar bar)
     {
-        if (bar.Watched || bar.LayoutIndex < 0) return;
+        if (bar.Watched)
+        {
+            _watched[bar.WatchSlot].LastChange = bar.LastChange;
+            return;
+        }
+        // A bar that went never ranks again: watching it would only drop it on the next frame.
+        if (bar.LayoutIndex < 0 || bar.Gone) return;
+        if (_watchCount == _watched.Length) Array.Resize(ref _watched, Math.Max(16, _watched.Length * 2));
         bar.Watched = true;
-        _watched.Add(bar);
+        bar.WatchSlot = _watchCount;
+        _watched[_watchCount++] = new WatchEntry { Bar = bar, Unit = bar.UnitObject, Index = bar.LayoutIndex, LastChange = bar.LastChange };
+    }
+
+    /// <summary>The bar's unit died and its bar went: its number ranks no more.</summary>
+    internal void Gone(UnitHealthBar bar)
+    {
+        if (bar.LayoutIndex >= 0) _placing[bar.LayoutIndex].Gone = true;
+        if (bar.Watched) Unwatch(bar.WatchSlot);
+    }
+
+    private void Unwatch(int slot)
+    {
+        _watched[slot].Bar.Watched = false;
+        _watched[slot].Bar.WatchSlot = -1;
+        int last = --_watchCount;
+        if (slot != last)
+        {
+            _watched[slot] = _watched[last];
+            _watched[slot].Bar.WatchSlot = slot;
+        }
+        _watched[last] = default;
     }
 
     private void Light(UnitHealthBar bar)
@@ -107,31 +174,33 @@ public sealed class HealthTextLayout : Behaviour
         var view = new Rect(0f, 0f, Engine.Camera.DesignWidth, Camera.DesignHeight);
         double now = Time.GameTime;
         int candidates = 0;
+        _lastParent = null;
         // Without a pointer a bar ranks only while watched (changed lately or dragged), and what a bar contributes
         // does not depend on the order bars are looked at: the sort below orders the candidates by rank and place.
         if (pointer is null)
         {
             // Backwards, so a bar that stops being watched is swapped out without skipping another.
-            for (int i = _watched.Count - 1; i >= 0; i--)
+            for (int i = _watchCount - 1; i >= 0; i--)
             {
-                var bar = _watched[i];
-                Consider(bar, bar.LayoutIndex, view, null, now, ref candidates);
-                if (StillWatched(bar, now)) continue;
-                bar.Watched = false;
-                _watched[i] = _watched[^1];
-                _watched.RemoveAt(_watched.Count - 1);
+                ref var w = ref _watched[i];
+                if (w.Unit is { } unitObj && NearView(unitObj, _placing[w.Index].Reach, view))
+                    Consider(w.Bar, w.Index, view, null, now, ref candidates);
+                if (StillWatched(in w, now)) continue;
+                Unwatch(i);
             }
         }
         else
         {
-            for (int i = 0; i < n; i++) Consider(_bars[i], i, view, pointer, now, ref candidates);
-            for (int i = _watched.Count - 1; i >= 0; i--)
+            for (int i = 0; i < n; i++)
             {
-                var bar = _watched[i];
-                if (StillWatched(bar, now)) continue;
-                bar.Watched = false;
-                _watched[i] = _watched[^1];
-                _watched.RemoveAt(_watched.Count - 1);
+                ref var place = ref _placing[i];
+                if (!place.Gone && place.Unit is { } unitObj && NearView(unitObj, place.Reach, view))
+                    Consider(_bars[i], i, view, pointer, now, ref candidates);
+            }
+            for (int i = _watchCount - 1; i >= 0; i--)
+            {
+                if (StillWatched(in _watched[i], now)) continue;
+                Unwatch(i);
             }
         }
         // Highest rank first; equal ranks in the order the bars were added. Only numbers on screen take part.
@@ -174,37 +243,54 @@ public sealed class HealthTextLayout : Behaviour
         }
     }
 
+    // A number off screen is seen by no one and must not keep one on screen from showing. It is left out
+    // first, by how far its unit stands from the view, before anything else of the unit is read: in a
+    // battle of thousands nearly all are off screen. The unit's origin goes through its parent's matrix,
+    // so the unit's own, which it dirties with every step, is worked out only near the view.
+    private bool NearView(SceneObject unitObj, float reach, Rect view)
+    {
+        var at = Origin(unitObj);
+        return !(at.X + reach < view.XMin || at.X - reach > view.XMax || at.Y + reach < view.YMin || at.Y - reach > view.YMax);
+    }
+
+    private Vector3 Origin(SceneObject unitObj)
+    {
+        var parent = unitObj.Parent;
+        if (parent is null) return unitObj.LocalPosition;
+        if (!ReferenceEquals(parent, _lastParent))
+        {
+            _lastParentMatrix = parent.LocalToWorld;
+            _lastParent = parent;
+        }
+        return Vector3.Transform(unitObj.LocalPosition, _lastParentMatrix);
+    }
+
+    // Only for a bar whose unit stands near the view.
     private void Consider(UnitHealthBar bar, int index, Rect view, Vector2? pointer, double now, ref int candidates)
     {
-        var unitObj = bar.UnitObject;
-        if (bar.Gone || unitObj is null) return;
-        // A number off screen is seen by no one and must not keep one on screen from showing. It is left out
-        // first, by how far its unit stands from the view, before anything else of the unit is read: in a
-        // battle of thousands nearly all are off screen. The unit's origin goes through its parent's matrix,
-        // so the unit's own, which it dirties with every step, is worked out only near the view.
-        var parent = unitObj.Parent;
-        var at = parent is null ? unitObj.LocalPosition : Vector3.Transform(unitObj.LocalPosition, parent.LocalToWorld);
-        float reach = bar.TextReach;
-        if (at.X + reach < view.XMin || at.X - reach > view.XMax || at.Y + reach < view.YMin || at.Y - reach > view.YMax) return;
+        var unitObj = bar.UnitObject!;
+        if (bar.Gone) return;
+        var at = Origin(unitObj);
         float rank = Rank(bar, pointer, now);
         if (rank <= 0f) return;
         var rt = bar.HealthTextRect;
         if (!rt.Exists()) return;
         var r = rt!.GetWorldBounds();
         // Twice the farthest edge seen, so a number that grows a little between frames is not cut early.
-        bar.TextReach = 2f * MathF.Max(MathF.Max(MathF.Abs(r.XMin - at.X), MathF.Abs(r.XMax - at.X)),
+        float reach = 2f * MathF.Max(MathF.Max(MathF.Abs(r.XMin - at.X), MathF.Abs(r.XMax - at.X)),
             MathF.Max(MathF.Abs(r.YMin - at.Y), MathF.Abs(r.YMax - at.Y))) + 1f;
-        if (!float.IsFinite(bar.TextReach)) bar.TextReach = float.PositiveInfinity;
+        bar.TextReach = _placing[index].Reach = float.IsFinite(reach) ? reach : float.PositiveInfinity;
         if (!Overlaps(r, view)) return;
-        _candidates[candidates++] = new Candidate(rank, index, r);
+        _candidates[candidates++] = new Candidate(rank, _placing[index].Order, index, r);
     }
 
     // A bar neither changed within the recent time nor dragged can rank only by the pointer: it stops being
     // watched until it changes or is dragged again.
-    private bool StillWatched(UnitHealthBar bar, double now)
+    private bool StillWatched(in WatchEntry w, double now)
     {
+        if (now - w.LastChange < recentTime) return true;
+        var bar = w.Bar;
         if (bar.Gone) return false;
-        if (now - bar.LastChange < recentTime) return true;
         var controller = bar.Controller;
         return controller.Exists() && controller!.nowSelected;
     }
@@ -271,12 +357,12 @@ public sealed class HealthTextLayout : Behaviour
             }
     }
 
-    private readonly record struct Candidate(float Rank, int Index, Rect Bounds) : IComparable<Candidate>
+    private readonly record struct Candidate(float Rank, long Order, int Index, Rect Bounds) : IComparable<Candidate>
     {
         public int CompareTo(Candidate other)
         {
             int c = other.Rank.CompareTo(Rank);
-            return c != 0 ? c : Index.CompareTo(other.Index);
+            return c != 0 ? c : Order.CompareTo(other.Order);
         }
     }
 

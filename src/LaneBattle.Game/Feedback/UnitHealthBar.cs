@@ -58,11 +58,12 @@ public sealed class UnitHealthBar : Behaviour
     internal bool NumberShown;
     // In the crowd's layout's list of numbers that may be visible.
     internal bool Lit;
+    // Where the crowd's layout keeps this bar in its list (-1 when not in it), and whether it watches it.
     // How far from the unit the number's edges may lie, as the crowd's layout last measured them (generously).
     internal float TextReach = float.PositiveInfinity;
-    // Where the crowd's layout keeps this bar in its list (-1 when not in it), and whether it watches it.
     internal int LayoutIndex = -1;
     internal bool Watched;
+    internal int WatchSlot = -1;
 
     /// <summary>Game time of the last change of the health text (a blow, a heal, the tutorial setting it).</summary>
     public double LastChange { get; private set; } = double.NegativeInfinity;
@@ -193,6 +194,7 @@ public sealed class UnitHealthBar : Behaviour
     private void Vanish()
     {
         _gone = true;
+        if (_layout.Exists()) _layout!.Gone(this);
         SceneObject.SetActive(false);
         if (_ring.Exists()) _ring!.Enabled = false;
         if (_healthRing.Exists()) _healthRing!.Enabled = false;

@@ -30,6 +30,12 @@ public sealed class Animator : Behaviour
     private Image? _targetImage;
     private bool _targetImageSet;
     private HashSet<string>? _warned;
+    // Set once the current state's transitions were looked at and none could be taken: none can be until a
+    // parameter changes, the state changes, or the play count reaches _pendingExit (the earliest exit time of a
+    // transition whose conditions already hold). Until then a frame only advances the clip, as the full look would.
+    private bool _quiet;
+    private float _pendingExit;
+    private Time? _time;
 
     /// <summary>The state machine run; setting it starts over in its default state with default parameters.</summary>
     public AnimatorController? Controller
@@ -99,7 +105,7 @@ public sealed class Animator : Behaviour
     public void SetBool(string name, bool value)
     {
         int i = Index(name, AnimatorParameterKind.Bool, AnimatorParameterKind.Trigger);
-        if (i >= 0) _bools[i] = value;
+        if (i >= 0) WriteBool(i, value);
     }
 
     /// <summary>Reads a bool parameter; a trigger reads true from being set until a transition consumes it.</summary>
@@ -113,7 +119,7 @@ public sealed class Animator : Behaviour
     public void SetInteger(string name, int value)
     {
         int i = Index(name, AnimatorParameterKind.Int, AnimatorParameterKind.Int);
-        if (i >= 0) _ints[i] = value;
+        if (i >= 0) WriteInt(i, value);
     }
 
     /// <summary>Reads an int parameter (0 when unknown).</summary>
@@ -127,7 +133,11 @@ public sealed class Animator : Behaviour
     public void SetFloat(string name, float value)
     {
         int i = Index(name, AnimatorParameterKind.Float, AnimatorParameterKind.Float);
-        if (i >= 0) _floats[i] = value;
+        if (i >= 0 && !_floats[i].Equals(value))
+        {
+            _floats[i] = value;
+            _quiet = false;
+        }
     }
 
     /// <summary>Reads a float parameter (0 when unknown).</summary>
@@ -141,21 +151,21 @@ public sealed class Animator : Behaviour
     public void SetTrigger(string name)
     {
         int i = Index(name, AnimatorParameterKind.Trigger, AnimatorParameterKind.Trigger);
-        if (i >= 0) _bools[i] = true;
+        if (i >= 0) WriteBool(i, true);
     }
 
     /// <summary>Clears a trigger that no transition has consumed yet.</summary>
     public void ResetTrigger(string name)
     {
         int i = Index(name, AnimatorParameterKind.Trigger, AnimatorParameterKind.Trigger);
-        if (i >= 0) _bools[i] = false;
+        if (i >= 0) WriteBool(i, false);
     }
 
     /// <summary>Sets a bool (or trigger) parameter by its <see cref="AnimatorParameterId"/>.</summary>
     public void SetBool(AnimatorParameterId id, bool value)
     {
         int i = Index(id, AnimatorParameterKind.Bool, AnimatorParameterKind.Trigger);
-        if (i >= 0) _bools[i] = value;
+        if (i >= 0) WriteBool(i, value);
     }
 
     /// <summary>Reads a bool (or trigger) parameter by its <see cref="AnimatorParameterId"/>.</summary>
@@ -169,7 +179,7 @@ public sealed class Animator : Behaviour
     public void SetInteger(AnimatorParameterId id, int value)
     {
         int i = Index(id, AnimatorParameterKind.Int, AnimatorParameterKind.Int);
-        if (i >= 0) _ints[i] = value;
+        if (i >= 0) WriteInt(i, value);
     }
 
     /// <summary>Reads an int parameter by its <see cref="AnimatorParameterId"/> (0 when unknown).</summary>
@@ -179,13 +189,31 @@ public sealed class Animator : Behaviour
         return i >= 0 ? _ints[i] : 0;
     }
 
+    // A write of the value a parameter already has changes no condition: units set theirs every frame.
+    private void WriteBool(int i, bool value)
+    {
+        if (_bools[i] == value) return;
+        _bools[i] = value;
+        _quiet = false;
+    }
+
+    private void WriteInt(int i, int value)
+    {
+        if (_ints[i] == value) return;
+        _ints[i] = value;
+        _quiet = false;
+    }
+
     /// <summary>True when the controller declares a parameter named <paramref name="name"/>.</summary>
     public bool HasParameter(string name) => _controller is not null && _controller.ParameterIndex(name) >= 0;
 
     // ---- Frame ---------------------------------------------------------------------------------------
 
     /// <inheritdoc />
-    protected override void OnFrame() => Advance(Time.DeltaTime * Speed);
+    protected override void OnFrame() => Advance((_time ??= Time).DeltaTime * Speed);
+
+    /// <summary>Looks at every transition every frame, as if none could be known to stay shut (for comparisons).</summary>
+    internal bool LooksEveryFrame { get; set; }
 
     internal void Advance(float delta)
     {
@@ -194,7 +222,9 @@ public sealed class Animator : Behaviour
 
         var state = _controller.StateAt(_state);
         if (float.IsFinite(delta)) _stateTime = MathF.Max(0f, _stateTime + delta);
-        int taken = FindTransition(state);
+        // The play count is worked out as the exit test of a transition works it out, so the look is skipped
+        // on exactly the frames it would find nothing.
+        int taken = _quiet && !LooksEveryFrame && _stateTime / state.Duration < _pendingExit ? -1 : FindTransition(state);
         if (taken >= 0)
         {
             ChangeState(taken);
@@ -206,25 +236,39 @@ public sealed class Animator : Behaviour
 
     private int FindTransition(AnimatorState state)
     {
+        float pending = float.PositiveInfinity;
         var any = _controller!.AnyStateArray;
         for (int i = 0; i < any.Length; i++)
         {
             var t = any[i];
-            if (t.ToIndex != _state && Holds(t, state)) { Consume(t); return t.ToIndex; }
+            if (t.ToIndex != _state && Holds(t, state, ref pending)) { Consume(t); return t.ToIndex; }
         }
         var own = state.Transitions;
         for (int i = 0; i < own.Length; i++)
         {
             var t = own[i];
-            if (Holds(t, state)) { Consume(t); return t.ToIndex; }
+            if (Holds(t, state, ref pending)) { Consume(t); return t.ToIndex; }
         }
+        _quiet = true;
+        _pendingExit = pending;
         return -1;
     }
 
-    // The state is the current one: its play count is the normalised time.
-    private bool Holds(AnimatorTransition t, AnimatorState state)
+    // The state is the current one: its play count is the normalised time. A transition whose conditions hold
+    // but whose exit time has not come lowers <paramref name="pending"/> to that exit time.
+    private bool Holds(AnimatorTransition t, AnimatorState state, ref float pending)
     {
-        if (t.ExitTime is float exit && _stateTime / state.Duration < exit) return false;
+        if (!ConditionsHold(t)) return false;
+        if (t.ExitTime is float exit && _stateTime / state.Duration < exit)
+        {
+            pending = MathF.Min(pending, exit);
+            return false;
+        }
+        return true;
+    }
+
+    private bool ConditionsHold(AnimatorTransition t)
+    {
         var tests = t.Tests;
         for (int c = 0; c < tests.Length; c++)
         {
@@ -252,11 +296,13 @@ public sealed class Animator : Behaviour
         var tests = t.Tests;
         for (int c = 0; c < tests.Length; c++)
             if (tests[c].IsTrigger) _bools[tests[c].Parameter] = false;
+        _quiet = false;
     }
 
     private void ChangeState(int index)
     {
         if (_state >= 0 && !_entryPending) AnnounceExit();
+        _quiet = false;
         _state = index;
         _stateTime = 0f;
         _frame = -1;
@@ -300,6 +346,7 @@ public sealed class Animator : Behaviour
 
     private void Rebuild()
     {
+        _quiet = false;
         _state = -1;
         _frame = -1;
         _stateTime = 0f;

@@ -126,6 +126,49 @@ public sealed class CrowdReadingTests
     }
 
     [Fact]
+    public void Numbers_struck_in_one_frame_show_in_the_order_their_units_came_after_others_went()
+    {
+        var host = GameScenes.Open("CrowdShowcase");
+        var crowd = host.Get<CrowdShowcase>("Showcase");
+        crowd.blowInterval = 0f;
+        host.RunSeconds(3f);
+        var layout = host.Get<HealthTextLayout>("HealthTextLayout");
+        var units = crowd.Crowd.ToList();
+        // Units that go from the front and the back of the layout's list; the kinds come in turn, so the last
+        // one left is of the first one's kind.
+        int[] gone = { 0, 7, 8, 9, 10, 11 };
+        foreach (int i in gone) SceneObject.Destroy(units[i].SceneObject);
+        host.Step();
+        var left = units.Where((_, i) => !gone.Contains(i)).ToList();
+        Assert.Equal(left[0].GetType(), left[^1].GetType());
+        Assert.Equal(left.Count, layout.Bars.Count);
+        // Close enough in a row that each number overlaps its neighbours, and the last to come on top of the
+        // first: a list that lets later units take the places of those that went must still rank by coming.
+        host.Get<CrowdSpread>("HealthTextLayout").Enabled = false;
+        var start = left[0].SceneObject.LocalPosition;
+        for (int i = 0; i < left.Count; i++)
+            left[i].SceneObject.LocalPosition = i == left.Count - 1 ? start : start + new Vector3(i * 20f, 0f, 0f);
+
+        // One blow each in the same frame: every number has the same rank, so the ones that came first win.
+        foreach (var unit in left) unit.TakeDamage(1);
+        host.Step();
+        host.Step();
+        var shown = new List<Rect>();
+        var expected = new List<string>();
+        foreach (var unit in left)
+        {
+            var r = unit.SceneObject.Find("HealthText")!.GetComponent<RectTransform>()!.GetWorldBounds();
+            if (shown.Any(s => Overlap(r, s))) continue;
+            shown.Add(r);
+            expected.Add(unit.Name);
+        }
+        var actual = left.Where(u => layout.IsShown(layout.Bars.Single(b => b.Unit == u))).Select(u => u.Name).ToList();
+        Assert.True(expected.Count >= 2 && expected.Count < left.Count, $"{expected.Count} of {left.Count} numbers fit: the crowd does not test the order");
+        Assert.Equal(expected, actual);
+        Assert.Empty(host.Errors());
+    }
+
+    [Fact]
     public void A_struck_number_off_screen_stays_hidden_and_shows_once_its_unit_is_back_in_view()
     {
         var host = GameScenes.Open("CrowdShowcase");
