@@ -55,6 +55,11 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     // What the sweep reads from the object's components, valid while the object's component state is unchanged.
     internal int CachedListenerFlags;
     internal int CachedListenerVersion = -1;
+    // Places in the object's component list of the components that hear this collider's reports: first those that
+    // hear enters and exits, then those that hear stays; worked out on the stepping thread at the object's version.
+    internal int[] ReportPlaces = new int[4]; // made with the collider, so its first report allocates nothing
+    internal int ReportCount, StayReportCount;
+    internal int ReportVersion = -1;
 
     /// <summary>True for a trigger area (reports overlaps, never blocks).</summary>
     public bool IsTrigger

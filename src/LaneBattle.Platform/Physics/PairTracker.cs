@@ -102,7 +102,11 @@ internal sealed class PairTracker : IParallelJob
     /// <summary>Threads a step may use, the calling one included; 1 keeps every step on the calling thread.</summary>
     public int WorkerCount { get; set; } = 1;
 
-    /// <summary>Colliders in the sweep below which a step stays on one thread, as sharing it out costs more than it saves.</summary>
+    /// <summary>
+    /// Work of a step (colliders in the sweep plus the pairs they formed at the last step) below which it stays on
+    /// one thread, as sharing it out costs more than it saves. Pairs count as much as colliders: a crowd of few
+    /// colliders that overlap many others costs what a long lane of many does.
+    /// </summary>
     public int ParallelThreshold { get; set; }
 
     /// <summary>Fewest owners a chunk of the scan holds (a quarter of it: queued colliders a part of the refresh); fewer are not worth handing to another thread.</summary>
@@ -116,7 +120,7 @@ internal sealed class PairTracker : IParallelJob
     /// <summary>Bytes pool threads allocated in this tracker's parts (for tests: the calling thread counts its own).</summary>
     public long HelperAllocatedBytes { get; private set; }
 
-    private bool Parallel => WorkerCount > 1 && _sweepCount >= ParallelThreshold;
+    private bool Parallel => WorkerCount > 1 && (long)_sweepCount + _previousCount >= ParallelThreshold;
 
     /// <inheritdoc />
     public void RunPart(int part, int worker)
@@ -162,6 +166,12 @@ internal sealed class PairTracker : IParallelJob
         c.QueuedChange = true;
         if (_changedCount == _changed.Length) Array.Resize(ref _changed, _changed.Length * 2);
         _changed[_changedCount++] = c;
+    }
+
+    /// <summary>Wakes the pool's threads when the coming step will share out its work, so they are up by the time it does.</summary>
+    public void PrepareStep()
+    {
+        if (Parallel) WorkerPool.Shared.Prepare(WorkerCount - 1);
     }
 
     /// <summary>Runs the sweep of step <paramref name="stamp"/> and queues its reports.</summary>
@@ -320,9 +330,10 @@ internal sealed class PairTracker : IParallelJob
         _refreshParts = parts;
         var pool = WorkerPool.Shared;
         _phase = PhaseOwners;
-        HelperAllocatedBytes += pool.Run(this, parts, WorkerCount - 1);
+        HelperAllocatedBytes += pool.Run(this, parts, WorkerCount - 1, anotherSoon: true);
         _phase = PhaseRefresh;
-        HelperAllocatedBytes += pool.Run(this, parts, WorkerCount - 1);
+        // The scan comes next, after a short stretch on this thread.
+        HelperAllocatedBytes += pool.Run(this, parts, WorkerCount - 1, anotherSoon: true);
         for (int k = 0; k < parts; k++)
         {
             var ch = _chunks[k];
@@ -402,11 +413,13 @@ internal sealed class PairTracker : IParallelJob
         if (_current.Length < size) Array.Resize(ref _current, size);
         if (_previous.Length < size) Array.Resize(ref _previous, size);
         // Stays come once units stand and fight, well after the sweep has filled.
-        _stays.EnsureCapacity(_sweepCount);
+        _stays.EnsureCapacity(_sweepCount * StaysPerCollider);
     }
 
     // Above what a crowded lane holds (a unit's two colliders share 15 to 30 pairs).
     private const int PairsPerCollider = 16;
+    // Stays per collider of a fight where most units stand at a foe (about two at 1,000 units).
+    private const int StaysPerCollider = 4;
 
     private void TakeSlot(Collider2D c)
     {
@@ -554,9 +567,12 @@ internal sealed class PairTracker : IParallelJob
     /// <summary>Splits the owners into <paramref name="count"/> runs of the sweep, with room for what each will find.</summary>
     private void PlanChunks(int count)
     {
-        EnsureChunks(count);
+        // A sweep that gains a few entries may take one chunk more: its lists are made ready a step ahead, so a
+        // battle whose size hovers at a boundary allocates nothing.
+        int ready = count > 1 && count < WorkerCount * PartsPerWorker ? count + 1 : count;
+        EnsureChunks(ready);
         _chunkCount = count;
-        int threads = count == 1 ? 1 : Math.Min(WorkerCount, count);
+        int threads = count == 1 ? 1 : Math.Min(WorkerCount, ready);
         if (_markSets.Length < threads)
         {
             int had = _markSets.Length;
@@ -572,11 +588,25 @@ internal sealed class PairTracker : IParallelJob
             var ch = _chunks[k];
             ch.From = (int)((long)_sweepCount * k / count);
             ch.To = (int)((long)_sweepCount * (k + 1) / count);
-            if (k == 0) continue; // writes into the step's own lists
-            long wanted = (long)(ch.To - ch.From) * PairsPerCollider;
-            if (ch.Records.Length < wanted) ch.Records = new PairRecord[(int)Math.Min((ulong)Array.MaxLength, System.Numerics.BitOperations.RoundUpToPowerOf2((ulong)wanted))];
+            // The first writes into the step's own lists. The rest are sized by the sweep's room, not its count,
+            // so they are made again only when the sweep itself grows.
+            if (k > 0) Reserve(_chunks[k], (_sweep.Length + count - 1) / count);
         }
+        if (ready > count) Reserve(_chunks[count], (_sweep.Length + ready - 1) / ready);
     }
+
+    /// <summary>Room in a chunk's lists for what <paramref name="entries"/> owners of a crowded lane find.</summary>
+    private static void Reserve(SweepChunk ch, long entries)
+    {
+        long wanted = entries * PairsPerCollider;
+        if (ch.Records.Length < wanted) ch.Records = new PairRecord[RoundUp(wanted)];
+        if (ch.Stays.Capacity < entries * StaysPerCollider) ch.Stays.Capacity = RoundUp(entries * StaysPerCollider);
+        // Pairs that start or end in one step: a fraction of the owners, but a crowd walking into the chunk brings many.
+        if (ch.New.Length < entries / 2) ch.New = new PendingPair[RoundUp(entries / 2)];
+        if (ch.Gone.Length < entries / 2) ch.Gone = new PendingPair[RoundUp(entries / 2)];
+    }
+
+    private static int RoundUp(long wanted) => (int)Math.Min((ulong)Array.MaxLength, System.Numerics.BitOperations.RoundUpToPowerOf2((ulong)wanted));
 
     /// <summary>Scans the chunk's owners into the chunk's lists.</summary>
     private void ScanChunk(SweepChunk ch, MarkSet markSet)

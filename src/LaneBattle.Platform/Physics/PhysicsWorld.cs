@@ -23,7 +23,7 @@ namespace LaneBattle.Platform.Physics;
 /// that overlapped at the last step is not tested again while neither of its shapes has changed. A collider that is disabled, destroyed or whose object is
 /// deactivated leaves the world at once, and its pairs end with exits at the next step. Handlers may switch,
 /// destroy or create anything; what they change takes effect from the next step.
-/// A step of a world of many colliders (<see cref="ParallelThreshold"/>) finds its pairs on up to
+/// A step with much work (many colliders and pairs, <see cref="ParallelThreshold"/>) finds its pairs on up to
 /// <see cref="WorkerCount"/> threads; the pairs, the reports and their order are those of one thread, and every
 /// handler runs on the stepping thread.
 /// </remarks>
@@ -91,7 +91,10 @@ public sealed class PhysicsWorld
     /// <summary>Most threads a step uses by default: the step waits on memory, and more threads than this stop paying.</summary>
     public const int DefaultMaxWorkers = 8;
 
-    /// <summary>Colliders in the world below which a step stays on the calling thread (0: share out every step that has the work for it).</summary>
+    /// <summary>
+    /// Work of a step, counted as colliders in the world plus the pairs tracked at the last step, below which the
+    /// step stays on the calling thread (0: share out every step that has the work for it).
+    /// </summary>
     public int ParallelThreshold
     {
         get => _tracker.ParallelThreshold;
@@ -102,8 +105,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Where a step starts to share out its work by default: below it, handing parts to other threads costs more than it saves.</summary>
-    public const int DefaultParallelThreshold = 2000;
+    /// <summary>
+    /// Where a step starts to share out its work by default: below it, handing parts to other threads costs more
+    /// than it saves (measured: a lane of 500 units, 1,150 colliders and 8,400 pairs, ran faster on one thread;
+    /// one of 700 units, 1,600 and 11,900, and the pile-up of 700 at a base, 1,450 and 23,500, faster shared).
+    /// </summary>
+    public const int DefaultParallelThreshold = 12000;
 
     /// <summary>
     /// Fewest colliders a part of a shared step holds (a quarter of it: moved objects a part of the refresh).
@@ -215,6 +222,7 @@ public sealed class PhysicsWorld
     {
         _stamp++;
         long start = Stopwatch.GetTimestamp();
+        _tracker.PrepareStep(); // the helpers wake while the bodies move
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt);
         _tracker.Step(_stamp);
         long found = Stopwatch.GetTimestamp();
@@ -260,23 +268,78 @@ public sealed class PhysicsWorld
         var obj = self.SceneObjectOrNull;
         if (obj is null || !obj.ActiveInHierarchy) return;
         var components = obj.Components;
+        int version = obj.ComponentStateVersion;
+        if (self.ReportVersion != version) FindReportPlaces(self, components, version);
+        // While no handler changes a component's state, the places found at this version are exactly the
+        // components a look at every one would pick; once one does, the look goes on from where it stands.
+        var places = self.ReportPlaces;
+        int from = kind == KindStay ? self.ReportCount : 0;
+        int to = kind == KindStay ? self.ReportCount + self.StayReportCount : self.ReportCount;
+        for (int t = from; t < to; t++)
+        {
+            int i = places[t];
+            Invoke(components[i], other, kind);
+            if (obj.ComponentStateVersion != version)
+            {
+                DeliverFrom(i + 1, components, other, kind);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Sends the report to every live, started component from place <paramref name="start"/> on that hears it.</summary>
+    private void DeliverFrom(int start, IReadOnlyList<Component> components, Collider2D other, int kind)
+    {
+        for (int i = start; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (Hears(c, kind)) Invoke(c, other, kind);
+        }
+    }
+
+    private static bool Hears(Component c, int kind)
+    {
+        if (!c.Life.Live || !c.Life.Started) return false;
+        var info = c.Life.TypeInfo;
+        return kind == KindStay ? info.HasTriggerStay : info.ListensForTriggers;
+    }
+
+    /// <summary>Finds which components of the collider's object hear its reports now (the list grows only while the object gains listeners).</summary>
+    private static void FindReportPlaces(Collider2D self, IReadOnlyList<Component> components, int version)
+    {
+        int reports = 0, stays = 0;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.Life.Live || !c.Life.Started) continue;
-            var info = c.Life.TypeInfo;
-            if (kind == KindStay ? !info.HasTriggerStay : !info.ListensForTriggers) continue;
-            try
-            {
-                if (kind == KindEnter) c.InvokeTriggerEnter(other);
-                else if (kind == KindStay) c.InvokeTriggerStay(other);
-                else c.InvokeTriggerExit(other);
-            }
-            catch (Exception e)
-            {
-                string name = kind == KindEnter ? "OnTriggerEnter" : kind == KindStay ? "OnTriggerStay" : "OnTriggerExit";
-                _engine.ReportError($"{name} of {c} with {other}", e);
-            }
+            if (Hears(c, KindEnter)) reports++;
+            if (Hears(c, KindStay)) stays++;
+        }
+        if (self.ReportPlaces.Length < reports + stays) self.ReportPlaces = new int[reports + stays];
+        var places = self.ReportPlaces;
+        int r = 0, s = reports;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (Hears(c, KindEnter)) places[r++] = i;
+            if (Hears(c, KindStay)) places[s++] = i;
+        }
+        self.ReportCount = reports;
+        self.StayReportCount = stays;
+        self.ReportVersion = version;
+    }
+
+    private void Invoke(Component c, Collider2D other, int kind)
+    {
+        try
+        {
+            if (kind == KindEnter) c.InvokeTriggerEnter(other);
+            else if (kind == KindStay) c.InvokeTriggerStay(other);
+            else c.InvokeTriggerExit(other);
+        }
+        catch (Exception e)
+        {
+            string name = kind == KindEnter ? "OnTriggerEnter" : kind == KindStay ? "OnTriggerStay" : "OnTriggerExit";
+            _engine.ReportError($"{name} of {c} with {other}", e);
         }
     }
 }

@@ -251,6 +251,36 @@ public class TriggerReportTests
         Assert.DoesNotContain(host.LogSink.Lines, l => l.Level == LogLevel.Error);
     }
 
+    /// <summary>
+    /// On one unit, recorder "a" switches off recorder "b" (after it in the unit's list) when it hears an enter;
+    /// recorder "d" comes last. The switch takes effect within the same report: b hears nothing from then on, d all.
+    /// </summary>
+    [Fact]
+    public void A_handler_that_switches_off_a_later_listener_on_its_object_keeps_that_report_from_it()
+    {
+        var host = new HeadlessHost();
+        var scene = host.Engine.Scenes.NewScene("T");
+        var journal = new List<string>();
+        TriggerArea(scene, "Area", 10f);
+        var unit = scene.CreateObject("Unit");
+        unit.LocalPosition = new Vector3(100f, 0f, 0f);
+        unit.AddComponent<BoxCollider2D>();
+        var a = unit.AddComponent<SilenceOnEnter>();
+        var b = unit.AddComponent<StayRecorder>();
+        var d = unit.AddComponent<StayRecorder>();
+        (a.Journal, a.Label, a.Target) = (journal, "a", b);
+        (b.Journal, b.Label) = (journal, "b");
+        (d.Journal, d.Label) = (journal, "d");
+        host.Step(Step); // everything starts far apart, then meets
+        unit.LocalPosition = Vector3.Zero;
+
+        host.Step(Step);
+        journal.Add("|");
+        host.Step(Step);
+
+        Assert.Equal(["a+Area", "d+Area", "|", "d~Area"], journal);
+    }
+
     [Fact]
     public void A_failing_handler_is_logged_and_the_other_side_still_hears_the_pair()
     {
@@ -354,6 +384,17 @@ public class TriggerReportTests
     private sealed class StartAwareRecorder : TriggerRecorder
     {
         protected override void OnStart() => Journal.Add(Label + ".start");
+    }
+
+    private sealed class SilenceOnEnter : TriggerRecorder
+    {
+        public Behaviour? Target;
+
+        protected override void OnTriggerEnter(Collider2D other)
+        {
+            base.OnTriggerEnter(other);
+            Target!.Enabled = false;
+        }
     }
 
     private sealed class SwitchOffOnEnter : Behaviour

@@ -13,13 +13,53 @@ public class WorkerPoolTests
         {
             // Changing helper counts leave late-waking helpers from a bigger run behind.
             int helpers = run % 7 + 1;
-            pool.Run(job, job.Parts, helpers);
+            // Two runs in three say another follows, so helpers meet runs both watching and blocked.
+            pool.Run(job, job.Parts, helpers, anotherSoon: run % 3 != 0);
             for (int p = 0; p < job.Parts; p++)
                 Assert.True(job.Runs[p] == run + 1, $"run {run}: part {p} ran {job.Runs[p] - run} times");
             Assert.True(job.HighestWorker <= helpers, $"run {run}: worker {job.HighestWorker} joined a run of {helpers} helpers");
             job.HighestWorker = 0;
         }
         Assert.True(job.SawHelpers, "some parts ran on helper threads");
+    }
+
+    [Fact]
+    public void Helpers_that_blocked_between_runs_are_woken_for_the_next_and_no_wake_is_lost()
+    {
+        var pool = new WorkerPool();
+        var job = new CountingJob(parts: 16) { Spin = 2000 };
+        int helpedLate = 0;
+        for (int run = 0; run < 60; run++)
+        {
+            // Longer than helpers watch for work, so they block and every run must wake them again; every
+            // other run is announced ahead, as a physics step does.
+            Thread.Sleep(2);
+            if (run % 2 == 0) pool.Prepare(3);
+            job.Workers = 0;
+            pool.Run(job, job.Parts, 3);
+            for (int p = 0; p < job.Parts; p++)
+                Assert.True(job.Runs[p] == run + 1, $"run {run}: part {p} ran {job.Runs[p] - run} times");
+            if (run >= 30 && job.Workers != 1) helpedLate++;
+        }
+        // A lost wake-up leaves a helper blocked for good: late runs would be the caller's alone.
+        Assert.True(helpedLate > 0, "no helper took a part in the last 30 runs");
+        Assert.True(pool.Wakes >= 60, $"helpers were woken {pool.Wakes} times over 60 runs");
+        Assert.True(job.SawHelpers, "some parts ran on helper threads");
+    }
+
+    [Fact]
+    public void A_run_started_while_another_is_on_runs_every_part_on_its_own_thread()
+    {
+        var pool = new WorkerPool();
+        var outer = new CountingJob(parts: 8);
+        var inner = new CountingJob(parts: 8);
+        // A part of the outer run starts a second run, as another engine stepping on a pool thread would.
+        outer.OnPart = (_, _) => pool.Run(inner, inner.Parts, 3);
+
+        pool.Run(outer, outer.Parts, 3);
+
+        Assert.All(inner.Runs, count => Assert.Equal(8, count));
+        Assert.Equal(0, inner.Workers & ~1); // every inner part ran as worker 0 of its own thread
     }
 
     [Fact]
@@ -44,6 +84,9 @@ public class WorkerPoolTests
         public int[] FailingParts = [];
         public int HighestWorker;
         public bool SawHelpers;
+        public int Workers; // a bit per worker number that ran a part
+        public Action<int, int>? OnPart;
+        public int Spin = 200;
 
         public CountingJob(int parts)
         {
@@ -55,9 +98,12 @@ public class WorkerPoolTests
         {
             Interlocked.Increment(ref Runs[part]);
             if (worker > 0) SawHelpers = true;
+            int bits;
+            while (((bits = Volatile.Read(ref Workers)) & (1 << worker)) == 0 && Interlocked.CompareExchange(ref Workers, bits | (1 << worker), bits) != bits) { }
+            OnPart?.Invoke(part, worker);
             int seen;
             while (worker > (seen = Volatile.Read(ref HighestWorker)) && Interlocked.CompareExchange(ref HighestWorker, worker, seen) != seen) { }
-            Thread.SpinWait(200);
+            Thread.SpinWait(Spin);
             if (Array.IndexOf(FailingParts, part) >= 0) throw new InvalidOperationException($"part {part} failed");
         }
     }
