@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace LaneBattle.Platform.Core;
 
 /// <summary>
@@ -182,6 +185,7 @@ internal sealed class Lifecycle
                 {
                     for (; i < list.Length; i++)
                     {
+                        list.Prefetch(i + PrefetchAhead);
                         ref var entry = ref list.EntryAt(i);
                         if (!entry.Runs) continue;
                         current = entry.Component!;
@@ -198,6 +202,10 @@ internal sealed class Lifecycle
         }
         finally { list.EndPass(); }
     }
+
+    // Entries ahead of the one running whose component is asked into the cache: the call to each running one
+    // would otherwise begin with a miss on its object, since units' components lie far apart in memory.
+    private const int PrefetchAhead = 8;
 
     private interface IComponentStep
     {
@@ -360,6 +368,7 @@ internal sealed class Lifecycle
         private Entry[] _items = new Entry[256];
         private int _length;
         private int _holes;
+        private int _firstHole; // lowest hole while there are any
         private int _iterating;
 
         public ComponentList(SlotOf slot, Func<Component, bool> runs)
@@ -374,6 +383,16 @@ internal sealed class Lifecycle
         public int Length => _length;
 
         public ref Entry EntryAt(int i) => ref _items[i];
+
+        /// <summary>Asks for the component at <paramref name="i"/> (if any, and if it runs) to be brought into the cache.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public unsafe void Prefetch(int i)
+        {
+            if (!Sse.IsSupported || (uint)i >= (uint)_length) return;
+            ref var entry = ref _items[i];
+            // A prefetch never faults, so an address the collector has since moved costs nothing but the miss.
+            if (entry.Runs) Sse.Prefetch0((void*)Unsafe.As<Component?, nint>(ref entry.Component));
+        }
 
         public void EnsureRoom(int extra)
         {
@@ -402,6 +421,7 @@ internal sealed class Lifecycle
             ref int slot = ref _slot(c);
             if (slot < 0) return;
             _items[slot] = default;
+            if (_holes == 0 || slot < _firstHole) _firstHole = slot;
             slot = -1;
             _holes++;
             // Compacting on every removal made destroying an object cost a pass over every component;
@@ -419,8 +439,9 @@ internal sealed class Lifecycle
 
         private void Compact()
         {
-            int w = 0;
-            for (int r = 0; r < _length; r++)
+            // Entries before the first hole stay where they are: their components are not touched.
+            int w = _firstHole;
+            for (int r = w; r < _length; r++)
             {
                 var e = _items[r];
                 if (e.Component is null) continue;

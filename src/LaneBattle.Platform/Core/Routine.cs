@@ -40,19 +40,21 @@ public readonly struct RoutineHandle
 public readonly struct ScheduledCall
 {
     private readonly Scheduler? _scheduler;
+    private readonly int _slot; // where the scheduler keeps the call; a reused slot has another id
 
-    internal ScheduledCall(Scheduler scheduler, long id)
+    internal ScheduledCall(Scheduler scheduler, long id, int slot)
     {
         _scheduler = scheduler;
         Id = id;
+        _slot = slot;
     }
 
     /// <summary>The call's identity within its scheduler.</summary>
     public long Id { get; }
 
     /// <summary>True while the call has neither run nor been cancelled.</summary>
-    public bool IsPending => _scheduler is not null && _scheduler.IsPending(Id);
+    public bool IsPending => _scheduler is not null && _scheduler.IsPending(Id, _slot);
 
     /// <summary>Cancels the call if it is still pending.</summary>
-    public void Cancel() => _scheduler?.Cancel(Id);
+    public void Cancel() => _scheduler?.Cancel(Id, _slot);
 }

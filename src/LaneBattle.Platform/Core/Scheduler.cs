@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace LaneBattle.Platform.Core;
 
@@ -15,9 +16,18 @@ public sealed class Scheduler
     private readonly Dictionary<(Type, string), MethodInfo> _routineCache = new();
 
     private readonly Engine _engine;
-    private readonly PriorityQueue<Entry, Key> _queue = new();
-    private readonly List<(Entry, Key)> _deferred = new();
-    private readonly HashSet<long> _pendingCalls = new();
+    // What each pending entry does lives in a pooled slot that never moves; the queues below order only small keys
+    // that name a slot, so ordering work moves no references. Work due at once (a zero delay or a zero-second wait)
+    // and next-frame waits are queued in two first-in first-out lanes: each is enqueued at the current game time
+    // with a rising sequence number, so each lane is already in (due, sequence) order, and a pass merges the two
+    // lane heads with the heap top by that order, exactly as one heap of everything would run them.
+    private EntrySlot[] _slots = new EntrySlot[64];
+    private int _slotsUsed; // slots ever handed out; free ones are chained from _freeSlot
+    private int _freeSlot = -1;
+    private int _pending;
+    private readonly KeyHeap _later = new();
+    private readonly KeyLane _now = new();
+    private readonly KeyLane _nextFrame = new();
     private readonly Stack<Routine> _routinePool = new();
     // Read at once when a routine yields it, so one per engine serves every routine.
     private readonly WaitSeconds _wait = new();
@@ -25,7 +35,6 @@ public sealed class Scheduler
     // Room kept for the work of template copies reserved ahead: a full queue grows past it at once instead of
     // doubling in the middle of a fight.
     private int _room;
-    private int _capacity;
 
     internal Scheduler(Engine engine) => _engine = engine;
 
@@ -40,17 +49,16 @@ public sealed class Scheduler
     }
 
     /// <summary>Number of entries waiting (calls, routine waits, delayed destructions).</summary>
-    public int PendingCount => _queue.Count;
+    public int PendingCount => _pending;
 
     /// <summary>Schedules <paramref name="methodName"/> of <paramref name="owner"/> after <paramref name="seconds"/> of game time.</summary>
     /// <exception cref="ArgumentException">The component has no parameterless method of that name.</exception>
     public ScheduledCall Schedule(Component owner, string methodName, float seconds)
     {
         var call = ResolveCall(owner.GetType(), methodName);
-        long seq = _nextSeq++;
-        _pendingCalls.Add(seq);
-        Enqueue(new Entry(EntryKind.Call, owner, call, methodName, null, owner.Life.Generation, null), new Key(Due(seconds), seq));
-        return new ScheduledCall(this, seq);
+        long seq = _nextSeq;
+        int slot = Enqueue(EntryKind.Call, owner, call, methodName, owner.Life.Generation, seconds, 0);
+        return new ScheduledCall(this, seq, slot);
     }
 
     /// <summary>
@@ -60,37 +68,45 @@ public sealed class Scheduler
     public ScheduledCall Schedule(Component owner, Action call, float seconds)
     {
         ArgumentNullException.ThrowIfNull(call);
-        long seq = _nextSeq++;
-        _pendingCalls.Add(seq);
-        Enqueue(new Entry(EntryKind.Call, owner, null, null, null, owner.Life.Generation, null, Direct: call), new Key(Due(seconds), seq));
-        return new ScheduledCall(this, seq);
+        long seq = _nextSeq;
+        int slot = Enqueue(EntryKind.Call, owner, call, null, owner.Life.Generation, seconds, 0);
+        return new ScheduledCall(this, seq, slot);
     }
 
     /// <summary>Destroys <paramref name="target"/> after <paramref name="seconds"/> of game time.</summary>
-    internal void ScheduleDestroy(SceneObject target, float seconds)
+    internal void ScheduleDestroy(SceneObject target, float seconds) =>
+        Enqueue(EntryKind.Destroy, target, null, null, target.Generation, seconds, 0);
+
+    internal bool IsPending(long id, int slot)
     {
-        long seq = _nextSeq++;
-        Enqueue(new Entry(EntryKind.Destroy, null, null, null, null, target.Generation, target), new Key(Due(seconds), seq));
+        if ((uint)slot >= (uint)_slotsUsed) return false;
+        ref var e = ref _slots[slot];
+        return e.Kind == EntryKind.Call && e.Seq == id && !e.Cancelled;
     }
 
-    internal bool IsPending(long id) => _pendingCalls.Contains(id);
-
-    internal void Cancel(long id) => _pendingCalls.Remove(id);
+    internal void Cancel(long id, int slot)
+    {
+        if (IsPending(id, slot)) _slots[slot].Cancelled = true;
+    }
 
     /// <summary>Cancels every pending call of <paramref name="methodName"/> on <paramref name="owner"/>.</summary>
     public void Cancel(Component owner, string methodName)
     {
-        foreach (var (entry, key) in _queue.UnorderedItems)
-            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.MethodName == methodName) _pendingCalls.Remove(key.Seq);
-        foreach (var (entry, key) in _deferred)
-            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.MethodName == methodName) _pendingCalls.Remove(key.Seq);
+        for (int i = 0; i < _slotsUsed; i++)
+        {
+            ref var e = ref _slots[i];
+            if (e.Kind == EntryKind.Call && !e.Cancelled && e.Subject == owner && e.MethodName == methodName) e.Cancelled = true;
+        }
     }
 
     /// <summary>True while a call of <paramref name="methodName"/> on <paramref name="owner"/> is pending.</summary>
     public bool IsPending(Component owner, string methodName)
     {
-        foreach (var (entry, key) in _queue.UnorderedItems)
-            if (entry.Kind == EntryKind.Call && entry.Owner == owner && entry.RoutineGeneration == owner.Life.Generation && entry.MethodName == methodName && _pendingCalls.Contains(key.Seq)) return true;
+        for (int i = 0; i < _slotsUsed; i++)
+        {
+            ref var e = ref _slots[i];
+            if (e.Kind == EntryKind.Call && !e.Cancelled && e.Subject == owner && e.Generation == owner.Life.Generation && e.MethodName == methodName) return true;
+        }
         return false;
     }
 
@@ -150,60 +166,104 @@ public sealed class Scheduler
     internal void RunDue()
     {
         double now = _engine.Time.GameTime;
+        long frame = _engine.Time.FrameCount;
+        // Work added while the pass runs has a sequence number from here on: it waits for the next pass. A
+        // next-frame wait queued in this frame waits too; both sit at the tails of their lanes.
         long limit = _nextSeq;
-        while (_queue.TryPeek(out var entry, out var key) && key.Due <= now)
+        while (true)
         {
-            _queue.Dequeue();
-            if (key.Seq >= limit || entry.NotBeforeFrame > _engine.Time.FrameCount)
+            QueueKey best = default;
+            int from = 0;
+            if (_later.Count > 0)
             {
-                _deferred.Add((entry, key));
-                continue;
+                ref var top = ref _later.Top;
+                if (top.Due <= now && top.Seq < limit)
+                {
+                    best = top;
+                    from = 1;
+                }
             }
-            Execute(entry, key);
+            if (_now.Count > 0)
+            {
+                ref var head = ref _now.Head;
+                if (head.Seq < limit && (from == 0 || head.Before(best)))
+                {
+                    best = head;
+                    from = 2;
+                }
+            }
+            if (_nextFrame.Count > 0)
+            {
+                ref var head = ref _nextFrame.Head;
+                if (head.Seq < limit && head.NotBeforeFrame <= frame && (from == 0 || head.Before(best)))
+                {
+                    best = head;
+                    from = 3;
+                }
+            }
+            switch (from)
+            {
+                case 0: return;
+                case 1: _later.Pop(); break;
+                case 2: _now.Pop(); break;
+                default: _nextFrame.Pop(); break;
+            }
+            Execute(best.Slot);
         }
-        for (int i = 0; i < _deferred.Count; i++) Enqueue(_deferred[i].Item1, _deferred[i].Item2);
-        _deferred.Clear();
     }
 
     /// <summary>Drops every entry whose owner is gone (after a scene change).</summary>
     internal void Purge()
     {
-        var keep = new List<(Entry, Key)>();
-        foreach (var item in _queue.UnorderedItems)
-        {
-            var (entry, key) = item;
-            bool alive = entry.Kind switch
-            {
-                EntryKind.Destroy => entry.Target.Exists(),
-                EntryKind.Routine => entry.Owner.Exists() && entry.Routine!.Generation == entry.RoutineGeneration,
-                _ => entry.Owner.Exists() && _pendingCalls.Contains(key.Seq),
-            };
-            if (alive) keep.Add((entry, key));
-            else if (entry.Kind == EntryKind.Call) _pendingCalls.Remove(key.Seq);
-        }
-        _queue.Clear();
-        foreach (var (entry, key) in keep) _queue.Enqueue(entry, key);
+        _later.RemoveWhere(this);
+        _now.RemoveWhere(this);
+        _nextFrame.RemoveWhere(this);
     }
 
-    private void Execute(in Entry entry, Key key)
+    // False for an entry a scene change leaves with nothing to run; its slot is freed.
+    private bool DropIfDead(int slot)
     {
-        switch (entry.Kind)
+        ref var e = ref _slots[slot];
+        bool alive = e.Kind switch
+        {
+            EntryKind.Destroy => Unsafe.As<SceneObject>(e.Subject).Exists(),
+            EntryKind.Routine => Unsafe.As<Routine>(e.Subject!) is var r && r.Owner.Exists() && r.Generation == e.Generation,
+            _ => Unsafe.As<Component>(e.Subject).Exists() && !e.Cancelled,
+        };
+        if (!alive) Free(slot);
+        return !alive;
+    }
+
+    private void Execute(int slot)
+    {
+        // The slot is free again before the work runs: work it schedules may reuse it, and a handle to a call
+        // that is running reads as no longer pending.
+        ref var e = ref _slots[slot];
+        var kind = e.Kind;
+        var subject = e.Subject;
+        var callee = e.Callee;
+        int generation = e.Generation;
+        bool cancelled = e.Cancelled;
+        string? method = e.Method;
+        Free(slot);
+        switch (kind)
         {
             case EntryKind.Call:
-                if (!_pendingCalls.Remove(key.Seq)) return;
-                if (!entry.Owner.Exists() || entry.Owner!.Life.Generation != entry.RoutineGeneration) return;
+                if (cancelled) return;
+                var owner = Unsafe.As<Component>(subject);
+                if (!owner.Exists() || owner!.Life.Generation != generation) return;
                 try
                 {
-                    if (entry.Direct is not null) entry.Direct();
-                    else entry.Call!(entry.Owner!);
+                    if (callee is Action direct) direct();
+                    else Unsafe.As<Action<Component>>(callee)!(owner);
                 }
-                catch (Exception e) { _engine.ReportError($"delayed call {entry.Owner!.GetType().Name}.{entry.MethodName} on '{entry.Owner.SceneObject.Path}'", e); }
+                catch (Exception ex) { _engine.ReportError($"delayed call {owner.GetType().Name}.{method ?? (callee as Delegate)?.Method.Name} on '{owner.SceneObject.Path}'", ex); }
                 return;
             case EntryKind.Routine:
-                var routine = entry.Routine!;
-                if (routine.Generation != entry.RoutineGeneration || !routine.Running)
+                var routine = Unsafe.As<Routine>(subject)!;
+                if (routine.Generation != generation || !routine.Running)
                 {
-                    if (routine.Generation == entry.RoutineGeneration) Finish(routine);
+                    if (routine.Generation == generation) Finish(routine);
                     return;
                 }
                 if (!routine.Owner.Exists()) { Finish(routine); return; }
@@ -211,8 +271,9 @@ public sealed class Scheduler
                 return;
             case EntryKind.Destroy:
                 // A reused copy is not destroyed by a delay set in its earlier life.
-                if (entry.Target!.Generation != entry.RoutineGeneration) return;
-                SceneObject.Destroy(entry.Target);
+                var target = Unsafe.As<SceneObject>(subject)!;
+                if (target.Generation != generation) return;
+                SceneObject.Destroy(target);
                 return;
         }
     }
@@ -237,9 +298,8 @@ public sealed class Scheduler
         }
         // A next-frame wait never resumes in the frame that yielded it, even when it yielded before this
         // frame's pass (a routine started in a start-up).
-        float wait = current is WaitSeconds w ? w.Duration : 0f;
-        long notBefore = current is WaitSeconds ? 0 : _engine.Time.FrameCount + 1;
-        Enqueue(new Entry(EntryKind.Routine, routine.Owner, null, null, routine, routine.Generation, null, notBefore), new Key(Due(wait), _nextSeq++));
+        if (current is WaitSeconds w) Enqueue(EntryKind.Routine, routine, null, null, routine.Generation, w.Duration, 0);
+        else Enqueue(EntryKind.Routine, routine, null, null, routine.Generation, 0f, _engine.Time.FrameCount + 1);
     }
 
     private void Finish(Routine routine)
@@ -267,17 +327,56 @@ public sealed class Scheduler
     {
         if (entries <= 0) return;
         _room += entries;
-        _capacity = _queue.EnsureCapacity(_queue.Count + _room);
-        _pendingCalls.EnsureCapacity(_pendingCalls.Count + _room);
+        ReserveSlots(_pending + _room);
+        _later.Reserve(_pending + _room);
+        _now.Reserve(_pending + _room);
+        _nextFrame.Reserve(_pending + _room);
     }
 
-    private void Enqueue(in Entry entry, Key key)
+    private void ReserveSlots(int count)
     {
-        if (_queue.Count >= _capacity) _capacity = _queue.EnsureCapacity(_queue.Count + _room + 1);
-        _queue.Enqueue(entry, key);
+        if (_slots.Length < count) Array.Resize(ref _slots, Math.Max(count, _slots.Length * 2));
     }
 
-    private double Due(float seconds) => _engine.Time.GameTime + Math.Max(0f, seconds);
+    // A wait of no time joins the lane of work due at once, a next-frame wait (notBeforeFrame above zero) the
+    // next-frame lane, anything later the heap. A negative or undefined delay counts as none.
+    private int Enqueue(EntryKind kind, object subject, object? callee, string? method, int generation, float seconds, long notBeforeFrame)
+    {
+        int slot = _freeSlot;
+        if (slot >= 0) _freeSlot = _slots[slot].NextFree;
+        else
+        {
+            if (_slotsUsed == _slots.Length) ReserveSlots(_slotsUsed + _room + 1);
+            slot = _slotsUsed++;
+        }
+        long seq = _nextSeq++;
+        ref var e = ref _slots[slot];
+        e.Kind = kind;
+        e.Cancelled = false;
+        e.Subject = subject;
+        e.Callee = callee;
+        e.Method = method;
+        e.Generation = generation;
+        e.Seq = seq;
+        _pending++;
+
+        double now = _engine.Time.GameTime;
+        double due = seconds > 0f ? now + seconds : now;
+        var key = new QueueKey(due, seq, notBeforeFrame, slot);
+        if (due > now) _later.Push(key, _room);
+        else if (notBeforeFrame > 0) _nextFrame.Push(key, _room);
+        else _now.Push(key, _room);
+        return slot;
+    }
+
+    private void Free(int slot)
+    {
+        ref var e = ref _slots[slot];
+        e = default;
+        e.NextFree = _freeSlot;
+        _freeSlot = slot;
+        _pending--;
+    }
 
     private Action<Component> ResolveCall(Type type, string name)
     {
@@ -317,22 +416,141 @@ public sealed class Scheduler
         throw new ArgumentException($"{type.Name} has no routine method '{name}' taking one argument and returning an IEnumerator.", nameof(name));
     }
 
-    private enum EntryKind : byte { Call, Routine, Destroy }
+    private enum EntryKind : byte { Free, Call, Routine, Destroy }
 
-    // RoutineGeneration is the routine's generation for a routine wait, the owner's (a call) or the target's
-    // (a destruction) life generation otherwise.
-    private readonly record struct Entry(EntryKind Kind, Component? Owner, Action<Component>? Call, string? Method, Routine? Routine, int RoutineGeneration, SceneObject? Target, long NotBeforeFrame = 0, Action? Direct = null)
+    private struct EntrySlot
     {
+        public EntryKind Kind;
+        public bool Cancelled;
+        // The owner's life generation (a call), the routine's (a routine wait) or the target's (a destruction).
+        public int Generation;
+        public long Seq;
+        public object? Subject;  // the owner of a call, the routine of a wait, the object to destroy
+        public object? Callee;   // Action<Component> for a call by name, Action for a delegate
+        public string? Method;
+        public int NextFree;
+
         /// <summary>The called method's name; a delegate's is read only when asked for (cancelling by name, errors).</summary>
-        public string? MethodName => Method ?? Direct?.Method.Name;
+        public readonly string? MethodName => Method ?? (Callee as Action)?.Method.Name;
     }
 
-    private readonly record struct Key(double Due, long Seq) : IComparable<Key>
+    private readonly struct QueueKey(double due, long seq, long notBeforeFrame, int slot)
     {
-        public int CompareTo(Key other)
+        public readonly double Due = due;
+        public readonly long Seq = seq;
+        public readonly long NotBeforeFrame = notBeforeFrame;
+        public readonly int Slot = slot;
+
+        public bool Before(in QueueKey other) => Due < other.Due || (Due == other.Due && Seq < other.Seq);
+    }
+
+    /// <summary>A binary min-heap of keys by (due, sequence).</summary>
+    private sealed class KeyHeap
+    {
+        private QueueKey[] _items = new QueueKey[64];
+
+        public int Count { get; private set; }
+
+        public ref QueueKey Top => ref _items[0];
+
+        public void Reserve(int count)
         {
-            int c = Due.CompareTo(other.Due);
-            return c != 0 ? c : Seq.CompareTo(other.Seq);
+            if (_items.Length < count) Array.Resize(ref _items, Math.Max(count, _items.Length * 2));
+        }
+
+        public void Push(in QueueKey key, int room)
+        {
+            if (Count == _items.Length) Reserve(Count + room + 1);
+            var items = _items;
+            int i = Count++;
+            while (i > 0)
+            {
+                int parent = (i - 1) >> 1;
+                if (!key.Before(items[parent])) break;
+                items[i] = items[parent];
+                i = parent;
+            }
+            items[i] = key;
+        }
+
+        public void Pop()
+        {
+            int last = --Count;
+            if (last > 0) SiftDown(0, _items[last], last);
+        }
+
+        private void SiftDown(int i, QueueKey key, int count)
+        {
+            var items = _items;
+            while (true)
+            {
+                int child = 2 * i + 1;
+                if (child >= count) break;
+                if (child + 1 < count && items[child + 1].Before(items[child])) child++;
+                if (!items[child].Before(key)) break;
+                items[i] = items[child];
+                i = child;
+            }
+            items[i] = key;
+        }
+
+        public void RemoveWhere(Scheduler owner)
+        {
+            int w = 0;
+            for (int r = 0; r < Count; r++)
+                if (!owner.DropIfDead(_items[r].Slot)) _items[w++] = _items[r];
+            Count = w;
+            for (int i = w / 2 - 1; i >= 0; i--) SiftDown(i, _items[i], w);
+        }
+    }
+
+    /// <summary>A first-in first-out ring of keys.</summary>
+    private sealed class KeyLane
+    {
+        private QueueKey[] _items = new QueueKey[64];
+        private int _head;
+
+        public int Count { get; private set; }
+
+        public ref QueueKey Head => ref _items[_head];
+
+        public void Reserve(int count)
+        {
+            if (_items.Length >= count) return;
+            var grown = new QueueKey[Math.Max(count, _items.Length * 2)];
+            for (int i = 0; i < Count; i++) grown[i] = _items[(_head + i) % _items.Length];
+            _items = grown;
+            _head = 0;
+        }
+
+        public void Push(in QueueKey key, int room)
+        {
+            if (Count == _items.Length) Reserve(Count + room + 1);
+            int at = _head + Count;
+            if (at >= _items.Length) at -= _items.Length;
+            _items[at] = key;
+            Count++;
+        }
+
+        public void Pop()
+        {
+            if (++_head == _items.Length) _head = 0;
+            Count--;
+        }
+
+        public void RemoveWhere(Scheduler owner)
+        {
+            // Only after a scene change: a fresh ring in order is simplest.
+            var kept = new QueueKey[_items.Length];
+            int w = 0;
+            for (int r = 0; r < Count; r++)
+            {
+                var key = _items[(_head + r) % _items.Length];
+                if (!owner.DropIfDead(key.Slot)) kept[w++] = key;
+            }
+            _items = kept;
+            _head = 0;
+            Count = w;
         }
     }
 }

@@ -192,6 +192,76 @@ public class LifecycleTests
         Assert.Equal(new System.Numerics.Vector3(90, 50, 0), c.Position); // mirrored parent
     }
 
+    // Switched off between frames, then (after the list closed its holes) others switched off from inside a pass
+    // and some of the first switched back on: every frame runs the live ones once each, in the order they came.
+    [Theory]
+    [InlineData(new[] { 0 }, new[] { 11 })]
+    [InlineData(new[] { 11 }, new[] { 0 })]
+    [InlineData(new[] { 5 }, new[] { 6, 9 })]
+    [InlineData(new[] { 1, 2, 3 }, new[] { 4, 10 })]
+    [InlineData(new[] { 3, 7 }, new[] { 2, 8 })]
+    [InlineData(new[] { 7, 3 }, new[] { 9, 5 })]
+    public void Frames_run_in_the_order_components_came_after_others_leave_and_return(int[] offFirst, int[] offInPass)
+    {
+        var (host, scene) = NewScene();
+        int others = host.Engine.FrameComponentCount;
+        var ran = new List<int>();
+        var steps = new List<Stepper>();
+        for (int i = 0; i < 12; i++)
+        {
+            var s = scene.CreateObject($"S{i}").AddComponent<Stepper>();
+            s.Index = i;
+            s.Ran = ran;
+            steps.Add(s);
+        }
+        host.Step();
+        var live = Enumerable.Range(0, 12).ToList();
+        void Expect()
+        {
+            ran.Clear();
+            host.Step();
+            Assert.Equal(live, ran);
+            Assert.Equal(others + live.Count, host.Engine.FrameComponentCount);
+        }
+        Expect();
+
+        foreach (int i in offFirst) steps[i].Enabled = false;
+        live.RemoveAll(offFirst.Contains);
+        Expect();
+
+        // Those still to run in the pass are skipped in it; those that ran already ran once.
+        var switcher = steps[live[0]];
+        switcher.SwitchOff = offInPass.Select(i => steps[i]).ToList();
+        ran.Clear();
+        host.Step();
+        Assert.Equal(live.Where(i => !offInPass.Contains(i) || i <= live[0]), ran);
+        switcher.SwitchOff = null;
+        live.RemoveAll(offInPass.Contains);
+        Expect();
+
+        foreach (int i in offFirst) steps[i].Enabled = true;
+        // Back on, a component joins the end of the order.
+        live.AddRange(offFirst);
+        Expect();
+        foreach (int i in offInPass) steps[i].Enabled = true;
+        live.AddRange(offInPass);
+        Expect();
+    }
+
+    private sealed class Stepper : Behaviour
+    {
+        public int Index;
+        public List<int> Ran = null!;
+        public List<Stepper>? SwitchOff;
+
+        protected override void OnFrame()
+        {
+            Ran.Add(Index);
+            if (SwitchOff is not null)
+                foreach (var s in SwitchOff) s.Enabled = false;
+        }
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected override void OnFrame() => throw new InvalidOperationException("boom");

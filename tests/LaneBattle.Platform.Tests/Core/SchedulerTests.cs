@@ -130,6 +130,34 @@ public class SchedulerTests
     }
 
     [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    public void A_delay_that_is_no_number_or_negative_runs_at_once_and_holds_up_nothing(float delay)
+    {
+        var (host, probe) = Setup();
+        probe.Schedule("Ping", delay);
+        probe.Schedule(probe.Hit, 0.05f);
+        host.Step();
+        Assert.Single(probe.Journal, l => l.StartsWith("P.ping"));
+        host.RunSeconds(0.1f);
+        Assert.Single(probe.Journal, l => l.StartsWith("P.hit"));
+    }
+
+    [Fact]
+    public void A_handle_to_a_call_that_ran_does_not_cancel_the_call_scheduled_after_it()
+    {
+        var (host, probe) = Setup();
+        var old = probe.Schedule(probe.Hit, 0f);
+        host.Step();
+        var fresh = probe.Schedule("Ping", 0.05f); // may take the place the first call was kept in
+        Assert.False(old.IsPending);
+        old.Cancel();
+        Assert.True(fresh.IsPending);
+        host.RunSeconds(0.1f);
+        Assert.Single(probe.Journal, l => l.StartsWith("P.ping"));
+    }
+
+    [Theory]
     [InlineData("Missing")]
     [InlineData("Ticker")] // exists but takes an argument
     public void A_method_name_that_does_not_resolve_fails_at_the_call(string name)
