@@ -42,7 +42,7 @@ internal sealed class WorkerPool
 
     private int _busy; // 1 while a run is on: a second caller runs its job itself
     private readonly object _errorGate = new();
-    private readonly ManualResetEventSlim _allDone = new(false, 0);
+    private readonly Signal _allDone = new();
     private Helper[] _helpers = [];
 
     // Run number in the high half, next unclaimed part in the low half: a part is claimed only while its run is current.
@@ -214,7 +214,7 @@ internal sealed class WorkerPool
     {
         private readonly WorkerPool _pool;
         private readonly int _worker;
-        private readonly ManualResetEventSlim _wake = new(false, 0);
+        private readonly Signal _wake = new();
         private int _blocked; // 1 while the helper is (about to be) blocked on _wake
 
         public Helper(WorkerPool pool, int worker)

@@ -77,6 +77,36 @@ public class WorkerPoolTests
         Assert.All(job.Runs, count => Assert.Equal(2, count));
     }
 
+    [Fact]
+    public void A_caller_that_blocks_for_a_slow_helper_allocates_nothing()
+    {
+        var pool = new WorkerPool();
+        var job = new CountingJob(parts: 2);
+        pool.Run(job, job.Parts, 1); // the helper thread starts
+        // The caller's part waits until the helper holds the other one, which outlasts the caller's spin, so the
+        // caller has to block: the first block of a pool must not be where a battle allocates.
+        int helperIn = 0;
+        job.OnPart = (_, worker) =>
+        {
+            if (worker == 0)
+            {
+                for (int i = 0; i < 1_000_000 && Volatile.Read(ref helperIn) == 0; i++) Thread.SpinWait(20);
+            }
+            else
+            {
+                Volatile.Write(ref helperIn, 1);
+                Thread.Sleep(30);
+            }
+        };
+        job.Workers = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pool.Run(job, job.Parts, 1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(job.Workers == 3, "one part ran on the helper");
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class CountingJob : IParallelJob
     {
         public readonly int Parts;
