@@ -8,6 +8,7 @@ using static LaneBattle.Platform.Tests.Animation.AnimationFixture;
 
 namespace LaneBattle.Platform.Tests.Animation;
 
+[Collection(AllocationMeasures.Name)]
 public class AnimationAllocationTests
 {
     [Fact]

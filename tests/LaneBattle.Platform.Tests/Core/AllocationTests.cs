@@ -3,6 +3,7 @@ using LaneBattle.Platform.Hosting;
 
 namespace LaneBattle.Platform.Tests.Core;
 
+[Collection(AllocationMeasures.Name)]
 public class AllocationTests
 {
     [Fact]

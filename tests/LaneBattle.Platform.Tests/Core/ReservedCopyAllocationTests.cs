@@ -7,6 +7,7 @@ using LaneBattle.Platform.Tests.SceneData;
 
 namespace LaneBattle.Platform.Tests.Core;
 
+[Collection(AllocationMeasures.Name)]
 public sealed class ReservedCopyAllocationTests
 {
     private const float Step = 0.02f; // one frame of this length runs exactly one physics step

@@ -5,6 +5,7 @@ using LaneBattle.Platform.Physics;
 
 namespace LaneBattle.Platform.Tests.Physics;
 
+[Collection(AllocationMeasures.Name)]
 public class PhysicsAllocationTests
 {
     [Fact]

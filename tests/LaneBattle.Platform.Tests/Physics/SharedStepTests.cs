@@ -9,6 +9,7 @@ namespace LaneBattle.Platform.Tests.Physics;
 /// The same world, changed the same way every step, stepped on one thread and on several: every enter, stay and
 /// exit must come in the same order to the same handlers, however the sweep is split.
 /// </summary>
+[Collection(AllocationMeasures.Name)]
 public class SharedStepTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using LaneBattle.Platform.Threading;
 
 namespace LaneBattle.Platform.Tests.Threading;
 
+[Collection(AllocationMeasures.Name)]
 public class WorkerPoolTests
 {
     [Fact]

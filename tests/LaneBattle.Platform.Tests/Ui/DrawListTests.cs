@@ -4,6 +4,7 @@ using LaneBattle.Platform.Ui;
 
 namespace LaneBattle.Platform.Tests.Ui;
 
+[Collection(AllocationMeasures.Name)]
 public class DrawListTests
 {
     private static string[] Names(DrawList list)

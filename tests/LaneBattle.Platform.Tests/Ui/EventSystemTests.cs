@@ -5,6 +5,7 @@ using LaneBattle.Platform.Ui;
 
 namespace LaneBattle.Platform.Tests.Ui;
 
+[Collection(AllocationMeasures.Name)]
 public class EventSystemTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using LaneBattle.Tests.Support;
 
 namespace LaneBattle.Tests.Transitions;
 
+[Collection(AllocationMeasures.Name)]
 public sealed class GameSceneBannerTests
 {
     private static (HeadlessHost Host, Image Own, Image[] Parts) Banner(string name)

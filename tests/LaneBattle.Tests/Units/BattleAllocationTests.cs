@@ -7,6 +7,7 @@ using LaneBattle.Tests.Support;
 
 namespace LaneBattle.Tests.Units;
 
+[Collection(AllocationMeasures.Name)]
 public sealed class BattleAllocationTests
 {
     private static readonly string[] Kinds =

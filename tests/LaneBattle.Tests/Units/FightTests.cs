@@ -3,6 +3,7 @@ using LaneBattle.Units;
 
 namespace LaneBattle.Tests.Units;
 
+[Collection(AllocationMeasures.Name)]
 public sealed class FightTests
 {
     [Fact]
