@@ -133,11 +133,7 @@ public sealed class Animator : Behaviour
     public void SetFloat(string name, float value)
     {
         int i = Index(name, AnimatorParameterKind.Float, AnimatorParameterKind.Float);
-        if (i >= 0 && !_floats[i].Equals(value))
-        {
-            _floats[i] = value;
-            _quiet = false;
-        }
+        if (i >= 0) WriteFloat(i, value);
     }
 
     /// <summary>Reads a float parameter (0 when unknown).</summary>
@@ -201,6 +197,14 @@ public sealed class Animator : Behaviour
     {
         if (_ints[i] == value) return;
         _ints[i] = value;
+        _quiet = false;
+    }
+
+    // Equals, so a NaN written over a NaN is no change either.
+    private void WriteFloat(int i, float value)
+    {
+        if (_floats[i].Equals(value)) return;
+        _floats[i] = value;
         _quiet = false;
     }
 

@@ -12,6 +12,20 @@ public sealed class AttackCycleTests
         new SkillSpec(Damage: 100, Cd: cd, ActivateRound: r3),
     };
 
+    // Game times of the next strikes that lower the target's health, up to the 20th second of the battle.
+    private static List<double> StrikeTimes(UnitFixture f, BaseCharacter target, int count)
+    {
+        var times = new List<double>();
+        float last = target.Health;
+        while (times.Count < count && f.Engine.Time.FrameCount < 60 * 20)
+        {
+            f.Frames(1);
+            if (target.Health < last) times.Add(f.Engine.Time.GameTime);
+            last = target.Health;
+        }
+        return times;
+    }
+
     /// <summary>An enemy far from everything, handed a player unit as its only detected target.</summary>
     private static (UnitFixture F, BaseCharacter Attacker, BaseCharacter Target) Duel(SkillSpec[] skills, int targetHealth = 100000)
     {
@@ -56,14 +70,7 @@ public sealed class AttackCycleTests
     {
         var (f, _, target) = Duel(Rotation(0, 3, 5, cd: 2f));
         f.Level.GameSpeed(gameSpeed);
-        var times = new List<double>();
-        float last = target.Health;
-        while (times.Count < 4 && f.Engine.Time.FrameCount < 60 * 20)
-        {
-            f.Frames(1);
-            if (target.Health < last) times.Add(f.Engine.Time.GameTime);
-            last = target.Health;
-        }
+        var times = StrikeTimes(f, target, 4);
         Assert.Equal(4, times.Count);
         for (int i = 1; i < times.Count; i++)
             Assert.InRange(times[i] - times[i - 1], interval - 0.1, interval + 0.1);
@@ -75,14 +82,7 @@ public sealed class AttackCycleTests
         var (f, attacker, target) = Duel(Rotation(0, 0, 0, cd: 1f));
         f.Frames(150);
         foreach (var skill in attacker.Att) skill.SetCD(3f);
-        var times = new List<double>();
-        float last = target.Health;
-        while (times.Count < 3 && f.Engine.Time.FrameCount < 60 * 20)
-        {
-            f.Frames(1);
-            if (target.Health < last) times.Add(f.Engine.Time.GameTime);
-            last = target.Health;
-        }
+        var times = StrikeTimes(f, target, 3);
         Assert.Equal(3, times.Count);
         Assert.InRange(times[2] - times[1], 2.9, 3.1);
     }
