@@ -221,6 +221,7 @@ internal sealed class PairTracker : IParallelJob
         {
             for (int i = 0; i < _changedObjectCount; i++)
             {
+                PrefetchQueued(_changedObjects, null, i, _changedObjectCount);
                 var obj = _changedObjects[i];
                 _changedObjects[i] = null!;
                 obj.PhysicsQueued = false;
@@ -326,6 +327,7 @@ internal sealed class PairTracker : IParallelJob
             ch.RefreshTo = (int)((long)_changedObjectCount * (k + 1) / parts);
             // A part's colliders are at most the whole queue's, and each collider is on the list once.
             if (ch.Rebuilt.Length < _rebuilt.Length) ch.Rebuilt = new int[_rebuilt.Length];
+            if (ch.Owned.Length < _changedObjectCount) ch.Owned = new int[_changedObjects.Length];
         }
         _refreshParts = parts;
         var pool = WorkerPool.Shared;
@@ -364,10 +366,18 @@ internal sealed class PairTracker : IParallelJob
         ch.FirstGone = int.MaxValue;
         var objects = _changedObjects;
         var owners = _objectPart;
-        for (int i = 0; i < _changedObjectCount; i++)
+        int count = _changedObjectCount;
+        // The part's own objects first, so what the reads below need can be fetched ahead along them.
+        var owned = ch.Owned;
+        int mine = 0;
+        for (int i = 0; i < count; i++)
         {
-            if (owners[i] != part) continue;
-            var obj = objects[i];
+            if (owners[i] == part) owned[mine++] = i;
+        }
+        for (int j = 0; j < mine; j++)
+        {
+            PrefetchQueued(objects, owned, j, mine);
+            var obj = objects[owned[j]];
             obj.PhysicsQueued = false;
             var colliders = obj.Colliders!;
             for (int k = 0; k < colliders.Count; k++)
@@ -375,6 +385,32 @@ internal sealed class PairTracker : IParallelJob
                 var c = colliders[k];
                 if (ReadAgain(c, ref ch.FirstGone)) ch.Rebuilt[ch.RebuiltCount++] = c.Slot;
             }
+        }
+    }
+
+    /// <summary>
+    /// Brings what the refresh of the queued objects ahead of <paramref name="i"/> reads into the cache, one link
+    /// of the chain at a time, each far enough ahead for the one before it to have come: the object, its list of
+    /// colliders, its first collider, then that collider's entry and shape. <paramref name="order"/> lists the
+    /// places in the queue to go through (null: all of them in turn).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PrefetchQueued(SceneObject[] objects, int[]? order, int i, int count)
+    {
+        int a = i + 12;
+        if (a < count) Prefetch.Object(objects[order is null ? a : order[a]], 3);
+        int b = i + 6;
+        if (b < count) Prefetch.Object(objects[order is null ? b : order[b]].Colliders, 1);
+        int c = i + 3;
+        if (c < count && objects[order is null ? c : order[c]].Colliders is { Count: > 0 } ahead) Prefetch.Object(ahead[0], 4);
+        int d = i + 1;
+        if (d < count && objects[order is null ? d : order[d]].Colliders is { Count: > 0 } next)
+        {
+            int slot = next[0].Slot;
+            if ((uint)slot >= (uint)_shapes.Length) return;
+            Prefetch.Element(ref _shapes[slot], 2);
+            int at = _slotIndex[slot];
+            if ((uint)at < (uint)_sweep.Length) Prefetch.Element(ref _sweep[at], 1);
         }
     }
 

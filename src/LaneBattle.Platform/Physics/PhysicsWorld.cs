@@ -223,13 +223,24 @@ public sealed class PhysicsWorld
         _stamp++;
         long start = Stopwatch.GetTimestamp();
         _tracker.PrepareStep(); // the helpers wake while the bodies move
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt);
+        var bodies = _bodies;
+        int bodyCount = bodies.Count;
+        for (int i = 0; i < bodyCount; i++)
+        {
+            // The body well ahead, then the object of one nearer, which by then is in the cache to be read.
+            if (i + BodyPrefetchAhead < bodyCount) Prefetch.Object(bodies[i + BodyPrefetchAhead], 2);
+            if (i + ObjectPrefetchAhead < bodyCount) Prefetch.Object(bodies[i + ObjectPrefetchAhead].SceneObjectOrNull, 4);
+            bodies[i].Integrate(dt);
+        }
         _tracker.Step(_stamp);
         long found = Stopwatch.GetTimestamp();
         Dispatch();
         _pairTicks += found - start;
         _reportTicks += Stopwatch.GetTimestamp() - found;
     }
+
+    private const int BodyPrefetchAhead = 8;
+    private const int ObjectPrefetchAhead = 4;
 
     private void Dispatch()
     {

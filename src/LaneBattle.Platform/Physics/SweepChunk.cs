@@ -26,6 +26,7 @@ internal sealed class SweepChunk
     // rebuilt, and the first place in the sweep its part dropped.
     public int RefreshFrom, RefreshTo;
     public int[] Rebuilt = new int[64];
+    public int[] Owned = new int[64]; // places in the queue of the objects its part reads
     public int RebuiltCount;
     public int FirstGone;
 }
