@@ -246,12 +246,14 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < _exits.Count; i++)
         {
+            PrefetchReports(_exits, i);
             var ev = _exits[i];
             if (ev.IdA >= ev.A.LifeFirstId) Deliver(ev.A, ev.B, KindExit);
             if (ev.IdB >= ev.B.LifeFirstId) Deliver(ev.B, ev.A, KindExit);
         }
         for (int i = 0; i < _enters.Count; i++)
         {
+            PrefetchReports(_enters, i);
             var ev = _enters[i];
             if (ev.A.RegistrationId != ev.IdA || ev.B.RegistrationId != ev.IdB)
             {
@@ -264,6 +266,7 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < _stays.Count; i++)
         {
+            PrefetchReports(_stays, i);
             var ev = _stays[i];
             if (ev.A.RegistrationId != ev.IdA || ev.B.RegistrationId != ev.IdB) continue;
             if ((ev.Sides & PairEvent.SideA) != 0) Deliver(ev.A, ev.B, KindStay);
@@ -273,6 +276,27 @@ public sealed class PhysicsWorld
         _enters.Clear();
         _stays.Clear();
     }
+
+    /// <summary>Brings the colliders of the reports ahead into the cache, then, nearer, their objects, so the misses of several reports overlap.</summary>
+    private static void PrefetchReports(List<PairEvent> list, int i)
+    {
+        int count = list.Count;
+        if (i + ReportPrefetchAhead < count)
+        {
+            var far = list[i + ReportPrefetchAhead];
+            Prefetch.Object(far.A, 2);
+            Prefetch.Object(far.B, 2);
+        }
+        if (i + ReportObjectPrefetchAhead < count)
+        {
+            var near = list[i + ReportObjectPrefetchAhead];
+            Prefetch.Object(near.A.SceneObjectOrNull, 2);
+            Prefetch.Object(near.B.SceneObjectOrNull, 2);
+        }
+    }
+
+    private const int ReportPrefetchAhead = 8;
+    private const int ReportObjectPrefetchAhead = 4;
 
     private void Deliver(Collider2D self, Collider2D other, int kind)
     {
