@@ -36,6 +36,9 @@ public sealed class SceneObject
     internal SceneData.TemplateCopy? Copy;
     // Counts the lives of a reused template copy; a delayed destruction of an earlier life is dropped.
     internal int Generation;
+    // Places in the scene index's bucket of this name and of this tag, so leaving the index is no search.
+    internal int NameSlot = -1;
+    internal int TagSlot = -1;
     // The object's layout rectangle, told of moves by code and of a new parent, so layout visits only what changed.
     internal Ui.RectTransform? LayoutRect;
     // Colliders registered with the physics world: told when the world transform goes stale or a component
@@ -379,12 +382,21 @@ public sealed class SceneObject
     {
         if (Parent is not null)
         {
-            // The newest children (projectiles, fresh units) are the ones destroyed most.
-            int at = Parent._children.LastIndexOf(this);
+            int at = Parent.IndexOfChild(this);
             if (at >= 0) Parent.RemoveChildAt(at);
         }
         else Scene.RemoveRoot(this);
         Parent = null;
+    }
+
+    // From the newest back, as the newest children (projectiles, fresh units) are the ones destroyed most; by
+    // reference, as a list's search calls Equals on every child it passes.
+    private int IndexOfChild(SceneObject child)
+    {
+        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
+        for (int i = children.Length - 1; i >= 0; i--)
+            if (ReferenceEquals(children[i], child)) return i;
+        return -1;
     }
 
     /// <summary>Index of this object among its parent's children (or among the scene's roots).</summary>
