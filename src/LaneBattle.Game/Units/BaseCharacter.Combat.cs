@@ -25,6 +25,7 @@ public abstract partial class BaseCharacter
 
     public virtual void OnChildTriggerEnter2D(Collider2D other)
     {
+        ForgetTargetList();
         var o = other.SceneObject;
         string tag = o.Tag;
         if (characterType == CharacterType.PLAYER)
@@ -82,13 +83,14 @@ public abstract partial class BaseCharacter
 
     public virtual void OnChildTriggerExit2D(Collider2D other)
     {
+        ForgetTargetList();
         var o = other.SceneObject;
         string tag = o.Tag;
         if (Tag == "Enemy")
         {
             if (tag == "Player")
             {
-                _TargetList.Remove(o);
+                RemoveTarget(o);
                 if (_TargetList.Count == 0)
                 {
                     if (_health <= 0) CalDirect();
@@ -107,7 +109,7 @@ public abstract partial class BaseCharacter
             }
             else if (tag == "PlayerTowner")
             {
-                _TargetList.Remove(o);
+                RemoveTarget(o);
                 if (_TargetList.Count == 0)
                 {
                     right = true;
@@ -122,7 +124,7 @@ public abstract partial class BaseCharacter
             }
             if (tag == "WoodWall")
             {
-                _TargetList.Remove(o);
+                RemoveTarget(o);
                 if (!o.Exists() && ReferenceEquals(_Target, o)) _Target = FallenWall(o);
             }
         }
@@ -130,7 +132,7 @@ public abstract partial class BaseCharacter
         {
             if (tag == "Enemy")
             {
-                _TargetList.Remove(o);
+                RemoveTarget(o);
                 if (_TargetList.Count == 0) _Target = null;
                 else if (hit && !_Target.Exists() && _arriveEndPos)
                 {
@@ -141,7 +143,7 @@ public abstract partial class BaseCharacter
             }
             else if (tag == "EnemyTowner")
             {
-                _TargetList.Remove(o);
+                RemoveTarget(o);
                 if (_TargetList.Count > 0)
                 {
                     if (!_Target.Exists()) _Target = _TargetList[0];
@@ -160,7 +162,7 @@ public abstract partial class BaseCharacter
 
     public virtual void CallAttack()
     {
-        if (_taggedPlayer && _TargetList.Count > 0)
+        if (_taggedPlayer && TargetCount() > 0)
         {
             var commanded = PlayerControl().GetTarget();
             bool isCommanded = commanded.Exists();
@@ -182,9 +184,11 @@ public abstract partial class BaseCharacter
             }
         }
 
-        if (_taggedEnemy && _TargetList.Count > 0 && !SameObject(_Target, _TargetList[0])) _Target = _TargetList[0];
+        int count = TargetCount();
+        if (_taggedEnemy && count > 0 && !ReferenceEquals(_Target, _firstTarget) && !SameObject(_Target, _firstTarget))
+            _Target = _firstTarget;
 
-        if (!_Target.Exists() || _TargetList.Count == 0)
+        if (!_Target.Exists() || count == 0)
         {
             _state = State.IDLE;
             return;
@@ -279,9 +283,11 @@ public abstract partial class BaseCharacter
     private SceneObject? _unitOfObject;
     private BaseCharacter? _unitOf;
 
+    // Asked only of an object that exists: the unit component is never taken off a living unit, so the pair holds
+    // without a look at the component's own state.
     private BaseCharacter? UnitOf(SceneObject obj)
     {
-        if (!ReferenceEquals(obj, _unitOfObject) || !_unitOf.Exists())
+        if (!ReferenceEquals(obj, _unitOfObject) || _unitOf is null)
         {
             _unitOf = obj.GetComponent<BaseCharacter>();
             _unitOfObject = obj;
@@ -289,10 +295,45 @@ public abstract partial class BaseCharacter
         return _unitOf;
     }
 
+    // Found once: the controller goes only with its unit.
     private protected PlayerController PlayerControl()
     {
-        if (!_playerController.Exists()) _playerController = GetComponent<PlayerController>();
+        if (_playerController is null) _playerController = GetComponent<PlayerController>();
         return _playerController!;
+    }
+
+    // The target list's length and first entry as last read. The list changes in the detection handlers and the
+    // start-up; anyone else reaches it through TargetList. Until one of those, the attack cycle of a fighting unit
+    // reads them here instead of in the list and its array, two objects apart from the unit.
+    private bool _targetListKnown;
+    private int _targetCount;
+    private SceneObject? _firstTarget;
+
+    private protected void ForgetTargetList() => _targetListKnown = false;
+
+    private int TargetCount()
+    {
+        if (!_targetListKnown)
+        {
+            var list = _TargetList;
+            _targetCount = list.Count;
+            _firstTarget = _targetCount > 0 ? list[0] : null;
+            _targetListKnown = true;
+        }
+        return _targetCount;
+    }
+
+    // The first occurrence, found by reference: a look that asks each entry whether it equals o reads every entry
+    // of a crowd's list.
+    private void RemoveTarget(SceneObject o)
+    {
+        var list = _TargetList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], o)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     private SceneObject FallenWall(SceneObject wall)

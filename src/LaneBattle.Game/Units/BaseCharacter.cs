@@ -126,7 +126,20 @@ public abstract partial class BaseCharacter : Behaviour
     }
     public bool ArriveEndPos { get => _arriveEndPos; set => _arriveEndPos = value; }
     public int AttNum { get => _attNum; set => _attNum = value; }
-    public List<SceneObject> TargetList { get => _TargetList; set => _TargetList = value; }
+    public List<SceneObject> TargetList
+    {
+        get
+        {
+            // Whoever takes the list may change it.
+            _targetListKnown = false;
+            return _TargetList;
+        }
+        set
+        {
+            _targetListKnown = false;
+            _TargetList = value;
+        }
+    }
     public int SortOrder => _sortOrder;
 
     // The running game's session, looked up once: every frame reads its game speed.
@@ -138,6 +151,7 @@ public abstract partial class BaseCharacter : Behaviour
     protected override void OnStart()
     {
         Schedule(AddUnitInList, 0.1f);
+        ForgetTargetList();
         att = SceneObject.GetComponents<SkillBase>();
         _planKnown = false;
         _AttackArea = new SceneObject?[att.Length];
@@ -211,7 +225,7 @@ public abstract partial class BaseCharacter : Behaviour
 
         var gameState = _lm.GetGameState;
         int gameSpeed = Session.GameSpeed;
-        anim.Speed = gameSpeed;
+        if (anim.Speed != gameSpeed) anim.Speed = gameSpeed;
         if (gameState == LevelManager.GameState.PAUSE)
         {
             // Outside the tutorial a pause freezes the unit for good: the latch is never cleared.
