@@ -114,7 +114,13 @@ public sealed class HealthTextLayout : Behaviour
         if (bar.Lit)
         {
             bar.Lit = false;
-            _lit.Remove(bar);
+            // Found by reference: a look that asks each lit bar whether it equals this one reads every one of them.
+            for (int i = 0; i < _lit.Count; i++)
+            {
+                if (!ReferenceEquals(_lit[i], bar)) continue;
+                _lit.RemoveAt(i);
+                break;
+            }
         }
     }
 
