@@ -194,7 +194,7 @@ public abstract partial class BaseCharacter
             return;
         }
 
-        if (IsUnitTag(_Target!.Tag) && UnitOf(_Target)!._health <= 0)
+        if (UnitTagged(_Target!) && UnitOf(_Target!)!._health <= 0)
         {
             // The target has died: let go of it; the attack below then finds no target.
             _Target = null;
@@ -278,21 +278,33 @@ public abstract partial class BaseCharacter
         _taggedEnemy = Tag == "Enemy";
     }
 
-    // The unit component of the object last asked about: the attack cycle asks for its target's every frame. A
-    // pooled copy keeps its components when it comes back, so the pair holds until the component is destroyed.
+    // The unit component and the tag of the object last asked about: the attack cycle asks for its target's every
+    // frame. Objects keep their tags and components (a pooled copy too, when it comes back), and the unit component
+    // is never taken off a living unit, so the facts hold without a look at the object's tag or the component's
+    // state: a fighting unit reads of its target only whether it still exists and its health.
     private SceneObject? _unitOfObject;
     private BaseCharacter? _unitOf;
+    private bool _unitOfTagged;
 
-    // Asked only of an object that exists: the unit component is never taken off a living unit, so the pair holds
-    // without a look at the component's own state.
+    // Asked only of an object that exists.
     private BaseCharacter? UnitOf(SceneObject obj)
     {
-        if (!ReferenceEquals(obj, _unitOfObject) || _unitOf is null)
-        {
-            _unitOf = obj.GetComponent<BaseCharacter>();
-            _unitOfObject = obj;
-        }
+        Know(obj);
         return _unitOf;
+    }
+
+    private bool UnitTagged(SceneObject obj)
+    {
+        Know(obj);
+        return _unitOfTagged;
+    }
+
+    private void Know(SceneObject obj)
+    {
+        if (ReferenceEquals(obj, _unitOfObject)) return;
+        _unitOf = obj.GetComponent<BaseCharacter>();
+        _unitOfTagged = IsUnitTag(obj.Tag);
+        _unitOfObject = obj;
     }
 
     // Found once: the controller goes only with its unit.
