@@ -86,7 +86,8 @@ public abstract partial class BaseCharacter
         ForgetTargetList();
         var o = other.SceneObject;
         string tag = o.Tag;
-        if (Tag == "Enemy")
+        KnowSide();
+        if (_taggedEnemy)
         {
             if (tag == "Player")
             {
@@ -128,7 +129,7 @@ public abstract partial class BaseCharacter
                 if (!o.Exists() && ReferenceEquals(_Target, o)) _Target = FallenWall(o);
             }
         }
-        else if (Tag == "Player")
+        else if (_taggedPlayer)
         {
             if (tag == "Enemy")
             {
@@ -276,6 +277,15 @@ public abstract partial class BaseCharacter
     {
         _taggedPlayer = Tag == "Player";
         _taggedEnemy = Tag == "Enemy";
+        _sideRead = true;
+    }
+
+    // Reports can reach a unit before its start-up: the first one reads the tag then. Units keep their tags.
+    private bool _sideRead;
+
+    private void KnowSide()
+    {
+        if (!_sideRead) ReadSide();
     }
 
     // The unit component and the tag of the object last asked about: the attack cycle asks for its target's every
