@@ -5,9 +5,9 @@ namespace LaneBattle.Benchmarking;
 
 /// <summary>
 /// The battle bench: the lane growth curve (100, 1,000, 2,000 and 5,000 live units at a real battle's density)
-/// and the survival pile-up (700 enemies at the player base), measured in one process. Rounds interleave the
-/// cases, so a load that comes and goes on the machine touches them all alike; each case is rebuilt from the
-/// same seed and warmed to the same frame every round, so every round measures the same battle at the same age.
+/// and the survival pile-up (700 enemies at the player base), measured in one process. Every round builds each case
+/// afresh from the same seed, warmed to the same frame, so every round measures the same battle at the same age; the
+/// cases then take turns of a few frames, so a load that comes and goes on the machine touches them all alike.
 /// </summary>
 public static class BattleBench
 {
@@ -27,6 +27,12 @@ public static class BattleBench
         new("lane 1000 late", 1000, () => BenchBattle.Lane(500, warmUp: LateWarmUpFrames)),
     ];
 
+    /// <summary>
+    /// Timed frames a case runs before the next case takes over. The machine's speed can change severalfold within
+    /// seconds on a shared host; short turns put every case under the same speed, so the ratios of one run hold.
+    /// </summary>
+    public const int TurnFrames = 10;
+
     /// <summary>Runs <paramref name="rounds"/> rounds of <paramref name="frames"/> measured frames per case; progress goes to <paramref name="progress"/>.</summary>
     public static List<BattleBenchResult> Run(int rounds, int frames, TextWriter progress)
     {
@@ -44,17 +50,43 @@ public static class BattleBench
         // A throw-away small battle first, so no case is measured on code the JIT has not optimised yet.
         progress.Write("warming up");
         progress.Flush();
-        Measure(BenchBattle.Lane(50), 2 * frames);
+        var warm = BenchBattle.Lane(50);
+        for (int i = 0; i < 2 * frames; i++) warm.Step();
         for (int r = 0; r < rounds; r++)
         {
+            var measures = new CaseMeasure[Cases.Count];
             for (int c = 0; c < Cases.Count; c++)
             {
-                progress.Write($"\rround {r + 1}/{rounds}: {Cases[c].Name,-12}");
+                progress.Write($"\rround {r + 1}/{rounds}: building {Cases[c].Name,-16}");
                 progress.Flush();
-                (ms[c][r], physics[c][r], pairs[c][r], bytes[c][r]) = Measure(Cases[c].Build(), frames);
+                measures[c] = new CaseMeasure(Cases[c].Build());
+            }
+            progress.Write($"\rround {r + 1}/{rounds}: measuring{new string(' ', 20)}");
+            progress.Flush();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            // The cases take turns, a few frames each; each turn starts with one frame that is not timed, which
+            // brings the case's battle back into the caches the other cases used, as a game running one battle has it.
+            for (int done = 0; done < frames; done += TurnFrames)
+            {
+                int turn = Math.Min(TurnFrames, frames - done);
+                for (int c = 0; c < measures.Length; c++)
+                {
+                    measures[c].Battle.Step();
+                    measures[c].Measure(turn);
+                }
+            }
+            for (int c = 0; c < measures.Length; c++)
+            {
+                var m = measures[c];
+                ms[c][r] = m.Elapsed.TotalMilliseconds / frames;
+                physics[c][r] = m.Physics.TotalMilliseconds / frames;
+                pairs[c][r] = m.Battle.PairsPerUnit;
+                bytes[c][r] = (double)m.Bytes / frames;
             }
         }
-        progress.WriteLine("\r" + new string(' ', 40) + "\r");
+        progress.WriteLine("\r" + new string(' ', 48) + "\r");
         var results = new List<BattleBenchResult>(Cases.Count);
         for (int c = 0; c < Cases.Count; c++)
             results.Add(new BattleBenchResult(Cases[c].Name, Cases[c].Units, Median(ms[c]), Median(physics[c]), Median(pairs[c]), Median(bytes[c])));
@@ -76,19 +108,25 @@ public static class BattleBench
             Ms("lane 1000") / Ms("lane 100"), Ms("lane 2000") / Ms("lane 1000"), Ms("lane 5000") / Ms("lane 2000"), Ms("pile-up 700") / Ms("lane 1000")));
     }
 
-    private static (double Ms, double PhysicsMs, double Pairs, double Bytes) Measure(BenchBattle battle, int frames)
+    /// <summary>One case's battle and what its timed frames have added up to.</summary>
+    private sealed class CaseMeasure(BenchBattle battle)
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var physics = battle.Host.Engine.Physics;
-        var physicsBefore = physics.PairTime;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) battle.Step();
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
-        double bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        return (ms, (physics.PairTime - physicsBefore).TotalMilliseconds / frames, battle.PairsPerUnit, bytes);
+        public BenchBattle Battle { get; } = battle;
+        public TimeSpan Elapsed { get; private set; }
+        public TimeSpan Physics { get; private set; }
+        public long Bytes { get; private set; }
+
+        public void Measure(int frames)
+        {
+            var world = Battle.Host.Engine.Physics;
+            var physicsBefore = world.PairTime;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++) Battle.Step();
+            Elapsed += Stopwatch.GetElapsedTime(start);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Physics += world.PairTime - physicsBefore;
+        }
     }
 
     private static double Median(double[] values)
