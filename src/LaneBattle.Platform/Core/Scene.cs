@@ -78,7 +78,17 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        // From the newest back and by reference, as a child leaves its parent: the newest roots go first.
+        var roots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_roots);
+        for (int i = roots.Length - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(roots[i], obj)) continue;
+            _roots.RemoveAt(i);
+            return;
+        }
+    }
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 

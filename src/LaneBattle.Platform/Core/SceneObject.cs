@@ -13,7 +13,6 @@ namespace LaneBattle.Platform.Core;
 /// </remarks>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private string _name;
     private string? _path;
@@ -34,14 +33,17 @@ public sealed class SceneObject
 
     // Set on the root of a copy made by ObjectTemplate.Take: destroying it parks it for the next Take.
     internal SceneData.TemplateCopy? Copy;
-    // Counts the lives of a reused template copy; a delayed destruction of an earlier life is dropped.
-    internal int Generation;
     // The object's layout rectangle, told of moves by code and of a new parent, so layout visits only what changed.
     internal Ui.RectTransform? LayoutRect;
     // Colliders registered with the physics world: told when the world transform goes stale or a component
     // changes state, so the world refreshes only those instead of polling every collider each step.
     internal List<Physics.Collider2D>? Colliders;
     internal bool PhysicsQueued; // on the physics world's list of objects to look at in its next step
+    // Declared beside the colliders: references are laid out in this order, so a move reads the fields it
+    // needs (children, colliders, scene, parent, then the flags) from one or two cache lines.
+    private readonly List<SceneObject> _children = new();
+    // More than 64 children: those past the first 64 are walked on every move, read or not.
+    private bool _manyChildren;
 
     internal SceneObject(Scene scene, string name, string tag = "Untagged")
     {
@@ -264,6 +266,9 @@ public sealed class SceneObject
         _worldDirty = true;
         TransformVersion++;
         QueueForPhysics();
+        // Most objects a move reaches have no child read since (a unit's detection area): nothing more to
+        // touch, not even the list of children.
+        if (_readChildren == 0 && !_manyChildren) return;
         var children = _children;
         int count = children.Count;
         ulong read = _readChildren;
@@ -357,6 +362,7 @@ public sealed class SceneObject
     {
         child._childIndex = _children.Count;
         _children.Add(child);
+        _manyChildren = _children.Count > 64;
         // It may come with a transform worked out already (a reused copy): the next move looks at it.
         if (child._childIndex < 64) _readChildren |= 1UL << child._childIndex;
     }
@@ -364,6 +370,7 @@ public sealed class SceneObject
     private void RemoveChildAt(int at)
     {
         _children.RemoveAt(at);
+        _manyChildren = _children.Count > 64;
         ChildrenShifted(at);
     }
 
@@ -379,12 +386,21 @@ public sealed class SceneObject
     {
         if (Parent is not null)
         {
-            // The newest children (projectiles, fresh units) are the ones destroyed most.
-            int at = Parent._children.LastIndexOf(this);
+            int at = Parent.IndexOfChild(this);
             if (at >= 0) Parent.RemoveChildAt(at);
         }
         else Scene.RemoveRoot(this);
         Parent = null;
+    }
+
+    // From the newest back, as the newest children (projectiles, fresh units) are the ones destroyed most; by
+    // reference, as a list's search calls Equals on every child it passes.
+    private int IndexOfChild(SceneObject child)
+    {
+        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
+        for (int i = children.Length - 1; i >= 0; i--)
+            if (ReferenceEquals(children[i], child)) return i;
+        return -1;
     }
 
     /// <summary>Index of this object among its parent's children (or among the scene's roots).</summary>
@@ -512,6 +528,13 @@ public sealed class SceneObject
 
     /// <summary>Changes whenever a component is added, removed, switched on or off, or started: the physics world caches what it reads from the components by it.</summary>
     internal int ComponentStateVersion;
+
+    // Declared after the fields a move reads, which they would otherwise push apart.
+    // Counts the lives of a reused template copy; a delayed destruction of an earlier life is dropped.
+    internal int Generation;
+    // Places in the scene index's bucket of this name and of this tag, so leaving the index is no search.
+    internal int NameSlot = -1;
+    internal int TagSlot = -1;
 
     // Once per step at most: the physics world reads the object's colliders again at its next step.
     private void QueueForPhysics()
