@@ -51,6 +51,9 @@ public sealed class HealthTextLayout : Behaviour
         public UnitHealthBar Bar;
         public SceneObject? Unit;
         public int Index;
+        // The bar's reach as its place holds it, kept here too: the look at a number off screen then reads
+        // nothing but this entry and its unit's place.
+        public float Reach;
         public double LastChange;
     }
 
@@ -111,7 +114,13 @@ public sealed class HealthTextLayout : Behaviour
         if (bar.Lit)
         {
             bar.Lit = false;
-            _lit.Remove(bar);
+            // Found by reference: a look that asks each lit bar whether it equals this one reads every one of them.
+            for (int i = 0; i < _lit.Count; i++)
+            {
+                if (!ReferenceEquals(_lit[i], bar)) continue;
+                _lit.RemoveAt(i);
+                break;
+            }
         }
     }
 
@@ -128,7 +137,14 @@ public sealed class HealthTextLayout : Behaviour
         if (_watchCount == _watched.Length) Array.Resize(ref _watched, Math.Max(16, _watched.Length * 2));
         bar.Watched = true;
         bar.WatchSlot = _watchCount;
-        _watched[_watchCount++] = new WatchEntry { Bar = bar, Unit = bar.UnitObject, Index = bar.LayoutIndex, LastChange = bar.LastChange };
+        _watched[_watchCount++] = new WatchEntry
+        {
+            Bar = bar,
+            Unit = bar.UnitObject,
+            Index = bar.LayoutIndex,
+            Reach = _placing[bar.LayoutIndex].Reach,
+            LastChange = bar.LastChange,
+        };
     }
 
     /// <summary>The bar's unit died and its bar went: its number ranks no more.</summary>
@@ -183,7 +199,7 @@ public sealed class HealthTextLayout : Behaviour
             for (int i = _watchCount - 1; i >= 0; i--)
             {
                 ref var w = ref _watched[i];
-                if (w.Unit is { } unitObj && NearView(unitObj, _placing[w.Index].Reach, view))
+                if (w.Unit is { } unitObj && NearView(unitObj, w.Reach, view))
                     Consider(w.Bar, w.Index, view, null, now, ref candidates);
                 if (StillWatched(in w, now)) continue;
                 Unwatch(i);
@@ -279,7 +295,9 @@ public sealed class HealthTextLayout : Behaviour
         // Twice the farthest edge seen, so a number that grows a little between frames is not cut early.
         float reach = 2f * MathF.Max(MathF.Max(MathF.Abs(r.XMin - at.X), MathF.Abs(r.XMax - at.X)),
             MathF.Max(MathF.Abs(r.YMin - at.Y), MathF.Abs(r.YMax - at.Y))) + 1f;
-        bar.TextReach = _placing[index].Reach = float.IsFinite(reach) ? reach : float.PositiveInfinity;
+        if (!float.IsFinite(reach)) reach = float.PositiveInfinity;
+        bar.TextReach = _placing[index].Reach = reach;
+        if (bar.Watched) _watched[bar.WatchSlot].Reach = reach;
         if (!Overlaps(r, view)) return;
         _candidates[candidates++] = new Candidate(rank, _placing[index].Order, index, r);
     }

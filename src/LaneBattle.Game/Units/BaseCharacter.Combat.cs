@@ -25,6 +25,7 @@ public abstract partial class BaseCharacter
 
     public virtual void OnChildTriggerEnter2D(Collider2D other)
     {
+        ForgetTargetList();
         var o = other.SceneObject;
         string tag = o.Tag;
         if (characterType == CharacterType.PLAYER)
@@ -82,13 +83,15 @@ public abstract partial class BaseCharacter
 
     public virtual void OnChildTriggerExit2D(Collider2D other)
     {
+        ForgetTargetList();
         var o = other.SceneObject;
         string tag = o.Tag;
-        if (Tag == "Enemy")
+        KnowSide();
+        if (_taggedEnemy)
         {
             if (tag == "Player")
             {
-                _TargetList.Remove(o);
+                RemoveTarget(o);
                 if (_TargetList.Count == 0)
                 {
                     if (_health <= 0) CalDirect();
@@ -107,7 +110,7 @@ public abstract partial class BaseCharacter
             }
             else if (tag == "PlayerTowner")
             {
-                _TargetList.Remove(o);
+                RemoveTarget(o);
                 if (_TargetList.Count == 0)
                 {
                     right = true;
@@ -122,15 +125,15 @@ public abstract partial class BaseCharacter
             }
             if (tag == "WoodWall")
             {
-                _TargetList.Remove(o);
+                RemoveTarget(o);
                 if (!o.Exists() && ReferenceEquals(_Target, o)) _Target = FallenWall(o);
             }
         }
-        else if (Tag == "Player")
+        else if (_taggedPlayer)
         {
             if (tag == "Enemy")
             {
-                _TargetList.Remove(o);
+                RemoveTarget(o);
                 if (_TargetList.Count == 0) _Target = null;
                 else if (hit && !_Target.Exists() && _arriveEndPos)
                 {
@@ -141,7 +144,7 @@ public abstract partial class BaseCharacter
             }
             else if (tag == "EnemyTowner")
             {
-                _TargetList.Remove(o);
+                RemoveTarget(o);
                 if (_TargetList.Count > 0)
                 {
                     if (!_Target.Exists()) _Target = _TargetList[0];
@@ -160,7 +163,7 @@ public abstract partial class BaseCharacter
 
     public virtual void CallAttack()
     {
-        if (_taggedPlayer && _TargetList.Count > 0)
+        if (_taggedPlayer && TargetCount() > 0)
         {
             var commanded = PlayerControl().GetTarget();
             bool isCommanded = commanded.Exists();
@@ -182,15 +185,17 @@ public abstract partial class BaseCharacter
             }
         }
 
-        if (_taggedEnemy && _TargetList.Count > 0 && !SameObject(_Target, _TargetList[0])) _Target = _TargetList[0];
+        int count = TargetCount();
+        if (_taggedEnemy && count > 0 && !ReferenceEquals(_Target, _firstTarget) && !SameObject(_Target, _firstTarget))
+            _Target = _firstTarget;
 
-        if (!_Target.Exists() || _TargetList.Count == 0)
+        if (!_Target.Exists() || count == 0)
         {
             _state = State.IDLE;
             return;
         }
 
-        if (IsUnitTag(_Target!.Tag) && UnitOf(_Target)!._health <= 0)
+        if (UnitTagged(_Target!) && UnitOf(_Target!)!._health <= 0)
         {
             // The target has died: let go of it; the attack below then finds no target.
             _Target = null;
@@ -272,27 +277,85 @@ public abstract partial class BaseCharacter
     {
         _taggedPlayer = Tag == "Player";
         _taggedEnemy = Tag == "Enemy";
+        _sideRead = true;
     }
 
-    // The unit component of the object last asked about: the attack cycle asks for its target's every frame. A
-    // pooled copy keeps its components when it comes back, so the pair holds until the component is destroyed.
+    // Reports can reach a unit before its start-up: the first one reads the tag then. Units keep their tags.
+    private bool _sideRead;
+
+    private void KnowSide()
+    {
+        if (!_sideRead) ReadSide();
+    }
+
+    // The unit component and the tag of the object last asked about: the attack cycle asks for its target's every
+    // frame. Objects keep their tags and components (a pooled copy too, when it comes back), and the unit component
+    // is never taken off a living unit, so the facts hold without a look at the object's tag or the component's
+    // state: a fighting unit reads of its target only whether it still exists and its health.
     private SceneObject? _unitOfObject;
     private BaseCharacter? _unitOf;
+    private bool _unitOfTagged;
 
+    // Asked only of an object that exists.
     private BaseCharacter? UnitOf(SceneObject obj)
     {
-        if (!ReferenceEquals(obj, _unitOfObject) || !_unitOf.Exists())
-        {
-            _unitOf = obj.GetComponent<BaseCharacter>();
-            _unitOfObject = obj;
-        }
+        Know(obj);
         return _unitOf;
     }
 
+    private bool UnitTagged(SceneObject obj)
+    {
+        Know(obj);
+        return _unitOfTagged;
+    }
+
+    private void Know(SceneObject obj)
+    {
+        if (ReferenceEquals(obj, _unitOfObject)) return;
+        _unitOf = obj.GetComponent<BaseCharacter>();
+        _unitOfTagged = IsUnitTag(obj.Tag);
+        _unitOfObject = obj;
+    }
+
+    // Found once: the controller goes only with its unit.
     private protected PlayerController PlayerControl()
     {
-        if (!_playerController.Exists()) _playerController = GetComponent<PlayerController>();
+        if (_playerController is null) _playerController = GetComponent<PlayerController>();
         return _playerController!;
+    }
+
+    // The target list's length and first entry as last read. The list changes in the detection handlers and the
+    // start-up; anyone else reaches it through TargetList. Until one of those, the attack cycle of a fighting unit
+    // reads them here instead of in the list and its array, two objects apart from the unit.
+    private bool _targetListKnown;
+    private int _targetCount;
+    private SceneObject? _firstTarget;
+
+    private protected void ForgetTargetList() => _targetListKnown = false;
+
+    private int TargetCount()
+    {
+        if (!_targetListKnown)
+        {
+            var list = _TargetList;
+            _targetCount = list.Count;
+            _firstTarget = _targetCount > 0 ? list[0] : null;
+            _targetListKnown = true;
+        }
+        return _targetCount;
+    }
+
+    // The first occurrence, found by reference: a look that asks each entry whether it equals o reads every entry
+    // of a crowd's list.
+    private void RemoveTarget(SceneObject o)
+    {
+        var list = _TargetList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], o)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     private SceneObject FallenWall(SceneObject wall)

@@ -32,7 +32,8 @@ public abstract partial class BaseCharacter
     /// <summary>Lowers health by <paramref name="dmg"/> (a negative amount heals), kept within 0 and full health.</summary>
     public void TakeDamage(int dmg)
     {
-        if (Tag == "Player" && !PlayerControl().GetTarget().Exists()) SenseBehit();
+        KnowSide();
+        if (_taggedPlayer && !PlayerControl().GetTarget().Exists()) SenseBehit();
 
         int h = _health;
         int o = _originHealth;

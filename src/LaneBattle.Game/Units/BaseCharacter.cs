@@ -126,7 +126,20 @@ public abstract partial class BaseCharacter : Behaviour
     }
     public bool ArriveEndPos { get => _arriveEndPos; set => _arriveEndPos = value; }
     public int AttNum { get => _attNum; set => _attNum = value; }
-    public List<SceneObject> TargetList { get => _TargetList; set => _TargetList = value; }
+    public List<SceneObject> TargetList
+    {
+        get
+        {
+            // Whoever takes the list may change it.
+            _targetListKnown = false;
+            return _TargetList;
+        }
+        set
+        {
+            _targetListKnown = false;
+            _TargetList = value;
+        }
+    }
     public int SortOrder => _sortOrder;
 
     // The running game's session, looked up once: every frame reads its game speed.
@@ -134,10 +147,14 @@ public abstract partial class BaseCharacter : Behaviour
     private int _shownSortOrder;
     private bool _sortOrderShown;
     private GameSession Session => _session ??= GameSession.Of(Engine);
+    // The engine's clock, kept: reaching it through the unit's object reads that object every frame.
+    private Time? _clock;
+    private Time Clock => _clock ??= Time;
 
     protected override void OnStart()
     {
         Schedule(AddUnitInList, 0.1f);
+        ForgetTargetList();
         att = SceneObject.GetComponents<SkillBase>();
         _planKnown = false;
         _AttackArea = new SceneObject?[att.Length];
@@ -211,7 +228,7 @@ public abstract partial class BaseCharacter : Behaviour
 
         var gameState = _lm.GetGameState;
         int gameSpeed = Session.GameSpeed;
-        anim.Speed = gameSpeed;
+        if (anim.Speed != gameSpeed) anim.Speed = gameSpeed;
         if (gameState == LevelManager.GameState.PAUSE)
         {
             // Outside the tutorial a pause freezes the unit for good: the latch is never cleared.
@@ -220,7 +237,7 @@ public abstract partial class BaseCharacter : Behaviour
             return;
         }
 
-        myTime += Time.DeltaTime * gameSpeed;
+        myTime += Clock.DeltaTime * gameSpeed;
         _sortOrder = (int)-SceneObject.LocalPosition.Y;
         if (!_sortOrderShown || _shownSortOrder != _sortOrder)
         {
@@ -387,7 +404,7 @@ public abstract partial class BaseCharacter : Behaviour
         }
 
         int gameSpeed = Session.GameSpeed;
-        float dt = Time.DeltaTime;
+        float dt = Clock.DeltaTime;
         float a = _cs!.Color.a + dt * -2f * gameSpeed;
         var faded = new Color(1f, 1f, 1f, a);
         _cs.Color = faded;

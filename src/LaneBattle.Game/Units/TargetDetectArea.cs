@@ -30,14 +30,14 @@ public sealed class TargetDetectArea : Behaviour
     }
 
     // The unit above the area, found once: a crowd reports many entries and exits a frame, and a look-up walks
-    // the unit's components.
+    // the unit's components. A destroyed unit's area reports nothing, so the unit kept needs no look at its state.
     private BaseCharacter? _owner;
     private SceneObject? _ownerObject;
 
     private BaseCharacter Owner()
     {
         var parent = SceneObject.Parent!;
-        if (!ReferenceEquals(parent, _ownerObject) || !_owner.Exists())
+        if (!ReferenceEquals(parent, _ownerObject) || _owner is null)
         {
             _owner = parent.GetComponent<BaseCharacter>();
             _ownerObject = parent;
