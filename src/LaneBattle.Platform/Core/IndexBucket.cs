@@ -30,7 +30,8 @@ internal sealed class IndexBucket
         int needed = Count + extra;
         if (_items.Length >= needed) return;
         if (_holes > 0) Squeeze();
-        if (_items.Length < needed) Array.Resize(ref _items, needed);
+        // Room is asked for one caster's pool at a time: growing to the exact need would copy the bucket on every ask.
+        if (_items.Length < needed) Array.Resize(ref _items, Math.Max(needed, _items.Length * 2));
     }
 
     /// <summary>Appends <paramref name="obj"/>; a full bucket grows to <paramref name="room"/> more at once.</summary>

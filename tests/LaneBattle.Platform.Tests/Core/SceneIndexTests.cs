@@ -100,4 +100,19 @@ public class SceneIndexTests
         }
         Assert.True(live.Count > 1000, $"the crowd should have grown past 1,000 objects; it is {live.Count}");
     }
+
+    [Fact]
+    public void Room_asked_for_one_copy_at_a_time_grows_the_buckets_by_doubling()
+    {
+        var host = new HeadlessHost();
+        var scene = host.Engine.Scenes.NewScene("Test");
+        scene.CreateObject("Spray");
+        const int asks = 4000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < asks; i++) scene.Index.MakeRoom("Spray", "Untagged", 1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Two buckets doubling up to 4,001 references copy well under 200 KB; growing to the exact need each time
+        // copies about 130 MB.
+        Assert.True(bytes < 512 * 1024, $"{asks} asks for room allocated {bytes:N0} bytes");
+    }
 }
