@@ -79,11 +79,8 @@ public sealed class CrowdReadingTests
         // A fight of both sides in the middle of the view, where its numbers can show.
         HeadlessHost Battle()
         {
-            var host = GameScenes.Open("InBattle");
+            var host = QuietBattle.Open();
             var engine = host.Engine;
-            var level = engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
-            level.GetComponent<WaveManager>()!.Enabled = false;
-            Assert.True(host.RunUntil(() => level.GetGameState == LevelManager.GameState.START, 600));
             var group = engine.Find("BattleAreaGroup")!;
             var middle = engine.Camera.ScreenToWorld(new Vector2(engine.Screen.Width / 2f, engine.Screen.Height / 2f));
             float x = middle.X - group.Position.X;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Physics;
 using LaneBattle.Platform.SceneData;
@@ -17,15 +16,10 @@ public sealed class KnockupPushTests
     [Fact]
     public void A_resting_unit_knocked_up_is_pushed_from_the_next_physics_step_each_time()
     {
-        var host = GameScenes.Open("InBattle");
+        var host = QuietBattle.Open();
         var engine = host.Engine;
-        var level = engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
-        level.GetComponent<WaveManager>()!.Enabled = false;
-        Assert.True(host.RunUntil(() => level.GetGameState == LevelManager.GameState.START, 600));
-        var group = engine.Find("BattleAreaGroup")!;
-        var shield = TemplateLibrary.Of(engine).Get("units/player/Shield").Instantiate(group);
-        float middle = (engine.FindWithTag("EnemyTowner")!.LocalPosition.X + engine.FindWithTag("PlayerTowner")!.LocalPosition.X) / 2f;
-        shield.LocalPosition = new Vector3(middle, 300f, 0f);
+        var shield = TemplateLibrary.Of(engine).Get("units/player/Shield").Instantiate(engine.Find("BattleAreaGroup")!);
+        shield.LocalPosition = new Vector3(QuietBattle.Middle(host), 300f, 0f);
         var unit = shield.GetComponent<BaseCharacter>()!;
         var push = shield.GetComponent<KnockupPush>()!;
         var body = shield.GetComponent<Rigidbody2D>()!;

@@ -1,9 +1,5 @@
-using System.Numerics;
-using LaneBattle.Battle;
 using LaneBattle.Feedback;
 using LaneBattle.Platform.Core;
-using LaneBattle.Platform.Hosting;
-using LaneBattle.Platform.SceneData;
 using LaneBattle.Skills;
 using LaneBattle.Tests.Support;
 using LaneBattle.Units;
@@ -31,7 +27,9 @@ public sealed class SitOutWakeTests
     [MemberData(nameof(Fights))]
     public void Every_change_a_fight_makes_wakes_what_sits_out(string path, string[] players, string[] enemies)
     {
-        var (host, group, units) = Fight(players, enemies);
+        var host = QuietBattle.Open();
+        var group = host.Engine.Find("BattleAreaGroup")!;
+        var units = QuietBattle.Face(host, players, enemies);
         var flashes = units.Select(u => u.SceneObject.Find("CharacterSprite")!.GetComponent<HitFlash>()!).ToArray();
         var bars = units.Select(u => u.SceneObject.GetComponentInChildren<UnitHealthBar>()!).ToArray();
         var asleepHealth = new float?[units.Length];
@@ -81,27 +79,4 @@ public sealed class SitOutWakeTests
         "walls" => o.GetComponent<Item>() is not null,
         _ => false,
     };
-
-    // A few units of each side in reach of each other in the middle of the real battle field, waves off.
-    private static (HeadlessHost Host, SceneObject Group, BaseCharacter[] Units) Fight(string[] players, string[] enemies)
-    {
-        var host = GameScenes.Open("InBattle");
-        var engine = host.Engine;
-        var level = engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
-        level.GetComponent<WaveManager>()!.Enabled = false;
-        Assert.True(host.RunUntil(() => level.GetGameState == LevelManager.GameState.START, 600));
-        var templates = TemplateLibrary.Of(engine);
-        var group = engine.Find("BattleAreaGroup")!;
-        float middle = (engine.FindWithTag("EnemyTowner")!.LocalPosition.X + engine.FindWithTag("PlayerTowner")!.LocalPosition.X) / 2f;
-        var units = new List<BaseCharacter>();
-        for (int i = 0; i < 12; i++)
-        {
-            bool player = i % 2 == 0;
-            var kinds = player ? players : enemies;
-            var unit = templates.Get("units/" + kinds[i / 2 % kinds.Length]).Instantiate(group);
-            unit.LocalPosition = new Vector3(middle + (player ? 150f : -150f) + i * 3f, 150f + i * 4f, 0f);
-            units.Add(unit.GetComponent<BaseCharacter>()!);
-        }
-        return (host, group, units.ToArray());
-    }
 }

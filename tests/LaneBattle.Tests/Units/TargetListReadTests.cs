@@ -1,8 +1,4 @@
-using System.Numerics;
-using LaneBattle.Battle;
 using LaneBattle.Platform.Core;
-using LaneBattle.Platform.Hosting;
-using LaneBattle.Platform.SceneData;
 using LaneBattle.Tests.Support;
 using LaneBattle.Units;
 
@@ -27,7 +23,10 @@ public sealed class TargetListReadTests
     [MemberData(nameof(Fights))]
     public void An_attacking_unit_follows_its_list_in_the_frame_the_list_changes(string fight, string[] players, string[] enemies)
     {
-        var (host, units) = Fight(players, enemies);
+        var host = QuietBattle.Open();
+        float middle = QuietBattle.Middle(host);
+        // The last enemy starts far off, so it walks into a fight already going on.
+        var units = QuietBattle.Face(host, players, enemies, (i, at) => i == 11 ? at with { X = middle - 1500f } : at);
         var firstSeen = new SceneObject?[units.Length];
         int turnovers = 0, emptied = 0, checks = 0;
         for (int frame = 0; frame < 1500; frame++)
@@ -61,30 +60,5 @@ public sealed class TargetListReadTests
         // Walls come and go in front of the enemies' fights, so their lists change at the head.
         if (fight == "walls") Assert.True(turnovers > 0, $"{fight}: no list got a new first entry");
         Assert.True(emptied > 0, $"{fight}: no list emptied");
-    }
-
-    // Units of each side in reach of each other in the middle of the real battle field, waves off.
-    private static (HeadlessHost Host, BaseCharacter[] Units) Fight(string[] players, string[] enemies)
-    {
-        var host = GameScenes.Open("InBattle");
-        var engine = host.Engine;
-        var level = engine.FindWithTag("LevelManager")!.GetComponent<LevelManager>()!;
-        level.GetComponent<WaveManager>()!.Enabled = false;
-        Assert.True(host.RunUntil(() => level.GetGameState == LevelManager.GameState.START, 600));
-        var templates = TemplateLibrary.Of(engine);
-        var group = engine.Find("BattleAreaGroup")!;
-        float middle = (engine.FindWithTag("EnemyTowner")!.LocalPosition.X + engine.FindWithTag("PlayerTowner")!.LocalPosition.X) / 2f;
-        var units = new List<BaseCharacter>();
-        for (int i = 0; i < 12; i++)
-        {
-            bool player = i % 2 == 0;
-            var kinds = player ? players : enemies;
-            var unit = templates.Get("units/" + kinds[i / 2 % kinds.Length]).Instantiate(group);
-            // The last enemy starts far off, so it walks into a fight already going on.
-            float x = i == 11 ? middle - 1500f : middle + (player ? 150f : -150f) + i * 3f;
-            unit.LocalPosition = new Vector3(x, 150f + i * 4f, 0f);
-            units.Add(unit.GetComponent<BaseCharacter>()!);
-        }
-        return (host, units.ToArray());
     }
 }
