@@ -43,7 +43,7 @@ public abstract partial class BaseCharacter
             anim.SetBool(IdleParam, false);
             _state = State.WALK;
         }
-        float step = _speed * 50f * Time.DeltaTime * Session.GameSpeed;
+        float step = _speed * 50f * Clock.DeltaTime * Session.GameSpeed;
         // Along the unit's own rotated x axis; Translate ignores the mirroring scale.
         SceneObject.Translate(new Vector3(characterType == CharacterType.ENEMY ? step : -step, 0f, 0f));
     }
@@ -63,7 +63,7 @@ public abstract partial class BaseCharacter
             return;
         }
 
-        float step = _speed * 100f * Time.DeltaTime * Session.GameSpeed;
+        float step = _speed * 100f * Clock.DeltaTime * Session.GameSpeed;
         var commanded = PlayerControl().GetTarget();
         if (commanded.Exists())
         {
@@ -169,7 +169,7 @@ public abstract partial class BaseCharacter
     {
         if (_knockup && _kNum > 0f)
         {
-            _kNum -= _kPower * Time.DeltaTime * Session.GameSpeed;
+            _kNum -= _kPower * Clock.DeltaTime * Session.GameSpeed;
             // The unrotated axis points to larger x whatever the mirroring, so take it from the rotation alone.
             var axis = Vector3.Transform(Vector3.UnitX, SceneObject.Rotation);
             _rb2D!.AddImpulse(new Vector2(axis.X, axis.Y) * (100f * -_kPower));

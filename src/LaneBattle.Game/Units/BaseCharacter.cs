@@ -147,6 +147,9 @@ public abstract partial class BaseCharacter : Behaviour
     private int _shownSortOrder;
     private bool _sortOrderShown;
     private GameSession Session => _session ??= GameSession.Of(Engine);
+    // The engine's clock, kept: reaching it through the unit's object reads that object every frame.
+    private Time? _clock;
+    private Time Clock => _clock ??= Time;
 
     protected override void OnStart()
     {
@@ -234,7 +237,7 @@ public abstract partial class BaseCharacter : Behaviour
             return;
         }
 
-        myTime += Time.DeltaTime * gameSpeed;
+        myTime += Clock.DeltaTime * gameSpeed;
         _sortOrder = (int)-SceneObject.LocalPosition.Y;
         if (!_sortOrderShown || _shownSortOrder != _sortOrder)
         {
@@ -401,7 +404,7 @@ public abstract partial class BaseCharacter : Behaviour
         }
 
         int gameSpeed = Session.GameSpeed;
-        float dt = Time.DeltaTime;
+        float dt = Clock.DeltaTime;
         float a = _cs!.Color.a + dt * -2f * gameSpeed;
         var faded = new Color(1f, 1f, 1f, a);
         _cs.Color = faded;

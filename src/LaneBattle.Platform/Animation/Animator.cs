@@ -35,6 +35,7 @@ public sealed class Animator : Behaviour
     // transition whose conditions already hold). Until then a frame only advances the clip, as the full look would.
     private bool _quiet;
     private float _pendingExit;
+    private Time? _time;
 
     /// <summary>The state machine run; setting it starts over in its default state with default parameters.</summary>
     public AnimatorController? Controller
@@ -213,7 +214,7 @@ public sealed class Animator : Behaviour
     // ---- Frame ---------------------------------------------------------------------------------------
 
     /// <inheritdoc />
-    protected override void OnFrame() => Advance(Time.DeltaTime * Speed);
+    protected override void OnFrame() => Advance((_time ??= Time).DeltaTime * Speed);
 
     /// <summary>Looks at every transition every frame, as if none could be known to stay shut (for comparisons).</summary>
     internal bool LooksEveryFrame { get; set; }

@@ -27,8 +27,6 @@ namespace LaneBattle.Platform.Core;
 public abstract class Component
 {
     private SceneObject? _sceneObject;
-    // Kept at attach: an object moves only between scenes of one engine, and every step reads the clock through it.
-    private Engine? _engine;
     // The text of ToString for the object path it was made from; errors and log lines ask for it often.
     private string? _text;
     private string? _textPath;
@@ -65,16 +63,16 @@ public abstract class Component
     public bool IsActiveAndEnabled => Life.Live;
 
     /// <summary>The engine this component runs in.</summary>
-    public Engine Engine => _engine ?? SceneObject.Engine;
+    public Engine Engine => SceneObject.Engine;
 
     /// <summary>The engine's clock.</summary>
-    public Time Time => Engine.Time;
+    public Time Time => SceneObject.Engine.Time;
 
     /// <summary>The debug log.</summary>
-    public Log Log => Engine.Log;
+    public Log Log => SceneObject.Engine.Log;
 
     /// <summary>The engine's seeded random numbers.</summary>
-    public GameRandom Random => Engine.Random;
+    public GameRandom Random => SceneObject.Engine.Random;
 
     /// <summary>Shortcut to the object's name.</summary>
     public string Name => SceneObject.Name;
@@ -85,8 +83,7 @@ public abstract class Component
     internal void Attach(SceneObject obj)
     {
         _sceneObject = obj;
-        _engine = obj.Scene.Engine;
-        Life.TypeInfo = _engine.Lifecycle.TypeInfoOf(GetType());
+        Life.TypeInfo = obj.Scene.Engine.Lifecycle.TypeInfoOf(GetType());
     }
 
     /// <summary>

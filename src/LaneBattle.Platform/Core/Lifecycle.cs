@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace LaneBattle.Platform.Core;
 
@@ -184,7 +185,7 @@ internal sealed class Lifecycle
                 {
                     for (; i < list.Length; i++)
                     {
-                        list.FetchAhead(i + PrefetchAhead);
+                        list.Prefetch(i + PrefetchAhead);
                         ref var entry = ref list.EntryAt(i);
                         if (!entry.Runs) continue;
                         current = entry.Component!;
@@ -385,11 +386,12 @@ internal sealed class Lifecycle
 
         /// <summary>Asks for the component at <paramref name="i"/> (if any, and if it runs) to be brought into the cache.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void FetchAhead(int i)
+        public unsafe void Prefetch(int i)
         {
-            if ((uint)i >= (uint)_length) return;
+            if (!Sse.IsSupported || (uint)i >= (uint)_length) return;
             ref var entry = ref _items[i];
-            if (entry.Runs) Prefetch.Object(entry.Component, 1);
+            // A prefetch never faults, so an address the collector has since moved costs nothing but the miss.
+            if (entry.Runs) Sse.Prefetch0((void*)Unsafe.As<Component?, nint>(ref entry.Component));
         }
 
         public void EnsureRoom(int extra)

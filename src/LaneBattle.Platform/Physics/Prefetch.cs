@@ -1,11 +1,11 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 
-namespace LaneBattle.Platform.Core;
+namespace LaneBattle.Platform.Physics;
 
 /// <summary>
-/// Asks for what a loop reads a few iterations later to be brought into the cache, so the misses of several
-/// components, bodies or colliders overlap instead of coming one after the other. Nothing on non-x86 machines. A prefetch never faults, so an address
+/// Asks for what a step reads a few iterations later to be brought into the cache, so the misses of several
+/// bodies or colliders overlap instead of coming one after the other. A prefetch never faults, so an address
 /// the collector has moved since it was read costs nothing but the miss.
 /// </summary>
 internal static class Prefetch
