@@ -4,5 +4,16 @@ namespace LaneBattle.Platform.Physics;
 internal sealed class MarkSet
 {
     public Mark[] Marks = new Mark[64];
-    public long Epoch;
+    public int Epoch;
+
+    /// <summary>The epoch of the next owner; marks are cleared when the count runs out, so none of an old owner's can match.</summary>
+    public int NextEpoch()
+    {
+        if (Epoch == int.MaxValue)
+        {
+            Array.Clear(Marks);
+            Epoch = 0;
+        }
+        return ++Epoch;
+    }
 }

@@ -37,6 +37,7 @@ internal sealed class PairTracker : IParallelJob
     // World shapes by slot: a collider's stays where it is while the sweep reorders, and is copied again only
     // when the collider rebuilt it.
     private SweepShape[] _shapes = new SweepShape[64];
+    private ShapeStamp[] _shapeStamps = new ShapeStamp[64];
 
     // The sweep split by group, so a collider scans only the groups it can pair with: two plain colliders
     // never pair, and the layer matrix parts whole groups.
@@ -237,6 +238,7 @@ internal sealed class PairTracker : IParallelJob
             int slot = _releasing[i];
             _slotCollider[slot] = null;
             _shapes[slot] = default;
+            _shapeStamps[slot] = default;
             if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeSlots.Length * 2);
             _freeSlots[_freeCount++] = slot;
         }
@@ -247,7 +249,7 @@ internal sealed class PairTracker : IParallelJob
         {
             if (_sweep[r].Id == 0)
             {
-                var c = _shapes[_sweep[r].Slot].Collider;
+                var c = _slotCollider[_sweep[r].Slot]!;
                 c.InSweep = false;
                 FreeSlot(c);
                 continue;
@@ -465,11 +467,9 @@ internal sealed class PairTracker : IParallelJob
         _slotCollider[slot] = c;
         _slotIndex[slot] = -1;
         _prevOwnerId[slot] = 0; // what an earlier holder of the slot left there is no list of this step's
-        ref var shape = ref _shapes[slot];
-        shape = default;
-        shape.Slot = slot;
-        shape.Collider = c;
-        shape.Object = c.SceneObject;
+        _shapes[slot] = default;
+        _shapes[slot].Object = c.SceneObject;
+        _shapeStamps[slot] = default;
     }
 
     private void FreeSlot(Collider2D c)
@@ -497,6 +497,7 @@ internal sealed class PairTracker : IParallelJob
         Array.Resize(ref _endedOwners, n);
         Array.Resize(ref _slotIndex, n);
         Array.Resize(ref _shapes, n);
+        Array.Resize(ref _shapeStamps, n);
     }
 
     /// <summary>Reads the collider into its entry and shape; true when its world shape is new to the sweep.</summary>
@@ -510,7 +511,8 @@ internal sealed class PairTracker : IParallelJob
         e.Slot = slot;
         e.Id = c.RegistrationId;
         e.Group = !c.HasShape ? -1 : c.LayerIndex * 2 + ((flags & (SweepEntry.Trigger | SweepEntry.Listener)) == 0 ? 1 : 0);
-        if (shape.Id == c.RegistrationId && shape.Generation == c.ShapeGeneration)
+        ref var stamp = ref _shapeStamps[slot];
+        if (stamp.Id == c.RegistrationId && stamp.Generation == c.ShapeGeneration)
         {
             e.Flags = c.HasShape ? flags : 0;
             return false;
@@ -521,8 +523,8 @@ internal sealed class PairTracker : IParallelJob
         e.MaxX = c.MaxX;
         e.MinY = c.MinY;
         e.MaxY = c.MaxY;
-        shape.Id = c.RegistrationId;
-        shape.Generation = c.ShapeGeneration;
+        stamp.Id = c.RegistrationId;
+        stamp.Generation = c.ShapeGeneration;
         shape.Kind = c.Kind;
         shape.Center = c.WorldCenter;
         shape.U = c.RectU;
@@ -662,14 +664,14 @@ internal sealed class PairTracker : IParallelJob
             int slot = p.Slot;
             ref var own = ref shapes[slot];
             // A collider switched off and on between two steps keeps its slot under a new id: a new owner.
-            bool sameOwner = _prevOwnerId[slot] == own.Id;
+            bool sameOwner = _prevOwnerId[slot] == p.Id;
             if (!sameOwner && _prevOwnerId[slot] != 0)
             {
                 if (ch.EndedCount == ch.Ended.Length) Array.Resize(ref ch.Ended, ch.Ended.Length * 2);
                 ch.Ended[ch.EndedCount++] = slot;
             }
             int ps = sameOwner ? _prevStart[slot] : 0, pe = sameOwner ? _prevEnd[slot] : 0;
-            long epoch = ++markSet.Epoch;
+            int epoch = markSet.NextEpoch();
             for (int k = ps; k < pe; k++)
             {
                 ref var old = ref _previous[k];
@@ -680,7 +682,7 @@ internal sealed class PairTracker : IParallelJob
                 mark.PrevId = old.OtherId;
                 mark.PrevIndex = k;
             }
-            _curOwnerId[slot] = own.Id;
+            _curOwnerId[slot] = p.Id;
             _curStart[slot] = ch.RecordCount;
 
             int h = p.Group;
@@ -703,14 +705,14 @@ internal sealed class PairTracker : IParallelJob
                 ref var old = ref _previous[k];
                 if (old.Postponed) continue;
                 int at = _slotIndex[old.OtherSlot];
-                if (at >= 0 && marks[at].Cur == epoch && marks[at].CurId == old.OtherId) continue;
-                AddPending(ref ch.Gone, ref ch.GoneCount, own.Collider, _slotCollider[old.OtherSlot]!, own.Id, old.OtherId, -1, 0, 0, old.Reported);
+                if (at >= 0 && marks[at].Found == epoch) continue;
+                AddPending(ref ch.Gone, ref ch.GoneCount, _slotCollider[slot]!, _slotCollider[old.OtherSlot]!, p.Id, old.OtherId, -1, 0, 0, old.Reported);
             }
         }
     }
 
     /// <summary>Pairs of <paramref name="p"/> with the entries of one group from <paramref name="start"/> on, compared with p's last list as they are found.</summary>
-    private void ScanGroup(SweepChunk ch, Mark[] marks, ref SweepEntry p, ref SweepShape own, SweepEntry[] group, int start, int size, long epoch)
+    private void ScanGroup(SweepChunk ch, Mark[] marks, ref SweepEntry p, ref SweepShape own, SweepEntry[] group, int start, int size, int epoch)
     {
         var shapes = _shapes;
         float maxX = p.MaxX;
@@ -729,20 +731,17 @@ internal sealed class PairTracker : IParallelJob
             {
                 ref var qs = ref shapes[q.Slot];
                 // Bounds that overlap on both axes (x is only half known from the order) settle the axes of an axis-aligned rectangle.
-                if (!Overlap(ref own, ref qs, q.MaxX > p.MinX) || own.Object == qs.Object) continue;
+                if (!Overlap(ref own, ref qs, q.MaxX > p.MinX, p.Slot, q.Slot) || own.Object == qs.Object) continue;
             }
 
             if (ch.RecordCount == ch.Records.Length) Array.Resize(ref ch.Records, ch.Records.Length * 2);
             int index = ch.RecordCount++;
-            ref var rec = ref ch.Records[index];
-            rec.OtherSlot = q.Slot;
-            rec.OtherId = q.Id;
-            rec.Reported = !known || _previous[mark.PrevIndex].Reported;
-            rec.Postponed = false;
-            mark.Cur = epoch;
-            mark.CurId = q.Id;
-            if (!known) AddPending(ref ch.New, ref ch.NewCount, own.Collider, shapes[q.Slot].Collider, p.Id, q.Id, index, flags, StaySides(p.Flags, q.Flags), true);
-            else if (rec.Reported && (flags & SweepEntry.StayListener) != 0) AddEvent(ch.Stays, own.Collider, shapes[q.Slot].Collider, p.Id, q.Id, -1, StaySides(p.Flags, q.Flags));
+            bool reported = !known || _previous[mark.PrevIndex].Reported;
+            ch.Records[index] = new PairRecord(q.Slot, q.Id, reported);
+            // Only a pair of the last list found again is marked: the one whose record at this place has q's id.
+            if (known) mark.Found = epoch;
+            if (!known) AddPending(ref ch.New, ref ch.NewCount, _slotCollider[p.Slot]!, _slotCollider[q.Slot]!, p.Id, q.Id, index, flags, StaySides(p.Flags, q.Flags), true);
+            else if (reported && (flags & SweepEntry.StayListener) != 0) AddEvent(ch.Stays, _slotCollider[p.Slot]!, _slotCollider[q.Slot]!, p.Id, q.Id, -1, StaySides(p.Flags, q.Flags));
         }
     }
 
@@ -977,7 +976,7 @@ internal sealed class PairTracker : IParallelJob
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Overlap(ref SweepShape p, ref SweepShape q, bool boundsOverlap)
+    private bool Overlap(ref SweepShape p, ref SweepShape q, bool boundsOverlap, int slotP, int slotQ)
     {
         if (p.Kind == ShapeKind.Circle)
         {
@@ -1002,6 +1001,6 @@ internal sealed class PairTracker : IParallelJob
         {
             return ShapeTests.CircleAndPiece(p.Center, p.Hx, q.Edges, 0, q.EdgeCount);
         }
-        return ShapeTests.Overlap(p.Collider, q.Collider);
+        return ShapeTests.Overlap(_slotCollider[slotP]!, _slotCollider[slotQ]!);
     }
 }
