@@ -205,7 +205,7 @@ internal sealed class PairTracker : IParallelJob
         for (int i = 0; i < _rebuiltCount; i++)
         {
             int at = _slotIndex[_rebuilt[i]];
-            if (at >= 0) _sweep[at].Flags &= ~SweepEntry.Changed;
+            if (at >= 0) _sweep[at].Flags &= unchecked((byte)~SweepEntry.Changed);
         }
         _rebuiltCount = 0;
 
@@ -510,15 +510,15 @@ internal sealed class PairTracker : IParallelJob
         ref var e = ref _sweep[index];
         e.Slot = slot;
         e.Id = c.RegistrationId;
-        e.Group = !c.HasShape ? -1 : c.LayerIndex * 2 + ((flags & (SweepEntry.Trigger | SweepEntry.Listener)) == 0 ? 1 : 0);
+        e.Group = (sbyte)(!c.HasShape ? -1 : c.LayerIndex * 2 + ((flags & (SweepEntry.Trigger | SweepEntry.Listener)) == 0 ? 1 : 0));
         ref var stamp = ref _shapeStamps[slot];
         if (stamp.Id == c.RegistrationId && stamp.Generation == c.ShapeGeneration)
         {
-            e.Flags = c.HasShape ? flags : 0;
+            e.Flags = (byte)(c.HasShape ? flags : 0);
             return false;
         }
         // A new registration or a rebuilt shape: copy it, and mark it changed for this step's pairs.
-        e.Flags = c.HasShape ? flags | SweepEntry.Changed : 0;
+        e.Flags = (byte)(c.HasShape ? flags | SweepEntry.Changed : 0);
         e.MinX = c.MinX;
         e.MaxX = c.MaxX;
         e.MinY = c.MinY;

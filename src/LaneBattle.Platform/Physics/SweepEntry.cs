@@ -2,7 +2,7 @@ namespace LaneBattle.Platform.Physics;
 
 /// <summary>
 /// The part of a collider's place in the sweep that the candidate loop reads: bounds, flags and group,
-/// kept small so the loop over neighbours stays in cache. <see cref="SweepShape"/> holds the rest, in the same order.
+/// kept to 32 bytes, two to a cache line, so the loop over neighbours stays in cache. <see cref="SweepShape"/> holds the rest, in the same order.
 /// </summary>
 internal struct SweepEntry
 {
@@ -13,8 +13,8 @@ internal struct SweepEntry
     public const int Changed = 16; // its world shape is not the one of the last step (or it is new)
 
     public float MinX, MaxX, MinY, MaxY;
-    public int Flags;
-    public int Group; // layer · 2, plus 1 for a plain collider (no trigger, no listener); -1 without a shape
+    public byte Flags;
+    public sbyte Group; // layer · 2, plus 1 for a plain collider (no trigger, no listener); -1 without a shape
     public int Index; // place in the whole sweep, where its marks are
     public int Slot; // where its shape and pair lists are
     public int Id; // its registration id
