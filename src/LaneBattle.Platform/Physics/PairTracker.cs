@@ -61,7 +61,8 @@ internal sealed class PairTracker : IParallelJob
     // Each owner's list in the flat pair arrays, for this and the last step, with the id of the owner it belonged to.
     private PairRecord[] _current = new PairRecord[256];
     private PairRecord[] _previous = new PairRecord[256];
-    private int _currentCount, _previousCount;
+    private int _currentCount, _previousCount; // pairs in each list (a shared step leaves gaps between its chunks' regions)
+    private int _regionEnd; // where the last chunk's region of this step's list ends
     private int[] _curStart = new int[64], _curEnd = new int[64], _prevStart = new int[64], _prevEnd = new int[64];
     private int[] _curOwnerId = new int[64], _prevOwnerId = new int[64];
     // Slots whose list of the last step lost its owner this step, so the whole list ends.
@@ -589,7 +590,6 @@ internal sealed class PairTracker : IParallelJob
         PlanChunks(chunks);
         BuildGroups();
         var first = _chunks[0];
-        first.Records = _current;
         first.New = _new;
         first.Gone = _gone;
         if (chunks == 1) ScanChunk(first, _markSets[0]);
@@ -621,23 +621,32 @@ internal sealed class PairTracker : IParallelJob
         {
             if (_markSets[w].Marks.Length < _sweepCount) _markSets[w].Marks = new Mark[_sweep.Length];
         }
+        // Each chunk's records go to an equal region of the step's list, which has room for several times the
+        // pairs a chunk of a crowded lane finds.
+        int stride = _current.Length / count;
         for (int k = 0; k < count; k++)
         {
             var ch = _chunks[k];
             ch.From = (int)((long)_sweepCount * k / count);
             ch.To = (int)((long)_sweepCount * (k + 1) / count);
+            ch.Records = _current;
+            ch.RecordBase = k * stride;
+            ch.RecordLimit = count == 1 ? _current.Length : (k + 1) * stride;
+            ch.Spilled = false;
             // The first writes into the step's own lists. The rest are sized by the sweep's room, not its count,
             // so they are made again only when the sweep itself grows.
-            if (k > 0) Reserve(_chunks[k], (_sweep.Length + count - 1) / count);
+            if (count > 1) Reserve(_chunks[k], (_sweep.Length + count - 1) / count, k > 0);
         }
-        if (ready > count) Reserve(_chunks[count], (_sweep.Length + ready - 1) / ready);
+        _regionEnd = count == 1 ? 0 : count * stride;
+        if (ready > count) Reserve(_chunks[count], (_sweep.Length + ready - 1) / ready, true);
     }
 
     /// <summary>Room in a chunk's lists for what <paramref name="entries"/> owners of a crowded lane find.</summary>
-    private static void Reserve(SweepChunk ch, long entries)
+    private static void Reserve(SweepChunk ch, long entries, bool ownLists)
     {
         long wanted = entries * PairsPerCollider;
-        if (ch.Records.Length < wanted) ch.Records = new PairRecord[RoundUp(wanted)];
+        if (ch.Spill.Length < wanted) ch.Spill = new PairRecord[RoundUp(wanted)];
+        if (!ownLists) return;
         if (ch.Stays.Capacity < entries * StaysPerCollider) ch.Stays.Capacity = RoundUp(entries * StaysPerCollider);
         // Pairs that start or end in one step: a fraction of the owners, but a crowd walking into the chunk brings many.
         if (ch.New.Length < entries / 2) ch.New = new PendingPair[RoundUp(entries / 2)];
@@ -649,7 +658,7 @@ internal sealed class PairTracker : IParallelJob
     /// <summary>Scans the chunk's owners into the chunk's lists.</summary>
     private void ScanChunk(SweepChunk ch, MarkSet markSet)
     {
-        ch.RecordCount = 0;
+        ch.RecordCount = ch.RecordBase;
         ch.NewCount = 0;
         ch.GoneCount = 0;
         ch.EndedCount = 0;
@@ -734,7 +743,7 @@ internal sealed class PairTracker : IParallelJob
                 if (!Overlap(ref own, ref qs, q.MaxX > p.MinX, p.Slot, q.Slot) || own.Object == qs.Object) continue;
             }
 
-            if (ch.RecordCount == ch.Records.Length) Array.Resize(ref ch.Records, ch.Records.Length * 2);
+            if (ch.RecordCount == ch.RecordLimit) MakeRoom(ch);
             int index = ch.RecordCount++;
             bool reported = !known || _previous[mark.PrevIndex].Reported;
             ch.Records[index] = new PairRecord(q.Slot, q.Id, reported);
@@ -746,35 +755,86 @@ internal sealed class PairTracker : IParallelJob
     }
 
     /// <summary>
-    /// Joins the chunks' lists after the first chunk's, in chunk order, moving each record's place and the
-    /// owners' ranges by where the chunk's records land.
+    /// Room for one more record in the chunk's list. A chunk of a shared step whose region of the step's list is
+    /// full goes on in its spill list, its records so far and the places that name them moved there; it is
+    /// copied after the regions when the chunks are joined.
+    /// </summary>
+    private void MakeRoom(SweepChunk ch)
+    {
+        if (_chunkCount == 1 || ch.Spilled)
+        {
+            Array.Resize(ref ch.Records, ch.Records.Length * 2);
+            ch.RecordLimit = ch.Records.Length;
+            return;
+        }
+        int shift = ch.RecordBase;
+        int used = ch.RecordCount - shift;
+        if (ch.Spill.Length < used * 2) ch.Spill = new PairRecord[RoundUp(Math.Max(used * 2L, 256))];
+        Array.Copy(ch.Records, shift, ch.Spill, 0, used);
+        // The ranges of owners not scanned yet are written before they are read, so shifting them too does no harm.
+        for (int i = ch.From; i < ch.To; i++)
+        {
+            int slot = _sweep[i].Slot;
+            _curStart[slot] -= shift;
+            _curEnd[slot] -= shift;
+        }
+        for (int i = 0; i < ch.NewCount; i++) ch.New[i].Index -= shift;
+        ch.Records = ch.Spill;
+        ch.RecordBase = 0;
+        ch.RecordCount = used;
+        ch.RecordLimit = ch.Spill.Length;
+        ch.Spilled = true;
+    }
+
+    /// <summary>
+    /// Joins the chunks' lists after the first chunk's, in chunk order. Records already sit in their regions of
+    /// the step's list; those of a chunk that spilled are copied after the regions, moving its records' places
+    /// and its owners' ranges by where they land.
     /// </summary>
     private void JoinChunks()
     {
         var first = _chunks[0];
-        _current = first.Records;
-        _currentCount = first.RecordCount;
         _new = first.New;
         _newCount = first.NewCount;
         _gone = first.Gone;
         _goneCount = first.GoneCount;
-        AppendEnded(first);
-        for (int k = 1; k < _chunkCount; k++)
+        if (_chunkCount == 1)
+        {
+            _current = first.Records;
+            _currentCount = first.RecordCount;
+            AppendEnded(first);
+            return;
+        }
+        _currentCount = 0;
+        int end = _regionEnd;
+        for (int k = 0; k < _chunkCount; k++)
         {
             var ch = _chunks[k];
-            int offset = _currentCount;
-            int count = ch.RecordCount;
-            if (offset + count > _current.Length)
+            int offset = 0;
+            if (!ch.Spilled) _currentCount += ch.RecordCount - ch.RecordBase;
+            else
             {
-                Array.Resize(ref _current, (int)Math.Min((ulong)Array.MaxLength, System.Numerics.BitOperations.RoundUpToPowerOf2((ulong)(offset + count))));
+                offset = end;
+                int count = ch.RecordCount;
+                if (offset + count > _current.Length) Array.Resize(ref _current, RoundUp(offset + (long)count));
+                Array.Copy(ch.Records, 0, _current, offset, count);
+                end += count;
+                _currentCount += count;
+                for (int i = ch.From; i < ch.To; i++)
+                {
+                    int slot = _sweep[i].Slot;
+                    _curStart[slot] += offset;
+                    _curEnd[slot] += offset;
+                }
+                if (k == 0)
+                {
+                    for (int i = 0; i < _newCount; i++) _new[i].Index += offset;
+                }
             }
-            Array.Copy(ch.Records, 0, _current, offset, count);
-            _currentCount += count;
-            for (int i = ch.From; i < ch.To; i++)
+            if (k == 0)
             {
-                int slot = _sweep[i].Slot;
-                _curStart[slot] += offset;
-                _curEnd[slot] += offset;
+                AppendEnded(first);
+                continue;
             }
             for (int i = 0; i < ch.NewCount; i++)
             {

@@ -3,7 +3,7 @@ namespace LaneBattle.Platform.Physics;
 /// <summary>
 /// One run of owners in sweep order, scanned on its own (possibly on another thread) into its own lists, which
 /// are then joined in chunk order so the step's lists are the ones a single scan gives. The first chunk writes
-/// straight into the step's lists.
+/// straight into the step's lists, and every chunk writes its records straight into its region of the step's list.
 /// </summary>
 internal sealed class SweepChunk
 {
@@ -12,8 +12,13 @@ internal sealed class SweepChunk
     public readonly int[] CursorsAtStart = new int[PairTracker.GroupCount];
     public readonly int[] Cursors = new int[PairTracker.GroupCount];
 
-    public PairRecord[] Records = new PairRecord[256];
-    public int RecordCount;
+    // Where its records go: its own region of the step's list, so nothing is copied to join them, or, once that
+    // region is full, its spill list, copied after the regions when the chunks are joined.
+    public PairRecord[] Records = [];
+    public int RecordBase, RecordLimit;
+    public int RecordCount; // the next free place in Records
+    public PairRecord[] Spill = [];
+    public bool Spilled;
     public PendingPair[] New = new PendingPair[64];
     public int NewCount;
     public PendingPair[] Gone = new PendingPair[64];

@@ -16,10 +16,11 @@ public class SharedStepTests
     [InlineData(4, 256, 700)] // the parts a big world takes by default
     [InlineData(3, 1, 160)] // a chunk boundary between almost every pair of owners
     [InlineData(16, 7, 300)] // more threads than the machine may have cores
-    public void A_world_stepped_on_several_threads_reports_exactly_what_one_thread_reports(int workers, int minPart, int units)
+    [InlineData(3, 1, 160, 80)] // crowds whose pairs overflow their chunks' shares of the pair list
+    public void A_world_stepped_on_several_threads_reports_exactly_what_one_thread_reports(int workers, int minPart, int units, int crowd = 0)
     {
-        var serial = new ChangingWorld(units, workers: 1, minPart);
-        var shared = new ChangingWorld(units, workers, minPart);
+        var serial = new ChangingWorld(units, workers: 1, minPart, crowd);
+        var shared = new ChangingWorld(units, workers, minPart, crowd);
         for (int step = 0; step < 160; step++)
         {
             serial.Step(step);
@@ -84,7 +85,7 @@ public class SharedStepTests
     /// <summary>
     /// Units walking both ways, each a body box and a detection circle on a child, some listening for stays;
     /// every step a few are moved, added, removed, switched off and on, re-layered, turned into triggers or
-    /// moved under another unit, from one seed.
+    /// moved under another unit, from one seed. Two crowds start all overlapping.
     /// </summary>
     private sealed class ChangingWorld
     {
@@ -93,7 +94,7 @@ public class SharedStepTests
         private readonly List<SceneObject> _units = new();
         private int _nextId;
 
-        public ChangingWorld(int units, int workers, int minPart)
+        public ChangingWorld(int units, int workers, int minPart, int crowd)
         {
             Host = new HeadlessHost();
             Host.Engine.Log.MinimumLevel = LogLevel.None;
@@ -105,6 +106,12 @@ public class SharedStepTests
             physics.SetLayerCollision(2, 3, false);
             _scene = Host.Engine.Scenes.NewScene("T");
             for (int i = 0; i < units; i++) AddUnit(units * 4f);
+            for (int i = 0; i < crowd; i++)
+            {
+                AddUnit(10f);
+                // Half at the start of the sweep, half in its middle: the first chunk and a later one overflow.
+                if (i % 2 == 1) _units[^1].LocalPosition += new Vector3(units * 2f, 0f, 0f);
+            }
             Host.Step(0.02f);
             Journal.Clear();
         }
