@@ -624,11 +624,15 @@ internal sealed class PairTracker : IParallelJob
         // Each chunk's records go to an equal region of the step's list, which has room for several times the
         // pairs a chunk of a crowded lane finds.
         int stride = _current.Length / count;
+        if (count > 1) SplitByWork(count);
+        else
+        {
+            _chunks[0].From = 0;
+            _chunks[0].To = _sweepCount;
+        }
         for (int k = 0; k < count; k++)
         {
             var ch = _chunks[k];
-            ch.From = (int)((long)_sweepCount * k / count);
-            ch.To = (int)((long)_sweepCount * (k + 1) / count);
             ch.Records = _current;
             ch.RecordBase = k * stride;
             ch.RecordLimit = count == 1 ? _current.Length : (k + 1) * stride;
@@ -639,6 +643,43 @@ internal sealed class PairTracker : IParallelJob
         }
         _regionEnd = count == 1 ? 0 : count * stride;
         if (ready > count) Reserve(_chunks[count], (_sweep.Length + ready - 1) / ready, true);
+    }
+
+    /// <summary>
+    /// Places the chunk boundaries so each chunk holds about as much work, counted as its owners plus the pairs
+    /// they held at the last step: a crowd packs many pairs into a short run of the sweep, and a chunk of it
+    /// would keep every other thread waiting.
+    /// </summary>
+    private void SplitByWork(int count)
+    {
+        var sweep = _sweep;
+        long total = 0;
+        for (int i = 0; i < _sweepCount; i++) total += Work(ref sweep[i]);
+        long done = 0;
+        int k = 0;
+        _chunks[0].From = 0;
+        for (int i = 0; i < _sweepCount && k < count - 1; i++)
+        {
+            done += Work(ref sweep[i]);
+            // Chunk k ends once the work up to here reaches its share.
+            while (k < count - 1 && done * count >= total * (k + 1))
+            {
+                _chunks[k].To = i + 1;
+                _chunks[++k].From = i + 1;
+            }
+        }
+        for (; k < count - 1; k++)
+        {
+            _chunks[k].To = _sweepCount;
+            _chunks[k + 1].From = _sweepCount;
+        }
+        _chunks[count - 1].To = _sweepCount;
+    }
+
+    private int Work(ref SweepEntry e)
+    {
+        int slot = e.Slot;
+        return _prevOwnerId[slot] == e.Id ? 1 + _prevEnd[slot] - _prevStart[slot] : 1;
     }
 
     /// <summary>Room in a chunk's lists for what <paramref name="entries"/> owners of a crowded lane find.</summary>
