@@ -806,6 +806,7 @@ internal sealed class PairTracker : IParallelJob
         {
             Array.Resize(ref ch.Records, ch.Records.Length * 2);
             ch.RecordLimit = ch.Records.Length;
+            if (ch.Spilled) ch.Spill = ch.Records; // kept at its new size for the steps to come
             return;
         }
         int shift = ch.RecordBase;
