@@ -17,7 +17,8 @@ namespace LaneBattle.Platform.Physics;
 /// other side since the two swapped places) meet a hash table.
 /// In a big world the two costly passes run on several threads: the queued objects are shared out by stale
 /// subtree, so no two threads work out world matrices in one chain, and the owners are scanned in contiguous
-/// chunks in sweep order, each chunk into its own lists, joined in chunk order so every list is what one scan gives.
+/// chunks in sweep order, each of about the same work and into its own lists (its pair records straight into its
+/// region of the step's list), joined in chunk order so every list is what one scan gives.
 /// </remarks>
 internal sealed class PairTracker : IParallelJob
 {
