@@ -155,7 +155,7 @@ public abstract partial class BaseCharacter
     {
         // A unit built without a template gets one here.
         _push = GetComponent<KnockupPush>() ?? SceneObject.AddComponent<KnockupPush>();
-        _push.Unit = this;
+        _push.Wire(this, _rb2D);
     }
 
     // From the next physics step on, until the knock-up is over.
@@ -164,15 +164,15 @@ public abstract partial class BaseCharacter
         if (_push is not null && !_push.Enabled) _push.Enabled = true;
     }
 
-    /// <summary>One physics step of the knock-up; false when there is none (it has then been cleared).</summary>
-    internal bool StepKnockup()
+    /// <summary>
+    /// Spends one physics step of the knock-up; false when there is none (it has then been cleared). The push
+    /// gives the step its impulse.
+    /// </summary>
+    internal bool StepKnockup(float deltaTime, int gameSpeed)
     {
         if (_knockup && _kNum > 0f)
         {
-            _kNum -= _kPower * Clock.DeltaTime * Session.GameSpeed;
-            // The unrotated axis points to larger x whatever the mirroring, so take it from the rotation alone.
-            var axis = Vector3.Transform(Vector3.UnitX, SceneObject.Rotation);
-            _rb2D!.AddImpulse(new Vector2(axis.X, axis.Y) * (100f * -_kPower));
+            _kNum -= _kPower * deltaTime * gameSpeed;
             return true;
         }
         _kNum = 0f;
