@@ -158,27 +158,23 @@ public abstract partial class BaseCharacter
         _push.Wire(this, _rb2D);
     }
 
-    // From the next physics step on, until the knock-up is over.
+    // From the next physics step on, until the knock-up is over. The push runs the knock-up on its own copy.
     private void PushKnockup()
     {
-        if (_push is not null && !_push.Enabled) _push.Enabled = true;
+        if (_push is null) return;
+        _push.Take(_knockup, _kNum, _kPower);
+        if (!_push.Enabled) _push.Enabled = true;
     }
 
-    /// <summary>
-    /// Spends one physics step of the knock-up; false when there is none (it has then been cleared). The push
-    /// gives the step its impulse.
-    /// </summary>
-    internal bool StepKnockup(float deltaTime, int gameSpeed)
+    // The push waits while the unit does not run; a copy that comes back may bring another knock-up.
+    protected override void OnEnabled()
     {
-        if (_knockup && _kNum > 0f)
-        {
-            _kNum -= _kPower * deltaTime * gameSpeed;
-            return true;
-        }
-        _kNum = 0f;
-        _knockup = false;
-        return false;
+        if (_push is null) return;
+        _push.UnitSwitched(true);
+        _push.Take(_knockup, _kNum, _kPower);
     }
+
+    protected override void OnDisabled() => _push?.UnitSwitched(false);
 
     private void SetTimeScale(float scale) => Time.TimeScale = scale;
 
