@@ -25,7 +25,8 @@ public sealed class ChildOrderTests
             var list = model[holder];
             switch (random.Next(5))
             {
-                case 0: case 1:
+                case 0:
+                case 1:
                     var child = scene.CreateObject("C" + made++);
                     child.SetParent(holder, keepWorld: random.Next(2) == 0);
                     list.Add(child);
