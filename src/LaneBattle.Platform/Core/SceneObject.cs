@@ -12,57 +12,58 @@ namespace LaneBattle.Platform.Core;
 /// Positions are in design units (x right, y up). The world transform is T·R·S along the parent chain and is
 /// cached until the object or one of its ancestors moves.
 /// </remarks>
-// Laid out by hand: a move (of the object or of an ancestor) and a read of the world transform touch only
-// the first lines of the object, where everything they read sits together; names, paths, the component list
-// and the index's bookkeeping are read far less often and come after.
+// Laid out by hand: a move (of the object or of an ancestor) and a read of the world position touch only a
+// few neighbouring lines, where everything they read sits together. The world matrix comes first so that its
+// translation row lies next to the flags and links a move reads; names, paths, the component list and the
+// index's bookkeeping are read far less often and come after.
 [StructLayout(LayoutKind.Explicit)]
 public sealed class SceneObject
 {
     // ---- What a move and a world read touch ----
+    [FieldOffset(0)] private Matrix4x4 _world = Matrix4x4.Identity;
+    [FieldOffset(64)] private bool _worldDirty = true;
+    [FieldOffset(65)] internal bool PhysicsQueued; // on the physics world's list of objects to look at in its next step
+    // More than 64 children: those past the first 64 are walked on every move, read or not.
+    [FieldOffset(66)] private bool _manyChildren;
+
+    /// <summary>True when the object and all its ancestors are active and it is part of a running scene.</summary>
+    [field: FieldOffset(67)] public bool ActiveInHierarchy { get; internal set; }
+
+    /// <summary>The object's own active flag.</summary>
+    [field: FieldOffset(68)] public bool ActiveSelf { get; internal set; } = true;
+
+    /// <summary>True once the object has been destroyed (at the end of the frame that asked for it).</summary>
+    [field: FieldOffset(69)] public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True once destruction was asked for; it happens at the end of the frame.</summary>
+    [field: FieldOffset(70)] public bool IsMarkedForDestroy { get; internal set; }
+
     /// <summary>The parent, or null for a root object.</summary>
-    [field: FieldOffset(0)] public SceneObject? Parent { get; private set; }
+    [field: FieldOffset(72)] public SceneObject? Parent { get; private set; }
 
     /// <summary>The scene that holds the object (the persistent scene once kept across scenes).</summary>
-    [field: FieldOffset(8)] public Scene Scene { get; internal set; }
+    [field: FieldOffset(80)] public Scene Scene { get; internal set; }
 
     // Colliders registered with the physics world: told when the world transform goes stale or a component
     // changes state, so the world refreshes only those instead of polling every collider each step.
-    [FieldOffset(16)] internal List<Physics.Collider2D>? Colliders;
+    [FieldOffset(88)] internal List<Physics.Collider2D>? Colliders;
     // Children in order, held here rather than in a list object so a move reaches a child in one step less.
-    [FieldOffset(24)] private SceneObject[] _children = [];
+    [FieldOffset(96)] private SceneObject[] _children = [];
     // The object's layout rectangle, told of moves by code and of a new parent, so layout visits only what changed.
-    [FieldOffset(32)] internal Ui.RectTransform? LayoutRect;
+    [FieldOffset(104)] internal Ui.RectTransform? LayoutRect;
     // Bit i: child i (of the first 64) may have worked out its world transform since this object last told its
     // children theirs went stale. A child whose transform is stale already has a stale subtree too, so a move
     // walks only the children read since the last move; those past the first 64 are walked every time.
-    [FieldOffset(40)] private ulong _readChildren;
+    [FieldOffset(112)] private ulong _readChildren;
     /// <summary>
     /// Changes whenever the world transform becomes stale (this object or an ancestor moved, turned, scaled or
     /// changed parent): a reader that kept the value it saw knows its copy of the transform is still good.
     /// </summary>
-    [FieldOffset(48)] internal int TransformVersion;
-    [FieldOffset(52)] private int _childCount;
-    [FieldOffset(56)] private bool _worldDirty = true;
-    [FieldOffset(57)] internal bool PhysicsQueued; // on the physics world's list of objects to look at in its next step
-    // More than 64 children: those past the first 64 are walked on every move, read or not.
-    [FieldOffset(58)] private bool _manyChildren;
-
-    /// <summary>True when the object and all its ancestors are active and it is part of a running scene.</summary>
-    [field: FieldOffset(59)] public bool ActiveInHierarchy { get; internal set; }
-
-    /// <summary>The object's own active flag.</summary>
-    [field: FieldOffset(60)] public bool ActiveSelf { get; internal set; } = true;
-
-    /// <summary>True once the object has been destroyed (at the end of the frame that asked for it).</summary>
-    [field: FieldOffset(61)] public bool IsDestroyed { get; internal set; }
-
-    /// <summary>True once destruction was asked for; it happens at the end of the frame.</summary>
-    [field: FieldOffset(62)] public bool IsMarkedForDestroy { get; internal set; }
-
-    [FieldOffset(64)] private Vector3 _localPosition;
+    [FieldOffset(120)] internal int TransformVersion;
+    [FieldOffset(124)] private int _childCount;
+    [FieldOffset(128)] private Vector3 _localPosition;
     // This object's place among its parent's children, kept exact for the first 64 places.
-    [FieldOffset(76)] private int _childIndex;
-    [FieldOffset(80)] private Matrix4x4 _world = Matrix4x4.Identity;
+    [FieldOffset(140)] private int _childIndex;
     [FieldOffset(144)] private Quaternion _localRotation = Quaternion.Identity;
     [FieldOffset(160)] private Vector3 _localScale = Vector3.One;
 
@@ -208,7 +209,8 @@ public sealed class SceneObject
     /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        // A fresh world matrix gives its translation row alone: the rest of the matrix is not read.
+        get => _worldDirty ? LocalToWorld.Translation : new Vector3(_world.M41, _world.M42, _world.M43);
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
