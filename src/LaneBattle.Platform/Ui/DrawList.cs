@@ -112,8 +112,7 @@ public sealed class DrawList : IEngineSystem
             }
         }
 
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], group, order, hasClip, clip);
+        for (int i = 0; i < obj.ChildCount; i++) Visit(obj.ChildAt(i), group, order, hasClip, clip);
     }
 
     private int NewGroup(int sortingOrder)
