@@ -104,6 +104,11 @@ public sealed class SceneObject
     /// <summary>Components in attachment order.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    // The lists themselves, for passes over whole trees that would otherwise call through the interface per element.
+    internal List<SceneObject> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
+
     /// <summary>True once <see cref="KeepAcrossScenes"/> has been called.</summary>
     public bool IsKeptAcrossScenes => Scene.IsPersistent;
 

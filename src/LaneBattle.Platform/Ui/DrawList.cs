@@ -26,6 +26,9 @@ public sealed class DrawList : IEngineSystem
     private int[] _groupSizes = new int[64];
     private int[] _groupStarts = new int[64];
     private int _groupCount;
+    // Whether the items went in already in drawing order (layer keys never fell), so ordering copies nothing.
+    private bool _inOrder;
+    private long _lastKey;
 
     internal DrawList(Engine engine, LayoutSystem layout)
     {
@@ -49,6 +52,8 @@ public sealed class DrawList : IEngineSystem
         int previous = _count;
         _count = 0;
         _groupCount = 0;
+        _inOrder = true;
+        _lastKey = long.MinValue;
         NewGroup(0);
         VisitRoots(_engine.Scenes.ActiveScene);
         VisitRoots(_engine.Scenes.PersistentScene);
@@ -72,7 +77,7 @@ public sealed class DrawList : IEngineSystem
     private void Visit(SceneObject obj, int group, int order, bool hasClip, Rect clip)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         Canvas? canvas = null;
         RectTransform? rt = null;
         Outline? outline = null;
@@ -112,9 +117,43 @@ public sealed class DrawList : IEngineSystem
             }
         }
 
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], group, order, hasClip, clip);
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            FetchAhead(children, i);
+            Visit(children[i], group, order, hasClip, clip);
+        }
     }
+
+    // A wide level (thousands of sprites under one canvas) reads each child's object, its component list, the
+    // list's array, its first component and that component's life state, which lie apart in memory and are rarely
+    // still in the cache when a frame is drawn: ask for each a few children ahead, in stages.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void FetchAhead(List<SceneObject> children, int i)
+    {
+        // In stages: each asks for what the one before brought in; a load of something not yet there would stall.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        int n = span.Length;
+        if (i + ObjectAhead < n) Physics.Prefetch.Object(span[i + ObjectAhead], 4);
+        if (i + ListAhead < n) Physics.Prefetch.Object(span[i + ListAhead].ComponentList, 1);
+        if (i + ArrayAhead < n)
+        {
+            var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(span[i + ArrayAhead].ComponentList);
+            Physics.Prefetch.Element(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(list), 1);
+        }
+        if (i + ComponentAhead < n)
+        {
+            var first = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(span[i + ComponentAhead].ComponentList);
+            if (first.Length > 0) Physics.Prefetch.Object(first[0], 2);
+        }
+        if (i + LifeAhead < n)
+        {
+            var first = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(span[i + LifeAhead].ComponentList);
+            if (first.Length > 0) Physics.Prefetch.Object(first[0].Life, 1);
+        }
+    }
+
+    private const int ObjectAhead = 16, ListAhead = 12, ArrayAhead = 9, ComponentAhead = 6, LifeAhead = 3;
 
     private int NewGroup(int sortingOrder)
     {
@@ -140,10 +179,18 @@ public sealed class DrawList : IEngineSystem
         }
         _collected[_count++] = item;
         _groupSizes[item.Group]++;
+        long key = _keys[item.Group];
+        if (key < _lastKey) _inOrder = false;
+        _lastKey = key;
     }
 
     private void Order()
     {
+        if (_inOrder)
+        {
+            (_items, _collected) = (_collected, _items);
+            return;
+        }
         var keys = _keys.AsSpan(0, _groupCount);
         keys.Sort();
         int start = 0;
