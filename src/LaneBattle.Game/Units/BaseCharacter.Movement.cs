@@ -155,30 +155,26 @@ public abstract partial class BaseCharacter
     {
         // A unit built without a template gets one here.
         _push = GetComponent<KnockupPush>() ?? SceneObject.AddComponent<KnockupPush>();
-        _push.Unit = this;
+        _push.Wire(this, _rb2D);
     }
 
-    // From the next physics step on, until the knock-up is over.
+    // From the next physics step on, until the knock-up is over. The push runs the knock-up on its own copy.
     private void PushKnockup()
     {
-        if (_push is not null && !_push.Enabled) _push.Enabled = true;
+        if (_push is null) return;
+        _push.Take(_knockup, _kNum, _kPower);
+        if (!_push.Enabled) _push.Enabled = true;
     }
 
-    /// <summary>One physics step of the knock-up; false when there is none (it has then been cleared).</summary>
-    internal bool StepKnockup()
+    // The push waits while the unit does not run; a copy that comes back may bring another knock-up.
+    protected override void OnEnabled()
     {
-        if (_knockup && _kNum > 0f)
-        {
-            _kNum -= _kPower * Clock.DeltaTime * Session.GameSpeed;
-            // The unrotated axis points to larger x whatever the mirroring, so take it from the rotation alone.
-            var axis = Vector3.Transform(Vector3.UnitX, SceneObject.Rotation);
-            _rb2D!.AddImpulse(new Vector2(axis.X, axis.Y) * (100f * -_kPower));
-            return true;
-        }
-        _kNum = 0f;
-        _knockup = false;
-        return false;
+        if (_push is null) return;
+        _push.UnitSwitched(true);
+        _push.Take(_knockup, _kNum, _kPower);
     }
+
+    protected override void OnDisabled() => _push?.UnitSwitched(false);
 
     private void SetTimeScale(float scale) => Time.TimeScale = scale;
 

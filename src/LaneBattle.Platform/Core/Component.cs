@@ -27,9 +27,9 @@ namespace LaneBattle.Platform.Core;
 public abstract class Component
 {
     private SceneObject? _sceneObject;
-    // The text of ToString for the object path it was made from; errors and log lines ask for it often.
-    private string? _text;
-    private string? _textPath;
+    // The text of ToString for the object path it was made from; errors and log lines ask for it often. Kept
+    // apart, as one reference, so it takes little room in the component's first line.
+    private TextCache? _text;
     // Engine bookkeeping lives in one field so it cannot clash with members of game components.
     internal ComponentLife Life = new();
 
@@ -215,11 +215,18 @@ public abstract class Component
     {
         if (_sceneObject is null) return GetType().Name;
         var path = _sceneObject.Path;
-        if (_text is null || !ReferenceEquals(path, _textPath))
+        var text = _text ??= new TextCache();
+        if (text.Value is null || !ReferenceEquals(path, text.Path))
         {
-            _text = $"{GetType().Name} on '{path}'";
-            _textPath = path;
+            text.Value = $"{GetType().Name} on '{path}'";
+            text.Path = path;
         }
-        return _text;
+        return text.Value;
+    }
+
+    private sealed class TextCache
+    {
+        public string? Value;
+        public string? Path;
     }
 }

@@ -93,10 +93,9 @@ internal sealed class Lifecycle
                 }
             }
         }
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < obj.ChildCount; i++)
         {
-            var child = children[i];
+            var child = obj.ChildAt(i);
             Apply(child, active && child.ActiveSelf);
         }
     }
@@ -298,7 +297,7 @@ internal sealed class Lifecycle
             components[i].Life.Destroyed = true;
             components[i].Life.Generation++;
         }
-        for (int i = 0; i < obj.Children.Count; i++) MarkParked(obj.Children[i]);
+        for (int i = 0; i < obj.ChildCount; i++) MarkParked(obj.ChildAt(i));
     }
 
     /// <summary>Destroys <paramref name="obj"/> and its subtree at once (scene unloading).</summary>
@@ -320,7 +319,7 @@ internal sealed class Lifecycle
             var c = _snapshot[i];
             if (c.Life.Created && !c.Life.Destroyed) Guard(c, "OnDestroyed", static x => x.InvokeDestroyed());
         }
-        for (int i = 0; i < obj.Children.Count; i++) CallDestroyed(obj.Children[i]);
+        for (int i = 0; i < obj.ChildCount; i++) CallDestroyed(obj.ChildAt(i));
     }
 
     private static void MarkDestroyed(SceneObject obj)
@@ -329,7 +328,7 @@ internal sealed class Lifecycle
         obj.Scene.Index.Remove(obj);
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++) components[i].Life.Destroyed = true;
-        for (int i = 0; i < obj.Children.Count; i++) MarkDestroyed(obj.Children[i]);
+        for (int i = 0; i < obj.ChildCount; i++) MarkDestroyed(obj.ChildAt(i));
     }
 
     private void DestroyComponentNow(Component c)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace LaneBattle.Platform.Core;
 
@@ -11,49 +12,86 @@ namespace LaneBattle.Platform.Core;
 /// Positions are in design units (x right, y up). The world transform is T·R·S along the parent chain and is
 /// cached until the object or one of its ancestors moves.
 /// </remarks>
+// Laid out by hand: a move (of the object or of an ancestor) and a read of the world position touch only a
+// few neighbouring lines, where everything they read sits together. The world matrix comes first so that its
+// translation row lies next to the flags and links a move reads; names, paths, the component list and the
+// index's bookkeeping are read far less often and come after.
+[StructLayout(LayoutKind.Explicit)]
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = new();
-    private string _name;
-    private string? _path;
-    private string? _pathParent;
-    private string _tag = "Untagged";
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _world = Matrix4x4.Identity;
-    private bool _worldDirty = true;
+    // ---- What a move and a world read touch ----
+    [FieldOffset(0)] private Matrix4x4 _world = Matrix4x4.Identity;
+    [FieldOffset(64)] private bool _worldDirty = true;
+    [FieldOffset(65)] internal bool PhysicsQueued; // on the physics world's list of objects to look at in its next step
+    // More than 64 children: those past the first 64 are walked on every move, read or not.
+    [FieldOffset(66)] private bool _manyChildren;
+
+    /// <summary>True when the object and all its ancestors are active and it is part of a running scene.</summary>
+    [field: FieldOffset(67)] public bool ActiveInHierarchy { get; internal set; }
+
+    /// <summary>The object's own active flag.</summary>
+    [field: FieldOffset(68)] public bool ActiveSelf { get; internal set; } = true;
+
+    /// <summary>True once the object has been destroyed (at the end of the frame that asked for it).</summary>
+    [field: FieldOffset(69)] public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True once destruction was asked for; it happens at the end of the frame.</summary>
+    [field: FieldOffset(70)] public bool IsMarkedForDestroy { get; internal set; }
+
+    /// <summary>The parent, or null for a root object.</summary>
+    [field: FieldOffset(72)] public SceneObject? Parent { get; private set; }
+
+    /// <summary>The scene that holds the object (the persistent scene once kept across scenes).</summary>
+    [field: FieldOffset(80)] public Scene Scene { get; internal set; }
+
+    // Colliders registered with the physics world: told when the world transform goes stale or a component
+    // changes state, so the world refreshes only those instead of polling every collider each step.
+    [FieldOffset(88)] internal List<Physics.Collider2D>? Colliders;
+    // Children in order, held here rather than in a list object so a move reaches a child in one step less.
+    [FieldOffset(96)] private SceneObject[] _children = [];
+    // The object's layout rectangle, told of moves by code and of a new parent, so layout visits only what changed.
+    [FieldOffset(104)] internal Ui.RectTransform? LayoutRect;
     // Bit i: child i (of the first 64) may have worked out its world transform since this object last told its
     // children theirs went stale. A child whose transform is stale already has a stale subtree too, so a move
     // walks only the children read since the last move; those past the first 64 are walked every time.
-    private ulong _readChildren;
+    [FieldOffset(112)] private ulong _readChildren;
+    /// <summary>
+    /// Changes whenever the world transform becomes stale (this object or an ancestor moved, turned, scaled or
+    /// changed parent): a reader that kept the value it saw knows its copy of the transform is still good.
+    /// </summary>
+    [FieldOffset(120)] internal int TransformVersion;
+    [FieldOffset(124)] private int _childCount;
+    [FieldOffset(128)] private Vector3 _localPosition;
     // This object's place among its parent's children, kept exact for the first 64 places.
-    private int _childIndex;
-    private InverseTransform? _inverse; // made for the few objects whose children are placed by world position
+    [FieldOffset(140)] private int _childIndex;
+    [FieldOffset(144)] private Quaternion _localRotation = Quaternion.Identity;
+    [FieldOffset(160)] private Vector3 _localScale = Vector3.One;
 
+    // ---- The rest ----
+    /// <summary>Changes whenever a component is added, removed, switched on or off, or started: the physics world caches what it reads from the components by it.</summary>
+    [FieldOffset(172)] internal int ComponentStateVersion;
+    [FieldOffset(176)] private readonly List<Component> _components = new();
+    [FieldOffset(184)] private string _name;
+    [FieldOffset(192)] private string? _path;
+    [FieldOffset(200)] private string? _pathParent;
+    [FieldOffset(208)] private string _tag = "Untagged";
+    [FieldOffset(216)] private InverseTransform? _inverse; // made for the few objects whose children are placed by world position
     // Set on the root of a copy made by ObjectTemplate.Take: destroying it parks it for the next Take.
-    internal SceneData.TemplateCopy? Copy;
-    // The object's layout rectangle, told of moves by code and of a new parent, so layout visits only what changed.
-    internal Ui.RectTransform? LayoutRect;
-    // Colliders registered with the physics world: told when the world transform goes stale or a component
-    // changes state, so the world refreshes only those instead of polling every collider each step.
-    internal List<Physics.Collider2D>? Colliders;
-    internal bool PhysicsQueued; // on the physics world's list of objects to look at in its next step
-    // Declared beside the colliders: references are laid out in this order, so a move reads the fields it
-    // needs (children, colliders, scene, parent, then the flags) from one or two cache lines.
-    private readonly List<SceneObject> _children = new();
-    // More than 64 children: those past the first 64 are walked on every move, read or not.
-    private bool _manyChildren;
+    [FieldOffset(224)] internal SceneData.TemplateCopy? Copy;
+    // Places in the scene index's bucket of this name and of this tag, so leaving the index is no search.
+    [FieldOffset(232)] internal int NameSlot = -1;
+    [FieldOffset(236)] internal int TagSlot = -1;
+    [FieldOffset(240)] private readonly ChildList _childList;
+    // Counts the lives of a reused template copy; a delayed destruction of an earlier life is dropped.
+    [FieldOffset(248)] internal int Generation;
 
     internal SceneObject(Scene scene, string name, string tag = "Untagged")
     {
         Scene = scene;
         _name = name;
         _tag = tag;
+        _childList = new ChildList(this);
     }
-
-    /// <summary>The scene that holds the object (the persistent scene once kept across scenes).</summary>
-    public Scene Scene { get; internal set; }
 
     /// <summary>The engine the object runs in.</summary>
     public Engine Engine => Scene.Engine;
@@ -72,18 +110,6 @@ public sealed class SceneObject
         set { value ??= "Untagged"; if (_tag == value) return; Scene.Index.Retag(this, _tag, value); _tag = value; }
     }
 
-    /// <summary>The object's own active flag.</summary>
-    public bool ActiveSelf { get; internal set; } = true;
-
-    /// <summary>True when the object and all its ancestors are active and it is part of a running scene.</summary>
-    public bool ActiveInHierarchy { get; internal set; }
-
-    /// <summary>True once the object has been destroyed (at the end of the frame that asked for it).</summary>
-    public bool IsDestroyed { get; internal set; }
-
-    /// <summary>True once destruction was asked for; it happens at the end of the frame.</summary>
-    public bool IsMarkedForDestroy { get; internal set; }
-
     /// <summary>
     /// A detached object that reads as destroyed, with this object's name, tag and local transform as they are now:
     /// what a holder keeps in place of a destroyed template copy, which may come back as another copy, when it
@@ -92,21 +118,18 @@ public sealed class SceneObject
     public SceneObject Remnant() =>
         new(Scene, _name, _tag) { _localPosition = _localPosition, _localRotation = _localRotation, _localScale = _localScale, IsDestroyed = true };
 
-    /// <summary>The parent, or null for a root object.</summary>
-    public SceneObject? Parent { get; private set; }
-
     /// <summary>Children in order.</summary>
-    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<SceneObject> Children => _childList;
 
     /// <summary>Number of children.</summary>
-    public int ChildCount => _children.Count;
+    public int ChildCount => _childCount;
+
+    internal SceneObject ChildAt(int index) => _children[index];
 
     /// <summary>Components in attachment order.</summary>
     public IReadOnlyList<Component> Components => _components;
 
-    // The lists themselves, for passes over whole trees that would otherwise call through the interface per element.
-    internal List<SceneObject> ChildList => _children;
-
+    // The list itself, for passes over whole trees that would otherwise call through the interface per component.
     internal List<Component> ComponentList => _components;
 
     /// <summary>True once <see cref="KeepAcrossScenes"/> has been called.</summary>
@@ -189,7 +212,8 @@ public sealed class SceneObject
     /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
-        get => LocalToWorld.Translation;
+        // A fresh world matrix gives its translation row alone: the rest of the matrix is not read.
+        get => _worldDirty ? LocalToWorld.Translation : new Vector3(_world.M41, _world.M42, _world.M43);
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
@@ -275,7 +299,7 @@ public sealed class SceneObject
         // touch, not even the list of children.
         if (_readChildren == 0 && !_manyChildren) return;
         var children = _children;
-        int count = children.Count;
+        int count = _childCount;
         ulong read = _readChildren;
         _readChildren = 0;
         // In place order, as a walk of every child would reach the ones it changes.
@@ -287,12 +311,6 @@ public sealed class SceneObject
         }
         for (int i = 64; i < count; i++) children[i].MarkWorldDirty();
     }
-
-    /// <summary>
-    /// Changes whenever the world transform becomes stale (this object or an ancestor moved, turned, scaled or
-    /// changed parent): a reader that kept the value it saw knows its copy of the transform is still good.
-    /// </summary>
-    internal int TransformVersion;
 
     /// <summary>True while the cached world matrix is out of date (then so are all descendants'): the physics world shares out its refresh by stale subtrees.</summary>
     internal bool WorldStale => _worldDirty;
@@ -317,7 +335,7 @@ public sealed class SceneObject
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
 
-        if (Parent is not null) Parent.RemoveChildAt(Parent._children.IndexOf(this));
+        if (Parent is not null) Parent.RemoveChildAt(Parent.IndexOfChildForward(this));
         else Scene.RemoveRoot(this);
 
         var targetScene = parent?.Scene ?? Scene;
@@ -354,7 +372,7 @@ public sealed class SceneObject
         Scene.Index.Remove(this);
         Scene = target;
         target.Index.Add(this);
-        for (int i = 0; i < _children.Count; i++) _children[i].MoveToScene(target);
+        for (int i = 0; i < _childCount; i++) _children[i].MoveToScene(target);
     }
 
     internal void AttachChildOnCreate(SceneObject child)
@@ -365,24 +383,34 @@ public sealed class SceneObject
 
     private void AppendChild(SceneObject child)
     {
-        child._childIndex = _children.Count;
-        _children.Add(child);
-        _manyChildren = _children.Count > 64;
+        child._childIndex = _childCount;
+        InsertChild(_childCount, child);
         // It may come with a transform worked out already (a reused copy): the next move looks at it.
         if (child._childIndex < 64) _readChildren |= 1UL << child._childIndex;
     }
 
     private void RemoveChildAt(int at)
     {
-        _children.RemoveAt(at);
-        _manyChildren = _children.Count > 64;
+        _childCount--;
+        if (at < _childCount) Array.Copy(_children, at + 1, _children, at, _childCount - at);
+        _children[_childCount] = null!;
+        _manyChildren = _childCount > 64;
         ChildrenShifted(at);
+    }
+
+    private void InsertChild(int at, SceneObject child)
+    {
+        if (_childCount == _children.Length) Array.Resize(ref _children, _children.Length == 0 ? 4 : _children.Length * 2);
+        if (at < _childCount) Array.Copy(_children, at, _children, at + 1, _childCount - at);
+        _children[at] = child;
+        _childCount++;
+        _manyChildren = _childCount > 64;
     }
 
     // Places from this one on changed: they are numbered again, and the next move looks at them all.
     private void ChildrenShifted(int from)
     {
-        int end = Math.Min(_children.Count, 64);
+        int end = Math.Min(_childCount, 64);
         for (int i = from; i < end; i++) _children[i]._childIndex = i;
         if (from < 64) _readChildren |= ~0UL << from;
     }
@@ -402,25 +430,34 @@ public sealed class SceneObject
     // reference, as a list's search calls Equals on every child it passes.
     private int IndexOfChild(SceneObject child)
     {
-        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
-        for (int i = children.Length - 1; i >= 0; i--)
+        var children = _children;
+        for (int i = _childCount - 1; i >= 0; i--)
+            if (ReferenceEquals(children[i], child)) return i;
+        return -1;
+    }
+
+    private int IndexOfChildForward(SceneObject child)
+    {
+        var children = _children;
+        for (int i = 0; i < _childCount; i++)
             if (ReferenceEquals(children[i], child)) return i;
         return -1;
     }
 
     /// <summary>Index of this object among its parent's children (or among the scene's roots).</summary>
-    public int SiblingIndex => Parent is not null ? Parent._children.IndexOf(this) : Scene.RootIndexOf(this);
+    public int SiblingIndex => Parent is not null ? Parent.IndexOfChildForward(this) : Scene.RootIndexOf(this);
 
     /// <summary>Moves this object to <paramref name="index"/> among its siblings (drawing order).</summary>
     public void SetSiblingIndex(int index)
     {
         if (Parent is null) { Scene.SetRootIndex(this, index); return; }
-        var siblings = Parent._children;
-        int from = siblings.IndexOf(this);
-        siblings.RemoveAt(from);
-        int to = Math.Clamp(index, 0, siblings.Count);
-        siblings.Insert(to, this);
-        Parent.ChildrenShifted(Math.Min(from, to));
+        var parent = Parent;
+        int from = parent.IndexOfChildForward(this);
+        parent._childCount--;
+        if (from < parent._childCount) Array.Copy(parent._children, from + 1, parent._children, from, parent._childCount - from);
+        int to = Math.Clamp(index, 0, parent._childCount);
+        parent.InsertChild(to, this);
+        parent.ChildrenShifted(Math.Min(from, to));
     }
 
     /// <summary>The direct child named <paramref name="name"/>, or null. A path "A/B" walks down.</summary>
@@ -432,7 +469,7 @@ public sealed class SceneObject
             var first = Find(name[..slash]);
             return first?.Find(name[(slash + 1)..]);
         }
-        for (int i = 0; i < _children.Count; i++)
+        for (int i = 0; i < _childCount; i++)
             if (_children[i]._name == name && !_children[i].IsDestroyed) return _children[i];
         return null;
     }
@@ -440,8 +477,8 @@ public sealed class SceneObject
     /// <summary>The child at <paramref name="index"/>.</summary>
     public SceneObject GetChild(int index)
     {
-        if ((uint)index >= (uint)_children.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), $"'{Name}' has {_children.Count} children; no child at index {index}.");
+        if ((uint)index >= (uint)_childCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"'{Name}' has {_childCount} children; no child at index {index}.");
         return _children[index];
     }
 
@@ -531,16 +568,6 @@ public sealed class SceneObject
         if (ReferenceEquals(LayoutRect, component)) LayoutRect = GetComponent<Ui.RectTransform>();
     }
 
-    /// <summary>Changes whenever a component is added, removed, switched on or off, or started: the physics world caches what it reads from the components by it.</summary>
-    internal int ComponentStateVersion;
-
-    // Declared after the fields a move reads, which they would otherwise push apart.
-    // Counts the lives of a reused template copy; a delayed destruction of an earlier life is dropped.
-    internal int Generation;
-    // Places in the scene index's bucket of this name and of this tag, so leaving the index is no search.
-    internal int NameSlot = -1;
-    internal int TagSlot = -1;
-
     // Once per step at most: the physics world reads the object's colliders again at its next step.
     private void QueueForPhysics()
     {
@@ -592,7 +619,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy && Scene.IsRunning) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        for (int i = 0; i < _children.Count; i++)
+        for (int i = 0; i < _childCount; i++)
         {
             var found = _children[i].GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -613,7 +640,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy && Scene.IsRunning) return;
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is T t && !_components[i].IsDestroyed) list.Add(t);
-        for (int i = 0; i < _children.Count; i++) _children[i].CollectInChildren(list, includeInactive);
+        for (int i = 0; i < _childCount; i++) _children[i].CollectInChildren(list, includeInactive);
     }
 
     /// <summary>The first <typeparamref name="T"/> on this object or its ancestors, nearest first.</summary>

@@ -85,7 +85,7 @@ internal sealed class TemplateCopy
         var components = _build.Components;
         for (int k = 0; k < components.Length; k++)
         {
-            var life = components[k].Life;
+            ref var life = ref components[k].Life;
             life.Destroyed = false;
             life.Created = false;
             life.Started = false;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Platform.Ui;
@@ -117,43 +118,36 @@ public sealed class DrawList : IEngineSystem
             }
         }
 
-        var children = obj.ChildList;
-        for (int i = 0; i < children.Count; i++)
+        int childCount = obj.ChildCount;
+        for (int i = 0; i < childCount; i++)
         {
-            FetchAhead(children, i);
-            Visit(children[i], group, order, hasClip, clip);
+            FetchAhead(obj, childCount, i);
+            Visit(obj.ChildAt(i), group, order, hasClip, clip);
         }
     }
 
     // A wide level (thousands of sprites under one canvas) reads each child's object, its component list, the
-    // list's array, its first component and that component's life state, which lie apart in memory and are rarely
-    // still in the cache when a frame is drawn: ask for each a few children ahead, in stages.
+    // list's array and its first component, which lie apart in memory and are rarely still in the cache when a
+    // frame is drawn: ask for each a few children ahead, in stages, each stage reading only what the one before
+    // brought in (a load of something not there yet would stall).
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static void FetchAhead(List<SceneObject> children, int i)
+    private static void FetchAhead(SceneObject parent, int count, int i)
     {
-        // In stages: each asks for what the one before brought in; a load of something not yet there would stall.
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
-        int n = span.Length;
-        if (i + ObjectAhead < n) Physics.Prefetch.Object(span[i + ObjectAhead], 4);
-        if (i + ListAhead < n) Physics.Prefetch.Object(span[i + ListAhead].ComponentList, 1);
-        if (i + ArrayAhead < n)
+        if (i + ObjectAhead < count) Physics.Prefetch.Object(parent.ChildAt(i + ObjectAhead), 4);
+        if (i + ListAhead < count) Physics.Prefetch.Object(parent.ChildAt(i + ListAhead).ComponentList, 1);
+        if (i + ArrayAhead < count)
         {
-            var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(span[i + ArrayAhead].ComponentList);
-            Physics.Prefetch.Element(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(list), 1);
+            var list = CollectionsMarshal.AsSpan(parent.ChildAt(i + ArrayAhead).ComponentList);
+            Physics.Prefetch.Element(ref MemoryMarshal.GetReference(list), 1);
         }
-        if (i + ComponentAhead < n)
+        if (i + ComponentAhead < count)
         {
-            var first = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(span[i + ComponentAhead].ComponentList);
-            if (first.Length > 0) Physics.Prefetch.Object(first[0], 2);
-        }
-        if (i + LifeAhead < n)
-        {
-            var first = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(span[i + LifeAhead].ComponentList);
-            if (first.Length > 0) Physics.Prefetch.Object(first[0].Life, 1);
+            var list = CollectionsMarshal.AsSpan(parent.ChildAt(i + ComponentAhead).ComponentList);
+            if (list.Length > 0) Physics.Prefetch.Object(list[0], 2);
         }
     }
 
-    private const int ObjectAhead = 16, ListAhead = 12, ArrayAhead = 9, ComponentAhead = 6, LifeAhead = 3;
+    private const int ObjectAhead = 16, ListAhead = 12, ArrayAhead = 9, ComponentAhead = 5;
 
     private int NewGroup(int sortingOrder)
     {

@@ -101,7 +101,6 @@ public sealed class LayoutSystem : IEngineSystem
     internal static void SubtreeMoved(SceneObject obj)
     {
         obj.LayoutRect?.MarkStale();
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) SubtreeMoved(children[i]);
+        for (int i = 0; i < obj.ChildCount; i++) SubtreeMoved(obj.ChildAt(i));
     }
 }

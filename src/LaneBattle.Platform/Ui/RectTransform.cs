@@ -208,8 +208,7 @@ public sealed class RectTransform : Component, ISceneDataCheck
     {
         var obj = SceneObjectOrNull;
         if (obj is null) return;
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) children[i].LayoutRect?.MarkStale();
+        for (int i = 0; i < obj.ChildCount; i++) obj.ChildAt(i).LayoutRect?.MarkStale();
     }
 
     /// <summary>Code moved the object: the next pass takes the move into the anchored position.</summary>

@@ -43,4 +43,36 @@ public sealed class KnockupPushTests
         }
         Assert.Empty(host.Errors());
     }
+    [Fact]
+    public void A_knock_up_waits_while_its_unit_is_switched_off_and_a_new_one_is_taken_in_the_next_step()
+    {
+        var host = QuietBattle.Open();
+        var engine = host.Engine;
+        var shield = TemplateLibrary.Of(engine).Get("units/player/Shield").Instantiate(engine.Find("BattleAreaGroup")!);
+        shield.LocalPosition = new Vector3(QuietBattle.Middle(host), 300f, 0f);
+        var unit = shield.GetComponent<BaseCharacter>()!;
+        host.Frames(120);
+
+        unit.SetKnockup(true, 1f);
+        host.Step(Time.FixedStep);
+        float spent = unit._kNum;
+        Assert.True(spent < 1.5f, "the first step did not spend the knock-up");
+
+        unit.Enabled = false;
+        for (int i = 0; i < 5; i++) host.Step(Time.FixedStep);
+        Assert.Equal(spent, unit._kNum);
+        Assert.True(unit._knockup, "the knock-up ended while its unit was switched off");
+
+        unit.Enabled = true;
+        host.Step(Time.FixedStep);
+        Assert.True(unit._kNum < spent, "the knock-up did not go on once the unit was back on");
+
+        // Set again while running: the next step spends the new one, not what was left of the old.
+        unit.SetKnockup(true, 2f);
+        host.Step(Time.FixedStep);
+        Assert.InRange(unit._kNum, spent, 3f - 1e-4f);
+        Assert.True(host.RunUntil(() => !unit._knockup, 600), "the knock-up never ended");
+        Assert.Equal(0f, unit._kNum);
+        Assert.Empty(host.Errors());
+    }
 }
