@@ -54,6 +54,7 @@ public sealed class SceneRenderer : IDisposable
         var screen = ScreenScissor(fit);
         for (int i = 0; i < items.Length; i++)
         {
+            FetchAhead(items, i);
             ref readonly var item = ref items[i];
             if (item.HasClip) Scissor(fit, item.Clip);
             else SetScissor(screen.X, screen.Y, screen.W, screen.H);
@@ -80,6 +81,17 @@ public sealed class SceneRenderer : IDisposable
                     break;
             }
         }
+    }
+
+    // Each item's component and object lie far apart in memory and the frame's drawing has left few of them in
+    // the cache: ask for the component a few items ahead, and for its object once the component is in.
+    private const int ComponentAhead = 12, ObjectAhead = 6;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void FetchAhead(ReadOnlySpan<DrawItem> items, int i)
+    {
+        if (i + ComponentAhead < items.Length) LaneBattle.Platform.Physics.Prefetch.Object(items[i + ComponentAhead].Component, 2);
+        if (i + ObjectAhead < items.Length) LaneBattle.Platform.Physics.Prefetch.Object(items[i + ObjectAhead].Component.SceneObjectOrNull, 5);
     }
 
     private void DrawOutline(Outline outline, in Matrix4x4 m, Rect rect, Core.Color graphicColor, UiImage? image, RawImage? raw, Text? text)

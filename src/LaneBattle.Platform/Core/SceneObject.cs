@@ -129,6 +129,9 @@ public sealed class SceneObject
     /// <summary>Components in attachment order.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    // The list itself, for passes over whole trees that would otherwise call through the interface per component.
+    internal List<Component> ComponentList => _components;
+
     /// <summary>True once <see cref="KeepAcrossScenes"/> has been called.</summary>
     public bool IsKeptAcrossScenes => Scene.IsPersistent;
 

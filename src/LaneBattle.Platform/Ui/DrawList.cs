@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using LaneBattle.Platform.Core;
 
 namespace LaneBattle.Platform.Ui;
@@ -26,6 +27,9 @@ public sealed class DrawList : IEngineSystem
     private int[] _groupSizes = new int[64];
     private int[] _groupStarts = new int[64];
     private int _groupCount;
+    // Whether the items went in already in drawing order (layer keys never fell), so ordering copies nothing.
+    private bool _inOrder;
+    private long _lastKey;
 
     internal DrawList(Engine engine, LayoutSystem layout)
     {
@@ -49,6 +53,8 @@ public sealed class DrawList : IEngineSystem
         int previous = _count;
         _count = 0;
         _groupCount = 0;
+        _inOrder = true;
+        _lastKey = long.MinValue;
         NewGroup(0);
         VisitRoots(_engine.Scenes.ActiveScene);
         VisitRoots(_engine.Scenes.PersistentScene);
@@ -72,7 +78,7 @@ public sealed class DrawList : IEngineSystem
     private void Visit(SceneObject obj, int group, int order, bool hasClip, Rect clip)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         Canvas? canvas = null;
         RectTransform? rt = null;
         Outline? outline = null;
@@ -112,8 +118,36 @@ public sealed class DrawList : IEngineSystem
             }
         }
 
-        for (int i = 0; i < obj.ChildCount; i++) Visit(obj.ChildAt(i), group, order, hasClip, clip);
+        int childCount = obj.ChildCount;
+        for (int i = 0; i < childCount; i++)
+        {
+            FetchAhead(obj, childCount, i);
+            Visit(obj.ChildAt(i), group, order, hasClip, clip);
+        }
     }
+
+    // A wide level (thousands of sprites under one canvas) reads each child's object, its component list, the
+    // list's array and its first component, which lie apart in memory and are rarely still in the cache when a
+    // frame is drawn: ask for each a few children ahead, in stages, each stage reading only what the one before
+    // brought in (a load of something not there yet would stall).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void FetchAhead(SceneObject parent, int count, int i)
+    {
+        if (i + ObjectAhead < count) Physics.Prefetch.Object(parent.ChildAt(i + ObjectAhead), 4);
+        if (i + ListAhead < count) Physics.Prefetch.Object(parent.ChildAt(i + ListAhead).ComponentList, 1);
+        if (i + ArrayAhead < count)
+        {
+            var list = CollectionsMarshal.AsSpan(parent.ChildAt(i + ArrayAhead).ComponentList);
+            Physics.Prefetch.Element(ref MemoryMarshal.GetReference(list), 1);
+        }
+        if (i + ComponentAhead < count)
+        {
+            var list = CollectionsMarshal.AsSpan(parent.ChildAt(i + ComponentAhead).ComponentList);
+            if (list.Length > 0) Physics.Prefetch.Object(list[0], 2);
+        }
+    }
+
+    private const int ObjectAhead = 16, ListAhead = 12, ArrayAhead = 9, ComponentAhead = 5;
 
     private int NewGroup(int sortingOrder)
     {
@@ -139,10 +173,18 @@ public sealed class DrawList : IEngineSystem
         }
         _collected[_count++] = item;
         _groupSizes[item.Group]++;
+        long key = _keys[item.Group];
+        if (key < _lastKey) _inOrder = false;
+        _lastKey = key;
     }
 
     private void Order()
     {
+        if (_inOrder)
+        {
+            (_items, _collected) = (_collected, _items);
+            return;
+        }
         var keys = _keys.AsSpan(0, _groupCount);
         keys.Sort();
         int start = 0;

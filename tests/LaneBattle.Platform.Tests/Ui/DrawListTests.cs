@@ -54,6 +54,31 @@ public class DrawListTests
     }
 
     [Fact]
+    public void The_order_holds_when_builds_change_between_layers_already_in_order_and_layers_to_sort()
+    {
+        // Layers met in drawing order are kept as collected; the next build that must sort starts from them.
+        var ui = new UiFixture();
+        var back = ui.Scene.CreateObject("BackLayer");
+        var backCanvas = back.AddComponent<Canvas>();
+        ui.ImageOn(ui.Element("Back1", Vector2.Zero, new(10, 10), back));
+        ui.ImageOn(ui.Element("Back2", Vector2.Zero, new(10, 10), back));
+        var front = ui.Scene.CreateObject("FrontLayer");
+        front.AddComponent<Canvas>().SortingOrder = 5;
+        ui.ImageOn(ui.Element("Front1", Vector2.Zero, new(10, 10), front));
+        var list = UiSystems.Draw(ui.Engine);
+        string[] inHierarchy = { "Back1", "Back2", "Front1" }, sorted = { "Front1", "Back1", "Back2" };
+
+        foreach (var (order, expected) in new[] { (0, inHierarchy), (10, sorted), (0, inHierarchy), (0, inHierarchy), (10, sorted), (10, sorted) })
+        {
+            backCanvas.SortingOrder = order;
+            ui.Host.Step();
+            list.Build();
+            // The root canvas of the fixture draws nothing, so only the two layers show.
+            Assert.Equal(expected, Names(list));
+        }
+    }
+
+    [Fact]
     public void A_scroll_views_viewport_masks_its_content_but_not_its_scroll_bar()
     {
         var ui = new UiFixture();
