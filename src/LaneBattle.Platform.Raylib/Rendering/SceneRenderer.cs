@@ -90,8 +90,8 @@ public sealed class SceneRenderer : IDisposable
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static void FetchAhead(ReadOnlySpan<DrawItem> items, int i)
     {
-        if (i + ComponentAhead < items.Length) LaneBattle.Platform.Physics.Prefetch.Object(items[i + ComponentAhead].Component, 2);
-        if (i + ObjectAhead < items.Length) LaneBattle.Platform.Physics.Prefetch.Object(items[i + ObjectAhead].Component.SceneObjectOrNull, 5);
+        if (i + ComponentAhead < items.Length) Prefetch.Object(items[i + ComponentAhead].Component, 2);
+        if (i + ObjectAhead < items.Length) Prefetch.Object(items[i + ObjectAhead].Component.SceneObjectOrNull, 5);
     }
 
     private void DrawOutline(Outline outline, in Matrix4x4 m, Rect rect, Core.Color graphicColor, UiImage? image, RawImage? raw, Text? text)

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace LaneBattle.Platform.Core;
 
@@ -385,12 +384,11 @@ internal sealed class Lifecycle
 
         /// <summary>Asks for the component at <paramref name="i"/> (if any, and if it runs) to be brought into the cache.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public unsafe void Prefetch(int i)
+        public void Prefetch(int i)
         {
-            if (!Sse.IsSupported || (uint)i >= (uint)_length) return;
+            if ((uint)i >= (uint)_length) return;
             ref var entry = ref _items[i];
-            // A prefetch never faults, so an address the collector has since moved costs nothing but the miss.
-            if (entry.Runs) Sse.Prefetch0((void*)Unsafe.As<Component?, nint>(ref entry.Component));
+            if (entry.Runs) Core.Prefetch.Object(entry.Component, 1);
         }
 
         public void EnsureRoom(int extra)

@@ -654,8 +654,9 @@ internal sealed class PairTracker : IParallelJob
     private void SplitByWork(int count)
     {
         var sweep = _sweep;
-        long total = 0;
-        for (int i = 0; i < _sweepCount; i++) total += Work(ref sweep[i]);
+        // The same sum as the owners' work, but for the lists of owners that changed since: near enough for a
+        // split, and no pass of its own over the sweep.
+        long total = (long)_sweepCount + _previousCount;
         long done = 0;
         int k = 0;
         _chunks[0].From = 0;

@@ -133,17 +133,17 @@ public sealed class DrawList : IEngineSystem
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static void FetchAhead(SceneObject parent, int count, int i)
     {
-        if (i + ObjectAhead < count) Physics.Prefetch.Object(parent.ChildAt(i + ObjectAhead), 4);
-        if (i + ListAhead < count) Physics.Prefetch.Object(parent.ChildAt(i + ListAhead).ComponentList, 1);
+        if (i + ObjectAhead < count) Prefetch.Object(parent.ChildAt(i + ObjectAhead), 4);
+        if (i + ListAhead < count) Prefetch.Object(parent.ChildAt(i + ListAhead).ComponentList, 1);
         if (i + ArrayAhead < count)
         {
             var list = CollectionsMarshal.AsSpan(parent.ChildAt(i + ArrayAhead).ComponentList);
-            Physics.Prefetch.Element(ref MemoryMarshal.GetReference(list), 1);
+            Prefetch.Element(ref MemoryMarshal.GetReference(list), 1);
         }
         if (i + ComponentAhead < count)
         {
             var list = CollectionsMarshal.AsSpan(parent.ChildAt(i + ComponentAhead).ComponentList);
-            if (list.Length > 0) Physics.Prefetch.Object(list[0], 2);
+            if (list.Length > 0) Prefetch.Object(list[0], 2);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LaneBattle.Platform.Core;
+using LaneBattle.Platform.Hosting;
 using LaneBattle.Platform.Physics;
 using LaneBattle.Platform.SceneData;
 using LaneBattle.Tests.Support;
@@ -13,18 +14,23 @@ namespace LaneBattle.Tests.Units;
 /// </summary>
 public sealed class KnockupPushTests
 {
-    [Fact]
-    public void A_resting_unit_knocked_up_is_pushed_from_the_next_physics_step_each_time()
+    // A real Shield in the middle of the quiet battle field, past its opening walk and standing where it stopped.
+    private static (HeadlessHost Host, SceneObject Shield, BaseCharacter Unit) RestingShield()
     {
         var host = QuietBattle.Open();
         var engine = host.Engine;
         var shield = TemplateLibrary.Of(engine).Get("units/player/Shield").Instantiate(engine.Find("BattleAreaGroup")!);
         shield.LocalPosition = new Vector3(QuietBattle.Middle(host), 300f, 0f);
-        var unit = shield.GetComponent<BaseCharacter>()!;
+        host.Frames(120);
+        return (host, shield, shield.GetComponent<BaseCharacter>()!);
+    }
+
+    [Fact]
+    public void A_resting_unit_knocked_up_is_pushed_from_the_next_physics_step_each_time()
+    {
+        var (host, shield, unit) = RestingShield();
         var push = shield.GetComponent<KnockupPush>()!;
         var body = shield.GetComponent<Rigidbody2D>()!;
-        // Past the opening walk, standing where it stopped.
-        host.Frames(120);
 
         for (int round = 0; round < 2; round++)
         {
@@ -43,15 +49,11 @@ public sealed class KnockupPushTests
         }
         Assert.Empty(host.Errors());
     }
+
     [Fact]
     public void A_knock_up_waits_while_its_unit_is_switched_off_and_a_new_one_is_taken_in_the_next_step()
     {
-        var host = QuietBattle.Open();
-        var engine = host.Engine;
-        var shield = TemplateLibrary.Of(engine).Get("units/player/Shield").Instantiate(engine.Find("BattleAreaGroup")!);
-        shield.LocalPosition = new Vector3(QuietBattle.Middle(host), 300f, 0f);
-        var unit = shield.GetComponent<BaseCharacter>()!;
-        host.Frames(120);
+        var (host, _, unit) = RestingShield();
 
         unit.SetKnockup(true, 1f);
         host.Step(Time.FixedStep);

@@ -1,11 +1,11 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 
-namespace LaneBattle.Platform.Physics;
+namespace LaneBattle.Platform.Core;
 
 /// <summary>
-/// Asks for what a step reads a few iterations later to be brought into the cache, so the misses of several
-/// bodies or colliders overlap instead of coming one after the other. A prefetch never faults, so an address
+/// Asks for what a pass reads a few iterations later to be brought into the cache, so the misses of several
+/// objects, components or colliders overlap instead of coming one after the other. A prefetch never faults, so an address
 /// the collector has moved since it was read costs nothing but the miss.
 /// </summary>
 internal static class Prefetch
