@@ -23,6 +23,8 @@ public sealed class CrowdSpread : Behaviour
     public float bandLow = -119f;
     public float bandHigh = 143f;
 
+    private const int FetchAhead = 8;
+
     private LevelManager? _lm;
     private float _low;
     private float _high;
@@ -66,6 +68,8 @@ public sealed class CrowdSpread : Behaviour
         int n = 0;
         for (int i = 0; i < list.Count; i++)
         {
+            // The state of a unit a few entries on, read below, lies deep in a unit spread over the heap.
+            if (i + FetchAhead < list.Count && units[i + FetchAhead] is { } ahead) CachePrefetch.Field(ref ahead._state);
             var obj = list[i];
             // A unit found here before that is not waiting (walking, fighting, dead) is passed over without reading its
             // object: in a fight nearly every unit is, and the state is all Standing would have read of it first.

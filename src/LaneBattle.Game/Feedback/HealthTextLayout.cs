@@ -2,6 +2,7 @@ using System.Numerics;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Ui;
+using LaneBattle.Units;
 
 namespace LaneBattle.Feedback;
 
@@ -45,6 +46,11 @@ public sealed class HealthTextLayout : Behaviour
     // The parent whose matrix placed the last unit looked at, and that matrix: the units share one parent.
     private SceneObject? _lastParent;
     private Matrix4x4 _lastParentMatrix;
+
+    // The units looked at are spread over the heap: their parent link and place are asked for this many
+    // entries ahead, which covers the first bytes of the object that hold them.
+    private const int FetchAhead = 8;
+    private const int PlaceBytes = 0xA0;
 
     private struct WatchEntry
     {
@@ -198,6 +204,7 @@ public sealed class HealthTextLayout : Behaviour
             // Backwards, so a bar that stops being watched is swapped out without skipping another.
             for (int i = _watchCount - 1; i >= 0; i--)
             {
+                if (i >= FetchAhead) CachePrefetch.Object(_watched[i - FetchAhead].Unit, PlaceBytes);
                 ref var w = ref _watched[i];
                 if (w.Unit is { } unitObj && NearView(unitObj, w.Reach, view))
                     Consider(w.Bar, w.Index, view, null, now, ref candidates);
@@ -209,6 +216,7 @@ public sealed class HealthTextLayout : Behaviour
         {
             for (int i = 0; i < n; i++)
             {
+                if (i + FetchAhead < n) CachePrefetch.Object(_placing[i + FetchAhead].Unit, PlaceBytes);
                 ref var place = ref _placing[i];
                 if (!place.Gone && place.Unit is { } unitObj && NearView(unitObj, place.Reach, view))
                     Consider(_bars[i], i, view, pointer, now, ref candidates);

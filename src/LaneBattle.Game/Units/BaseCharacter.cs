@@ -142,13 +142,11 @@ public abstract partial class BaseCharacter : Behaviour
     }
     public int SortOrder => _sortOrder;
 
-    // The running game's session, looked up once: every frame reads its game speed.
-    private GameSession? _session;
+    // The running game's session (every frame reads its game speed) and the engine's clock (reaching it through
+    // the unit's object reads that object every frame), looked up once; their fields sit with the links ahead.
     private int _shownSortOrder;
     private bool _sortOrderShown;
     private GameSession Session => _session ??= GameSession.Of(Engine);
-    // The engine's clock, kept: reaching it through the unit's object reads that object every frame.
-    private Time? _clock;
     private Time Clock => _clock ??= Time;
 
     protected override void OnStart()
@@ -211,6 +209,7 @@ public abstract partial class BaseCharacter : Behaviour
 
     protected override void OnFrame()
     {
+        FetchAhead();
         var anim = _Anim!;
         if (_lm!.GameIsPause)
         {

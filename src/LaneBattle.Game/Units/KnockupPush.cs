@@ -19,6 +19,12 @@ namespace LaneBattle.Units;
 public sealed class KnockupPush : Behaviour
 {
     internal BaseCharacter? Unit;
+    // The pushes that ran a few turns after this one in the last physics step (see PushPassAhead), and the object
+    // this push is on, kept where a push fetching ahead can read it.
+    internal KnockupPush? _farAhead;
+    internal KnockupPush? _nearAhead;
+    private PushPassAhead? _passAhead;
+    private SceneObject? _fetchObject;
     private Rigidbody2D? _body;
     private Time? _clock;
     private GameSession? _session;
@@ -49,6 +55,7 @@ public sealed class KnockupPush : Behaviour
 
     protected override void OnPhysicsStep()
     {
+        FetchAhead();
         if (!_unitRuns) return;
         var unit = Unit!;
         if (_knockup && _kNum > 0f)
@@ -67,5 +74,22 @@ public sealed class KnockupPush : Behaviour
         unit._kNum = 0f;
         unit._knockup = false;
         Enabled = false;
+    }
+
+    // Far ahead the push itself; nearer, the body it pushes and the object whose rotation it reads.
+    private void FetchAhead()
+    {
+        var pass = _passAhead;
+        if (pass is null)
+        {
+            _fetchObject = SceneObject;
+            _passAhead = pass = Engine.Service<PushPassAhead>();
+        }
+        pass.Ran(this);
+        CachePrefetch.Object(_farAhead, 0x70);
+        var near = _nearAhead;
+        if (near is null) return;
+        CachePrefetch.Object(near._body, 0x60);
+        CachePrefetch.Object(near._fetchObject, 0xB0);
     }
 }

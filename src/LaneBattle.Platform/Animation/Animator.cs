@@ -185,6 +185,12 @@ public sealed class Animator : Behaviour
         return i >= 0 ? _ints[i] : 0;
     }
 
+    /// <summary>
+    /// Asks for the bool parameters to be brought into the cache, for a pass over thousands of units that calls it
+    /// a few units before it reads them. Changes nothing.
+    /// </summary>
+    public void FetchParameters() => Prefetch.Object(_bools, 1);
+
     // A write of the value a parameter already has changes no condition: units set theirs every frame.
     private void WriteBool(int i, bool value)
     {

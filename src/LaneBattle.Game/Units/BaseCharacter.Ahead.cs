@@ -1,0 +1,50 @@
+using LaneBattle.Flow;
+using LaneBattle.Platform.Core;
+
+namespace LaneBattle.Units;
+
+// Declared in the file the runtime lays out first, so these sit right after the component's own fields.
+public abstract partial class BaseCharacter
+{
+    // The units that ran a few turns after this one in the last frame pass (see UnitPassAhead), and the object
+    // this unit is on, kept where a unit fetching ahead can read it without asking a component that may be gone.
+    internal BaseCharacter? _farAhead;
+    internal BaseCharacter? _midAhead;
+    internal BaseCharacter? _nearAhead;
+    private UnitPassAhead? _passAhead;
+    private SceneObject? _fetchObject;
+    // Read by every frame step: here they share the first lines with the links instead of a line of their own.
+    private GameSession? _session;
+    private Time? _clock;
+
+    // A fighting unit reads nearly all of its own fields in a frame.
+    private const int UnitBytes = 0x200;
+
+    // Far ahead the unit itself; nearer, what it points to: its object's place, its animator, its target, the
+    // controller and the unit of its target; nearest, its animator's parameters. A unit that stopped running
+    // leaves links that only cost a wasted fetch.
+    private void FetchAhead()
+    {
+        var pass = _passAhead ?? JoinPassAhead();
+        pass.Ran(this);
+        CachePrefetch.Object(_farAhead, UnitBytes);
+        var mid = _midAhead;
+        if (mid is not null)
+        {
+            CachePrefetch.Object(mid._fetchObject, 0xA0);
+            CachePrefetch.Object(mid._Anim, 0xA0);
+            CachePrefetch.Object(mid._Target, 0x50);
+            CachePrefetch.Object(mid._playerController, 0x70);
+            if (mid._unitOf is { } targetUnit) CachePrefetch.Field(ref targetUnit._health);
+        }
+        _nearAhead?._Anim?.FetchParameters();
+    }
+
+    private UnitPassAhead JoinPassAhead()
+    {
+        var pass = Engine.Service<UnitPassAhead>();
+        _fetchObject = SceneObject;
+        _passAhead = pass;
+        return pass;
+    }
+}
