@@ -8,13 +8,13 @@ namespace LaneBattle.Units;
 internal sealed class UnitPassAhead
 {
     /// <summary>Units between a unit and the one whose own fields it fetches.</summary>
-    public const int Far = 6;
+    public const int Far = 8;
 
     /// <summary>Units between a unit and the one whose animator, object and target it fetches.</summary>
-    public const int Mid = 3;
+    public const int Mid = 4;
 
     /// <summary>Units between a unit and the one whose animator's parameters it fetches.</summary>
-    public const int Near = 1;
+    public const int Near = 2;
 
     private const int Mask = 15;
     private readonly Slot[] _ran = new Slot[Mask + 1];
