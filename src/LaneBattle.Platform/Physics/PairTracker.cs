@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Threading;
 
@@ -395,24 +396,30 @@ internal sealed class PairTracker : IParallelJob
     /// <summary>
     /// Brings what the refresh of the queued objects ahead of <paramref name="i"/> reads into the cache, one link
     /// of the chain at a time, each far enough ahead for the one before it to have come: the object, its list of
-    /// colliders, its first collider, then that collider's entry and shape. <paramref name="order"/> lists the
-    /// places in the queue to go through (null: all of them in turn).
+    /// colliders, the list's array, its first collider, then that collider's entry, shape, stamp and local points.
+    /// <paramref name="order"/> lists the places in the queue to go through (null: all of them in turn).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void PrefetchQueued(SceneObject[] objects, int[]? order, int i, int count)
     {
         int a = i + 12;
         if (a < count) Prefetch.Object(objects[order is null ? a : order[a]], 3);
-        int b = i + 6;
+        int b = i + 8;
         if (b < count) Prefetch.Object(objects[order is null ? b : order[b]].Colliders, 1);
-        int c = i + 3;
-        if (c < count && objects[order is null ? c : order[c]].Colliders is { Count: > 0 } ahead) Prefetch.Object(ahead[0], 4);
-        int d = i + 1;
-        if (d < count && objects[order is null ? d : order[d]].Colliders is { Count: > 0 } next)
+        int c = i + 5;
+        if (c < count && objects[order is null ? c : order[c]].Colliders is { } list)
+            Prefetch.Element(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(list)), 1);
+        int d = i + 3;
+        if (d < count && objects[order is null ? d : order[d]].Colliders is { Count: > 0 } ahead) Prefetch.Object(ahead[0], 5);
+        int e = i + 1;
+        if (e < count && objects[order is null ? e : order[e]].Colliders is { Count: > 0 } next)
         {
-            int slot = next[0].Slot;
+            var first = next[0];
+            Prefetch.Object(first.LocalPoints, 1);
+            int slot = first.Slot;
             if ((uint)slot >= (uint)_shapes.Length) return;
             Prefetch.Element(ref _shapes[slot], 2);
+            Prefetch.Element(ref _shapeStamps[slot], 1);
             int at = _slotIndex[slot];
             if ((uint)at < (uint)_sweep.Length) Prefetch.Element(ref _sweep[at], 1);
         }
@@ -535,7 +542,7 @@ internal sealed class PairTracker : IParallelJob
         shape.Hy = c.RectHy;
         bool onePiece = c.Kind != ShapeKind.Circle && c.WorldPieceCount == 1;
         shape.Edges = onePiece ? c.WorldEdges : null;
-        shape.EdgeCount = onePiece ? c.PieceStarts[1] : 0;
+        shape.EdgeCount = onePiece ? c.WorldEdges.Length : 0; // one piece runs over all the edges
         shape.PieceCenter = onePiece ? c.PieceCenters[0] : default;
         shape.AxisAligned = onePiece && c.Kind == ShapeKind.Rectangle && ShapeTests.AxisAligned(c.WorldEdges, 0, shape.EdgeCount);
         return c.HasShape;
@@ -789,7 +796,7 @@ internal sealed class PairTracker : IParallelJob
             if (ch.RecordCount == ch.RecordLimit) MakeRoom(ch);
             int index = ch.RecordCount++;
             bool reported = !known || _previous[mark.PrevIndex].Reported;
-            ch.Records[index] = new PairRecord(q.Slot, q.Id, reported);
+            ch.Records[index].Set(q.Slot, q.Id, reported);
             // Only a pair of the last list found again is marked: the one whose record at this place has q's id.
             if (known) mark.Found = epoch;
             if (!known) AddPending(ref ch.New, ref ch.NewCount, _slotCollider[p.Slot]!, _slotCollider[q.Slot]!, p.Id, q.Id, index, flags, StaySides(p.Flags, q.Flags), true);
