@@ -208,7 +208,7 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
         }
         ReserveWorldPieces(local.Length, pieceCount);
         var edges = WorldEdges;
-        PieceStarts = starts;
+        if (PieceStarts != starts) PieceStarts = starts; // the same array from the second build on: no store to the object's references
 
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         var offset = _offset;
