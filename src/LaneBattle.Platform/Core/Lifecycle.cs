@@ -359,7 +359,11 @@ internal sealed class Lifecycle
         {
             public Component? Component;
             public bool Runs;
+            public byte Lines; // the component's size in cache lines, so a prefetch brings in all a hook may read
         }
+
+        // A unit's big components read all over themselves in a frame; beyond this they are rare.
+        private const int MaxPrefetchLines = 8;
 
         private readonly SlotOf _slot;
         private readonly Func<Component, bool> _runs;
@@ -388,7 +392,7 @@ internal sealed class Lifecycle
         {
             if ((uint)i >= (uint)_length) return;
             ref var entry = ref _items[i];
-            if (entry.Runs) Core.Prefetch.Object(entry.Component, 1);
+            if (entry.Runs) Core.Prefetch.Object(entry.Component, entry.Lines);
         }
 
         public void EnsureRoom(int extra)
@@ -403,7 +407,7 @@ internal sealed class Lifecycle
             if (slot >= 0) return;
             if (_length == _items.Length) Array.Resize(ref _items, _items.Length * 2);
             slot = _length;
-            _items[_length++] = new Entry { Component = c, Runs = _runs(c) };
+            _items[_length++] = new Entry { Component = c, Runs = _runs(c), Lines = (byte)Core.Prefetch.LinesOf(c, MaxPrefetchLines) };
         }
 
         /// <summary>Reads again whether <paramref name="c"/> takes the step.</summary>

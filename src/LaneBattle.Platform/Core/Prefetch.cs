@@ -26,6 +26,31 @@ internal static class Prefetch
         Lines((byte*)Unsafe.AsPointer(ref element), lines);
     }
 
+    /// <summary>
+    /// The cache lines <paramref name="o"/> may span, at most <paramref name="max"/>: its size from the runtime's
+    /// record of its type (the base size, just after the flags in the method table), plus one for a start that falls
+    /// inside a line. Only a hint for the prefetches above, so a figure off by a line costs a line.
+    /// </summary>
+    public static unsafe int LinesOf(object o, int max)
+    {
+        // Pinned while read: the collector must not move it between taking its address and reading through it.
+        fixed (byte* data = &Unsafe.As<RawData>(o).Data)
+        {
+            byte* address = data - sizeof(nint); // the method table pointer, where a reference points
+            uint baseSize = ((uint*)*(nint*)address)[1];
+            // The base size counts the header word in front of the object and the method table pointer.
+            long bytes = (long)baseSize - sizeof(nint);
+            int lines = (int)((bytes + 63) / 64) + (((nint)address & 63) != 0 ? 1 : 0);
+            return Math.Clamp(lines, 1, max);
+        }
+    }
+
+    // The shape every object starts with after its method table pointer: the way to a pinnable first byte.
+    private sealed class RawData
+    {
+        public byte Data;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static unsafe void Lines(byte* p, int lines)
     {

@@ -312,6 +312,30 @@ public sealed class SceneObject
         for (int i = 64; i < count; i++) children[i].MarkWorldDirty();
     }
 
+    /// <summary>
+    /// For a pass that moves many objects: asks for the array of children the move of this object will walk,
+    /// a few objects ahead, once this object's own lines are in the cache.
+    /// </summary>
+    internal void PrefetchMoveChildren()
+    {
+        if (!_worldDirty && (_readChildren != 0 || _manyChildren)) Prefetch.Object(_children, 2);
+    }
+
+    /// <summary>Then, nearer, the children that move will mark (the lines a mark reads), once the array is in.</summary>
+    internal void PrefetchMovedChildren()
+    {
+        if (_worldDirty) return;
+        ulong read = _readChildren;
+        var children = _children;
+        int count = _childCount;
+        while (read != 0)
+        {
+            int i = System.Numerics.BitOperations.TrailingZeroCount(read);
+            read &= read - 1;
+            if (i < count) Prefetch.Object(children[i], 3);
+        }
+    }
+
     /// <summary>True while the cached world matrix is out of date (then so are all descendants'): the physics world shares out its refresh by stale subtrees.</summary>
     internal bool WorldStale => _worldDirty;
 

@@ -227,9 +227,12 @@ public sealed class PhysicsWorld
         int bodyCount = bodies.Count;
         for (int i = 0; i < bodyCount; i++)
         {
-            // The body well ahead, then the object of one nearer, which by then is in the cache to be read.
+            // In stages, each reading only what the one before brought in: the body well ahead, then its object,
+            // then the array of children its move walks, then the children it marks.
             if (i + BodyPrefetchAhead < bodyCount) Prefetch.Object(bodies[i + BodyPrefetchAhead], 2);
             if (i + ObjectPrefetchAhead < bodyCount) Prefetch.Object(bodies[i + ObjectPrefetchAhead].SceneObjectOrNull, 4);
+            if (i + ChildrenPrefetchAhead < bodyCount) bodies[i + ChildrenPrefetchAhead].SceneObjectOrNull?.PrefetchMoveChildren();
+            if (i + ChildPrefetchAhead < bodyCount) bodies[i + ChildPrefetchAhead].SceneObjectOrNull?.PrefetchMovedChildren();
             bodies[i].Integrate(dt);
         }
         _tracker.Step(_stamp);
@@ -239,8 +242,10 @@ public sealed class PhysicsWorld
         _reportTicks += Stopwatch.GetTimestamp() - found;
     }
 
-    private const int BodyPrefetchAhead = 8;
-    private const int ObjectPrefetchAhead = 4;
+    private const int BodyPrefetchAhead = 16;
+    private const int ObjectPrefetchAhead = 11;
+    private const int ChildrenPrefetchAhead = 7;
+    private const int ChildPrefetchAhead = 3;
 
     private void Dispatch()
     {
