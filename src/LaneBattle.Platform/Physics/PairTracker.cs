@@ -587,7 +587,7 @@ internal sealed class PairTracker : IParallelJob
         JoinChunks();
     }
 
-    /// <summary>Makes ready <paramref name="count"/> runs of the sweep (their bounds are placed as the groups are built), with room for what each will find.</summary>
+    /// <summary>Splits the owners into <paramref name="count"/> runs of the sweep, with room for what each will find.</summary>
     private void PlanChunks(int count)
     {
         // A sweep that gains a few entries may take one chunk more: its lists are made ready a step ahead, so a
@@ -609,6 +609,12 @@ internal sealed class PairTracker : IParallelJob
         // Each chunk's records go to an equal region of the step's list, which has room for several times the
         // pairs a chunk of a crowded lane finds.
         int stride = _current.Length / count;
+        if (count > 1) SplitByWork(count);
+        else
+        {
+            _chunks[0].From = 0;
+            _chunks[0].To = _sweepCount;
+        }
         for (int k = 0; k < count; k++)
         {
             var ch = _chunks[k];
@@ -622,6 +628,44 @@ internal sealed class PairTracker : IParallelJob
         }
         _regionEnd = count == 1 ? 0 : count * stride;
         if (ready > count) Reserve(_chunks[count], (_sweep.Length + ready - 1) / ready, true);
+    }
+
+    /// <summary>
+    /// Places the chunk boundaries so each chunk holds about as much work, counted as its owners plus the pairs
+    /// they held at the last step: a crowd packs many pairs into a short run of the sweep, and a chunk of it
+    /// would keep every other thread waiting.
+    /// </summary>
+    private void SplitByWork(int count)
+    {
+        var sweep = _sweep;
+        // The same sum as the owners' work, but for the lists of owners that changed since: near enough for a
+        // split, and no pass of its own over the sweep.
+        long total = (long)_sweepCount + _previousCount;
+        long done = 0;
+        int k = 0;
+        _chunks[0].From = 0;
+        for (int i = 0; i < _sweepCount && k < count - 1; i++)
+        {
+            done += Work(ref sweep[i]);
+            // Chunk k ends once the work up to here reaches its share.
+            while (k < count - 1 && done * count >= total * (k + 1))
+            {
+                _chunks[k].To = i + 1;
+                _chunks[++k].From = i + 1;
+            }
+        }
+        for (; k < count - 1; k++)
+        {
+            _chunks[k].To = _sweepCount;
+            _chunks[k + 1].From = _sweepCount;
+        }
+        _chunks[count - 1].To = _sweepCount;
+    }
+
+    private int Work(ref SweepEntry e)
+    {
+        int slot = e.Slot;
+        return _prevOwnerId[slot] == e.Id ? 1 + _prevEnd[slot] - _prevStart[slot] : 1;
     }
 
     /// <summary>Room in a chunk's lists for what <paramref name="entries"/> owners of a crowded lane find.</summary>
@@ -880,64 +924,41 @@ internal sealed class PairTracker : IParallelJob
         for (int i = 0; i < ch.EndedCount; i++) _endedOwners[_endedCount++] = ch.Ended[i];
     }
 
-    /// <summary>
-    /// Copies the sorted sweep into its groups (each stays sorted), places the chunk boundaries and notes where
-    /// each group's cursor stands at each chunk's start, and finds which groups meet.
-    /// </summary>
-    /// <remarks>
-    /// Each chunk holds about as much work, counted as its owners plus the pairs they held at the last step: a
-    /// crowd packs many pairs into a short run of the sweep, and a chunk of it would keep every other thread
-    /// waiting. For owners whose lists changed since, the sum is near enough for a split; it is taken in the pass
-    /// that fills the groups, so it costs no pass of its own.
-    /// </remarks>
+    /// <summary>Copies the sorted sweep into its groups (each stays sorted), notes where each group's cursor stands at each chunk's start, and finds which groups meet.</summary>
     private void BuildGroups()
     {
         for (int u = 0; u < _usedGroupCount; u++) _groupSize[_usedGroups[u]] = 0;
         _usedGroupCount = 0;
-        int count = _chunkCount;
-        long total = (long)_sweepCount + _previousCount, done = 0;
-        int k = 0; // the chunk that entries go to
-        _chunks[0].From = 0;
+        int nextChunk = 1;
+        int nextStart = _chunkCount > 1 ? _chunks[1].From : int.MaxValue;
         Array.Clear(_chunks[0].CursorsAtStart);
         for (int i = 0; i < _sweepCount; i++)
         {
+            while (i == nextStart)
+            {
+                Array.Copy(_groupSize, _chunks[nextChunk].CursorsAtStart, GroupCount);
+                nextChunk++;
+                nextStart = nextChunk < _chunkCount ? _chunks[nextChunk].From : int.MaxValue;
+            }
             ref var e = ref _sweep[i];
-            int slot = e.Slot;
-            _slotIndex[slot] = i;
+            _slotIndex[e.Slot] = i;
             int g = e.Group;
-            if (g >= 0)
-            {
-                var group = _groups[g];
-                if (group is null) _groups[g] = group = new SweepEntry[64];
-                int size = _groupSize[g];
-                if (size == 0) _usedGroups[_usedGroupCount++] = g;
-                if (size == group.Length) _groups[g] = group = ResizeGroup(group);
-                // The entry is copied before its place is written into it: a copy read just after a write into it
-                // cannot take the written bytes from the store queue and waits for them.
-                ref var copy = ref group[size];
-                copy = e;
-                copy.Index = i;
-                e.Index = i;
-                _groupSize[g] = size + 1;
-            }
-            if (k == count - 1) continue;
-            done += _prevOwnerId[slot] == e.Id ? 1 + _prevEnd[slot] - _prevStart[slot] : 1;
-            // Chunk k ends once the work up to here reaches its share; the next starts with the cursors past this entry.
-            while (k < count - 1 && done * count >= total * (k + 1))
-            {
-                _chunks[k].To = i + 1;
-                _chunks[++k].From = i + 1;
-                Array.Copy(_groupSize, _chunks[k].CursorsAtStart, GroupCount);
-            }
+            if (g < 0) continue;
+            var group = _groups[g];
+            if (group is null) _groups[g] = group = new SweepEntry[64];
+            int size = _groupSize[g];
+            if (size == 0) _usedGroups[_usedGroupCount++] = g;
+            if (size == group.Length) _groups[g] = group = ResizeGroup(group);
+            // The entry is copied before its place is written into it: a copy read just after a write into it
+            // cannot take the written bytes from the store queue and waits for them.
+            ref var copy = ref group[size];
+            copy = e;
+            copy.Index = i;
+            e.Index = i;
+            _groupSize[g] = size + 1;
         }
-        // Chunks left when the work ran out start past the last entry, with every group behind them.
-        for (; k < count - 1; k++)
-        {
-            _chunks[k].To = _sweepCount;
-            _chunks[k + 1].From = _sweepCount;
-            Array.Copy(_groupSize, _chunks[k + 1].CursorsAtStart, GroupCount);
-        }
-        _chunks[count - 1].To = _sweepCount;
+        // Chunks that start past the last entry (none when the sweep is split evenly) start with every group behind them.
+        for (; nextChunk < _chunkCount; nextChunk++) Array.Copy(_groupSize, _chunks[nextChunk].CursorsAtStart, GroupCount);
         for (int u = 0; u < _usedGroupCount; u++)
         {
             int g1 = _usedGroups[u];
