@@ -10,7 +10,11 @@ public sealed class BoxCollider2D : Collider2D
     private readonly Vector2[] _corners = new Vector2[4];
 
     /// <summary>Makes the world shape's storage with the collider, so a copy's first step in a fight allocates nothing.</summary>
-    public BoxCollider2D() => ReserveWorldPieces(4, 1);
+    public BoxCollider2D()
+    {
+        ReserveWorldPieces(4, 1);
+        LocalPoints = _corners;
+    }
 
     /// <summary>Width and height in the object's local units (the sign is ignored).</summary>
     public Vector2 Size

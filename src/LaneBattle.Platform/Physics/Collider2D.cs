@@ -35,8 +35,10 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     // Every piece's corners and edges in one array, so a test reads one run of memory per shape.
     internal ShapeEdge[] WorldEdges = [];
     internal Vector2[] PieceCenters = [];
-    internal int[] PieceStarts = [0];
+    internal int[] PieceStarts = [0]; // the local shape's own array: piece bounds do not move with the object
     internal int WorldPieceCount;
+    // The local points a rebuild reads, for the step that rebuilds many shapes to fetch ahead.
+    internal Array? LocalPoints;
     internal float MinX, MaxX, MinY, MaxY;
     // Counts the rebuilds of the world shape: a pair of shapes that kept theirs keeps its overlap.
     internal int ShapeGeneration;
@@ -184,18 +186,15 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     internal void ReserveWorldPieces(int points, int pieces)
     {
         if (WorldEdges.Length != points) WorldEdges = new ShapeEdge[points];
-        if (PieceStarts.Length != pieces + 1)
-        {
-            PieceStarts = new int[pieces + 1];
-            PieceCenters = new Vector2[pieces];
-        }
+        if (PieceCenters.Length != pieces) PieceCenters = new Vector2[pieces];
     }
 
     /// <summary>
     /// Sets the world shape to convex pieces: <paramref name="local"/> holds every piece's points one after the
-    /// other, piece k running from <paramref name="starts"/>[k] to <paramref name="starts"/>[k + 1].
+    /// other, piece k running from <paramref name="starts"/>[k] to <paramref name="starts"/>[k + 1] (one piece: all of
+    /// them). <paramref name="starts"/> is kept, not copied, so it must not change while it describes the shape.
     /// </summary>
-    internal void SetWorldPieces(ReadOnlySpan<Vector2> local, ReadOnlySpan<int> starts, int pieceCount, in Matrix3x2 m)
+    internal void SetWorldPieces(ReadOnlySpan<Vector2> local, int[] starts, int pieceCount, in Matrix3x2 m)
     {
         Kind = ShapeKind.Pieces;
         WorldPieceCount = pieceCount;
@@ -209,7 +208,7 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
         }
         ReserveWorldPieces(local.Length, pieceCount);
         var edges = WorldEdges;
-        starts[..(pieceCount + 1)].CopyTo(PieceStarts);
+        if (PieceStarts != starts) PieceStarts = starts; // the same array from the second build on: no store to the object's references
 
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         var offset = _offset;
@@ -225,7 +224,8 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
         bool any = false;
         for (int k = 0; k < pieceCount; k++)
         {
-            int s = PieceStarts[k], e = PieceStarts[k + 1];
+            // One piece runs over all the points: its bounds are not read, which saves a line a rebuild.
+            int s = pieceCount == 1 ? 0 : starts[k], e = pieceCount == 1 ? local.Length : starts[k + 1];
             var center = Vector2.Zero;
             for (int i = s; i < e; i++)
             {

@@ -14,7 +14,11 @@ internal struct PairRecord
     private int _slotAndFlags;
     public int OtherId;
 
-    public PairRecord(int otherSlot, int otherId, bool reported)
+    /// <summary>
+    /// Fills the record in place, field by field: a record built whole on the stack and copied in is read back
+    /// as one eight-byte word just after its halves were written, which the processor cannot forward and waits on.
+    /// </summary>
+    public void Set(int otherSlot, int otherId, bool reported)
     {
         _slotAndFlags = otherSlot | (reported ? ReportedBit : 0);
         OtherId = otherId;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Threading;
 
@@ -27,13 +28,11 @@ internal sealed class PairTracker : IParallelJob
     private readonly List<PairEvent> _stays;
     private readonly List<PairEvent> _exits;
     private readonly List<Collider2D> _pending = new();
-    // Colliders to read again at the next step, and the slots whose shape this step's pairs see as changed.
+    // Colliders to read again at the next step.
     private Collider2D[] _changed = new Collider2D[64];
     private int _changedCount;
     private SceneObject[] _changedObjects = new SceneObject[64];
     private int _changedObjectCount;
-    private int[] _rebuilt = new int[64];
-    private int _rebuiltCount;
     private SweepEntry[] _sweep = new SweepEntry[64];
     // World shapes by slot: a collider's stays where it is while the sweep reorders, and is copied again only
     // when the collider rebuilt it.
@@ -203,14 +202,6 @@ internal sealed class PairTracker : IParallelJob
     /// </summary>
     private void UpdateSweep()
     {
-        // A shape rebuilt at the last step is an old one now, unless it is rebuilt again below.
-        for (int i = 0; i < _rebuiltCount; i++)
-        {
-            int at = _slotIndex[_rebuilt[i]];
-            if (at >= 0) _sweep[at].Flags &= unchecked((byte)~SweepEntry.Changed);
-        }
-        _rebuiltCount = 0;
-
         int firstGone = _sweepCount;
         int parts = Parallel ? Math.Min(WorkerCount * PartsPerWorker, _changedObjectCount / Math.Max(1, MinPartSize / 4)) : 1;
         if (parts > 1)
@@ -229,7 +220,7 @@ internal sealed class PairTracker : IParallelJob
                 _changedObjects[i] = null!;
                 obj.PhysicsQueued = false;
                 var colliders = obj.Colliders!;
-                for (int k = 0; k < colliders.Count; k++) Refresh(colliders[k], ref firstGone);
+                for (int k = 0; k < colliders.Count; k++) ReadAgain(colliders[k], ref firstGone);
             }
             RefreshColliders(ref firstGone);
         }
@@ -270,7 +261,7 @@ internal sealed class PairTracker : IParallelJob
             if (_sweepCount == _sweep.Length) GrowSweep();
             c.InSweep = true;
             TakeSlot(c);
-            if (Fill(_sweepCount++, c)) AddRebuilt(c.Slot);
+            Fill(_sweepCount++, c);
         }
         _pending.Clear();
         ReservePairs();
@@ -286,32 +277,27 @@ internal sealed class PairTracker : IParallelJob
             var c = _changed[i];
             _changed[i] = null!;
             c.QueuedChange = false;
-            Refresh(c, ref firstGone);
+            ReadAgain(c, ref firstGone);
         }
         _changedCount = 0;
     }
 
-    private void Refresh(Collider2D c, ref int firstGone)
-    {
-        if (ReadAgain(c, ref firstGone)) AddRebuilt(c.Slot);
-    }
-
     /// <summary>
-    /// Reads a collider the sweep was told of again (once a step), or marks its entry to be dropped; true when
-    /// its world shape is new to the sweep. Threads of a shared refresh call it for colliders of their own subtrees.
+    /// Reads a collider the sweep was told of again (once a step), or marks its entry to be dropped. Threads of a
+    /// shared refresh call it for colliders of their own subtrees.
     /// </summary>
-    private bool ReadAgain(Collider2D c, ref int firstGone)
+    private void ReadAgain(Collider2D c, ref int firstGone)
     {
-        if (!c.InSweep || c.SeenAtStep == _stamp) return false;
+        if (!c.InSweep || c.SeenAtStep == _stamp) return;
         c.SeenAtStep = _stamp;
         int at = _slotIndex[c.Slot];
         if (c.RegistrationId == 0)
         {
             _sweep[at].Id = 0; // no registration has id 0: dropped below
             if (at < firstGone) firstGone = at;
-            return false;
+            return;
         }
-        return Fill(at, c);
+        Fill(at, c);
     }
 
     /// <summary>
@@ -329,8 +315,6 @@ internal sealed class PairTracker : IParallelJob
             var ch = _chunks[k];
             ch.RefreshFrom = (int)((long)_changedObjectCount * k / parts);
             ch.RefreshTo = (int)((long)_changedObjectCount * (k + 1) / parts);
-            // A part's colliders are at most the whole queue's, and each collider is on the list once.
-            if (ch.Rebuilt.Length < _rebuilt.Length) ch.Rebuilt = new int[_rebuilt.Length];
             if (ch.Owned.Length < _changedObjectCount) ch.Owned = new int[_changedObjects.Length];
         }
         _refreshParts = parts;
@@ -343,7 +327,6 @@ internal sealed class PairTracker : IParallelJob
         for (int k = 0; k < parts; k++)
         {
             var ch = _chunks[k];
-            for (int i = 0; i < ch.RebuiltCount; i++) AddRebuilt(ch.Rebuilt[i]);
             if (ch.FirstGone < firstGone) firstGone = ch.FirstGone;
         }
         Array.Clear(_changedObjects, 0, _changedObjectCount);
@@ -366,7 +349,6 @@ internal sealed class PairTracker : IParallelJob
     /// <summary>Reads again the colliders of the queued objects that fall to part <paramref name="part"/>, building their shapes and filling their entries.</summary>
     private void RefreshPart(SweepChunk ch, int part)
     {
-        ch.RebuiltCount = 0;
         ch.FirstGone = int.MaxValue;
         var objects = _changedObjects;
         var owners = _objectPart;
@@ -387,7 +369,7 @@ internal sealed class PairTracker : IParallelJob
             for (int k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];
-                if (ReadAgain(c, ref ch.FirstGone)) ch.Rebuilt[ch.RebuiltCount++] = c.Slot;
+                ReadAgain(c, ref ch.FirstGone);
             }
         }
     }
@@ -395,33 +377,36 @@ internal sealed class PairTracker : IParallelJob
     /// <summary>
     /// Brings what the refresh of the queued objects ahead of <paramref name="i"/> reads into the cache, one link
     /// of the chain at a time, each far enough ahead for the one before it to have come: the object, its list of
-    /// colliders, its first collider, then that collider's entry and shape. <paramref name="order"/> lists the
-    /// places in the queue to go through (null: all of them in turn).
+    /// colliders, the list's array, its first collider, then that collider's entry, shape, stamp, local points and
+    /// world shape arrays.
+    /// <paramref name="order"/> lists the places in the queue to go through (null: all of them in turn).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void PrefetchQueued(SceneObject[] objects, int[]? order, int i, int count)
     {
         int a = i + 12;
         if (a < count) Prefetch.Object(objects[order is null ? a : order[a]], 3);
-        int b = i + 6;
+        int b = i + 8;
         if (b < count) Prefetch.Object(objects[order is null ? b : order[b]].Colliders, 1);
-        int c = i + 3;
-        if (c < count && objects[order is null ? c : order[c]].Colliders is { Count: > 0 } ahead) Prefetch.Object(ahead[0], 4);
-        int d = i + 1;
-        if (d < count && objects[order is null ? d : order[d]].Colliders is { Count: > 0 } next)
+        int c = i + 5;
+        if (c < count && objects[order is null ? c : order[c]].Colliders is { } list)
+            Prefetch.Element(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(list)), 1);
+        int d = i + 3;
+        if (d < count && objects[order is null ? d : order[d]].Colliders is { Count: > 0 } ahead) Prefetch.Object(ahead[0], 5);
+        int e = i + 1;
+        if (e < count && objects[order is null ? e : order[e]].Colliders is { Count: > 0 } next)
         {
-            int slot = next[0].Slot;
+            var first = next[0];
+            Prefetch.Object(first.LocalPoints, 1);
+            Prefetch.Object(first.WorldEdges, 2);
+            Prefetch.Object(first.PieceCenters, 1);
+            int slot = first.Slot;
             if ((uint)slot >= (uint)_shapes.Length) return;
             Prefetch.Element(ref _shapes[slot], 2);
+            Prefetch.Element(ref _shapeStamps[slot], 1);
             int at = _slotIndex[slot];
             if ((uint)at < (uint)_sweep.Length) Prefetch.Element(ref _sweep[at], 1);
         }
-    }
-
-    private void AddRebuilt(int slot)
-    {
-        if (_rebuiltCount == _rebuilt.Length) Array.Resize(ref _rebuilt, _rebuilt.Length * 2);
-        _rebuilt[_rebuiltCount++] = slot;
     }
 
     private void EnsureChunks(int count)
@@ -436,9 +421,8 @@ internal sealed class PairTracker : IParallelJob
     {
         int n = _sweep.Length * 2;
         Array.Resize(ref _sweep, n);
-        // Each collider in the sweep is on these lists at most once a step.
+        // Each collider in the sweep is on this list at most once a step.
         Array.Resize(ref _changed, n);
-        Array.Resize(ref _rebuilt, n);
     }
 
     /// <summary>
@@ -502,8 +486,8 @@ internal sealed class PairTracker : IParallelJob
         Array.Resize(ref _shapeStamps, n);
     }
 
-    /// <summary>Reads the collider into its entry and shape; true when its world shape is new to the sweep.</summary>
-    private bool Fill(int index, Collider2D c)
+    /// <summary>Reads the collider into its entry and shape.</summary>
+    private void Fill(int index, Collider2D c)
     {
         c.RefreshShape();
         int slot = c.Slot;
@@ -517,10 +501,11 @@ internal sealed class PairTracker : IParallelJob
         if (stamp.Id == c.RegistrationId && stamp.Generation == c.ShapeGeneration)
         {
             e.Flags = (byte)(c.HasShape ? flags : 0);
-            return false;
+            return;
         }
         // A new registration or a rebuilt shape: copy it, and mark it changed for this step's pairs.
-        e.Flags = (byte)(c.HasShape ? flags | SweepEntry.Changed : 0);
+        e.Flags = (byte)(c.HasShape ? flags : 0);
+        e.ShapeStep = (ushort)_stamp;
         e.MinX = c.MinX;
         e.MaxX = c.MaxX;
         e.MinY = c.MinY;
@@ -535,10 +520,9 @@ internal sealed class PairTracker : IParallelJob
         shape.Hy = c.RectHy;
         bool onePiece = c.Kind != ShapeKind.Circle && c.WorldPieceCount == 1;
         shape.Edges = onePiece ? c.WorldEdges : null;
-        shape.EdgeCount = onePiece ? c.PieceStarts[1] : 0;
+        shape.EdgeCount = onePiece ? c.WorldEdges.Length : 0; // one piece runs over all the edges
         shape.PieceCenter = onePiece ? c.PieceCenters[0] : default;
         shape.AxisAligned = onePiece && c.Kind == ShapeKind.Rectangle && ShapeTests.AxisAligned(c.WorldEdges, 0, shape.EdgeCount);
-        return c.HasShape;
     }
 
     /// <summary>What the object's live components listen for, cached until one of them changes state.</summary>
@@ -707,6 +691,8 @@ internal sealed class PairTracker : IParallelJob
         ch.EndedCount = 0;
         var cursors = ch.Cursors;
         Array.Copy(ch.CursorsAtStart, cursors, GroupCount);
+        Array.Copy(ch.CursorsAtStart, ch.ShapesFetchedTo, GroupCount);
+        Array.Copy(ch.CursorsAtStart, ch.EdgesFetchedTo, GroupCount);
         var marks = markSet.Marks;
         var a = _sweep;
         var shapes = _shapes;
@@ -746,7 +732,7 @@ internal sealed class PairTracker : IParallelJob
                     int g = _usedGroups[u];
                     if ((meets & (1ul << g)) == 0) continue;
                     // Entries of the group before the cursor come earlier in the sweep and own their pairs with p.
-                    ScanGroup(ch, marks, ref p, ref own, _groups[g], g == h ? cursors[g] + 1 : cursors[g], _groupSize[g], epoch);
+                    ScanGroup(ch, marks, ref p, ref own, g, g == h ? cursors[g] + 1 : cursors[g], epoch);
                 }
                 cursors[h]++;
             }
@@ -764,11 +750,15 @@ internal sealed class PairTracker : IParallelJob
     }
 
     /// <summary>Pairs of <paramref name="p"/> with the entries of one group from <paramref name="start"/> on, compared with p's last list as they are found.</summary>
-    private void ScanGroup(SweepChunk ch, Mark[] marks, ref SweepEntry p, ref SweepShape own, SweepEntry[] group, int start, int size, int epoch)
+    private void ScanGroup(SweepChunk ch, Mark[] marks, ref SweepEntry p, ref SweepShape own, int g, int start, int epoch)
     {
         var shapes = _shapes;
+        var group = _groups[g];
+        int size = _groupSize[g];
         float maxX = p.MaxX;
-        for (int j = start; j < size; j++)
+        ushort now = (ushort)_stamp;
+        int j = start;
+        for (; j < size; j++)
         {
             ref var q = ref group[j];
             if (q.MinX >= maxX) break;
@@ -779,7 +769,7 @@ internal sealed class PairTracker : IParallelJob
             bool known = mark.Prev == epoch && mark.PrevId == q.Id;
             // A pair that overlapped at the last step still does while neither shape has changed since; its
             // sides were on different objects then and still are.
-            if (!known || (flags & SweepEntry.Changed) != 0)
+            if (!known || p.ShapeStep == now || q.ShapeStep == now)
             {
                 ref var qs = ref shapes[q.Slot];
                 // Bounds that overlap on both axes (x is only half known from the order) settle the axes of an axis-aligned rectangle.
@@ -789,13 +779,42 @@ internal sealed class PairTracker : IParallelJob
             if (ch.RecordCount == ch.RecordLimit) MakeRoom(ch);
             int index = ch.RecordCount++;
             bool reported = !known || _previous[mark.PrevIndex].Reported;
-            ch.Records[index] = new PairRecord(q.Slot, q.Id, reported);
+            ch.Records[index].Set(q.Slot, q.Id, reported);
             // Only a pair of the last list found again is marked: the one whose record at this place has q's id.
             if (known) mark.Found = epoch;
             if (!known) AddPending(ref ch.New, ref ch.NewCount, _slotCollider[p.Slot]!, _slotCollider[q.Slot]!, p.Id, q.Id, index, flags, StaySides(p.Flags, q.Flags), true);
             else if (reported && (flags & SweepEntry.StayListener) != 0) AddEvent(ch.Stays, _slotCollider[p.Slot]!, _slotCollider[q.Slot]!, p.Id, q.Id, -1, StaySides(p.Flags, q.Flags));
         }
+        FetchAhead(ch, g, group, j, size);
     }
+
+    /// <summary>
+    /// Brings into the cache the shapes of the group's entries just past where an owner's scan stopped, which the
+    /// owners after it reach first: the shape records a few entries out, and nearer, where those records were
+    /// fetched by earlier owners, the edges they point to. Each entry is fetched once per chunk, as the scans of
+    /// most owners stop short of what a wider one before them reached.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void FetchAhead(SweepChunk ch, int g, SweepEntry[] group, int stop, int size)
+    {
+        var shapes = _shapes;
+        ref int shapesTo = ref ch.ShapesFetchedTo[g];
+        int to = Math.Min(stop + ShapesAhead, size);
+        for (int k = Math.Max(shapesTo, stop); k < to; k++) Prefetch.Element(ref shapes[group[k].Slot], 2);
+        if (to > shapesTo) shapesTo = to;
+        ref int edgesTo = ref ch.EdgesFetchedTo[g];
+        to = Math.Min(stop + EdgesAhead, size);
+        for (int k = Math.Max(edgesTo, stop); k < to; k++)
+        {
+            ref var shape = ref shapes[group[k].Slot];
+            // The array's header and its edges, 24 bytes each.
+            Prefetch.Object(shape.Edges, Math.Min(4, (16 + shape.EdgeCount * 24 + 63) >> 6));
+        }
+        if (to > edgesTo) edgesTo = to;
+    }
+
+    private const int ShapesAhead = 8;
+    private const int EdgesAhead = 4;
 
     /// <summary>
     /// Room for one more record in the chunk's list. A chunk of a shared step whose region of the step's list is
@@ -925,13 +944,17 @@ internal sealed class PairTracker : IParallelJob
             _slotIndex[e.Slot] = i;
             int g = e.Group;
             if (g < 0) continue;
-            e.Index = i;
             var group = _groups[g];
             if (group is null) _groups[g] = group = new SweepEntry[64];
             int size = _groupSize[g];
             if (size == 0) _usedGroups[_usedGroupCount++] = g;
             if (size == group.Length) _groups[g] = group = ResizeGroup(group);
-            group[size] = e;
+            // The entry is copied before its place is written into it: a copy read just after a write into it
+            // cannot take the written bytes from the store queue and waits for them.
+            ref var copy = ref group[size];
+            copy = e;
+            copy.Index = i;
+            e.Index = i;
             _groupSize[g] = size + 1;
         }
         // Chunks that start past the last entry (none when the sweep is split evenly) start with every group behind them.

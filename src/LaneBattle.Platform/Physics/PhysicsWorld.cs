@@ -282,26 +282,40 @@ public sealed class PhysicsWorld
         _stays.Clear();
     }
 
-    /// <summary>Brings the colliders of the reports ahead into the cache, then, nearer, their objects, so the misses of several reports overlap.</summary>
+    /// <summary>
+    /// Brings what the reports ahead read into the cache, one link at a time so the misses of several reports
+    /// overlap: the two colliders well ahead (their ids, report places and counts lie in their first four lines),
+    /// nearer their objects (up to the component list and state version) and lists of report places, then, nearest,
+    /// the objects' component lists.
+    /// </summary>
     private static void PrefetchReports(List<PairEvent> list, int i)
     {
         int count = list.Count;
         if (i + ReportPrefetchAhead < count)
         {
             var far = list[i + ReportPrefetchAhead];
-            Prefetch.Object(far.A, 2);
-            Prefetch.Object(far.B, 2);
+            Prefetch.Object(far.A, 4);
+            Prefetch.Object(far.B, 4);
         }
         if (i + ReportObjectPrefetchAhead < count)
         {
             var near = list[i + ReportObjectPrefetchAhead];
-            Prefetch.Object(near.A.SceneObjectOrNull, 2);
-            Prefetch.Object(near.B.SceneObjectOrNull, 2);
+            Prefetch.Object(near.A.SceneObjectOrNull, 3);
+            Prefetch.Object(near.B.SceneObjectOrNull, 3);
+            Prefetch.Object(near.A.ReportPlaces, 1);
+            Prefetch.Object(near.B.ReportPlaces, 1);
+        }
+        if (i + ReportListPrefetchAhead < count)
+        {
+            var next = list[i + ReportListPrefetchAhead];
+            Prefetch.Object(next.A.SceneObjectOrNull?.Components, 1);
+            Prefetch.Object(next.B.SceneObjectOrNull?.Components, 1);
         }
     }
 
     private const int ReportPrefetchAhead = 8;
     private const int ReportObjectPrefetchAhead = 4;
+    private const int ReportListPrefetchAhead = 2;
 
     private void Deliver(Collider2D self, Collider2D other, int kind)
     {

@@ -65,5 +65,6 @@ public sealed class PolygonCollider2D : Collider2D
         _pieceCount = _pieceStarts.Count - 1;
         _localVerts = _pieceVerts.ToArray();
         _localStarts = _pieceStarts.ToArray();
+        LocalPoints = _localVerts;
     }
 }

@@ -11,6 +11,9 @@ internal sealed class SweepChunk
     // Where each group's cursor stands at From: the entries of a group before it own their pairs with the chunk's owners.
     public readonly int[] CursorsAtStart = new int[PairTracker.GroupCount];
     public readonly int[] Cursors = new int[PairTracker.GroupCount];
+    // How far along each group the scan has fetched shape records and their edges ahead of its owners.
+    public readonly int[] ShapesFetchedTo = new int[PairTracker.GroupCount];
+    public readonly int[] EdgesFetchedTo = new int[PairTracker.GroupCount];
 
     // Where its records go: its own region of the step's list, so nothing is copied to join them, or, once that
     // region is full, its spill list, copied after the regions when the chunks are joined.
@@ -27,11 +30,9 @@ internal sealed class SweepChunk
     public int[] Ended = new int[16];
     public int EndedCount;
 
-    // The refresh of queued objects: a run of the queue whose owners it finds, the slots whose shape its part
-    // rebuilt, and the first place in the sweep its part dropped.
+    // The refresh of queued objects: a run of the queue whose owners it finds, and the first place in the sweep its
+    // part dropped.
     public int RefreshFrom, RefreshTo;
-    public int[] Rebuilt = new int[64];
     public int[] Owned = new int[64]; // places in the queue of the objects its part reads
-    public int RebuiltCount;
     public int FirstGone;
 }
