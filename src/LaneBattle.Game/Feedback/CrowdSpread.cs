@@ -69,7 +69,7 @@ public sealed class CrowdSpread : Behaviour
         for (int i = 0; i < list.Count; i++)
         {
             // The state of a unit a few entries on, read below, lies deep in a unit spread over the heap.
-            if (i + FetchAhead < list.Count && units[i + FetchAhead] is { } ahead) CachePrefetch.Field(ref ahead._state);
+            if (i + FetchAhead < list.Count && units[i + FetchAhead] is { } ahead) Prefetch.Element(ref ahead._state, 1);
             var obj = list[i];
             // A unit found here before that is not waiting (walking, fighting, dead) is passed over without reading its
             // object: in a fight nearly every unit is, and the state is all Standing would have read of it first.

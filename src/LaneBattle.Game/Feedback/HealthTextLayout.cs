@@ -204,7 +204,7 @@ public sealed class HealthTextLayout : Behaviour
             // Backwards, so a bar that stops being watched is swapped out without skipping another.
             for (int i = _watchCount - 1; i >= 0; i--)
             {
-                if (i >= FetchAhead) CachePrefetch.Object(_watched[i - FetchAhead].Unit, PlaceBytes);
+                if (i >= FetchAhead) Prefetch.FirstBytes(_watched[i - FetchAhead].Unit, PlaceBytes);
                 ref var w = ref _watched[i];
                 if (w.Unit is { } unitObj && NearView(unitObj, w.Reach, view))
                     Consider(w.Bar, w.Index, view, null, now, ref candidates);
@@ -216,7 +216,7 @@ public sealed class HealthTextLayout : Behaviour
         {
             for (int i = 0; i < n; i++)
             {
-                if (i + FetchAhead < n) CachePrefetch.Object(_placing[i + FetchAhead].Unit, PlaceBytes);
+                if (i + FetchAhead < n) Prefetch.FirstBytes(_placing[i + FetchAhead].Unit, PlaceBytes);
                 ref var place = ref _placing[i];
                 if (!place.Gone && place.Unit is { } unitObj && NearView(unitObj, place.Reach, view))
                     Consider(_bars[i], i, view, pointer, now, ref candidates);

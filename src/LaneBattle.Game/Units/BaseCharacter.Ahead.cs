@@ -27,15 +27,15 @@ public abstract partial class BaseCharacter
     {
         var pass = _passAhead ?? JoinPassAhead();
         pass.Ran(this);
-        CachePrefetch.Object(_farAhead, UnitBytes);
+        Prefetch.FirstBytes(_farAhead, UnitBytes);
         var mid = _midAhead;
         if (mid is not null)
         {
-            CachePrefetch.Object(mid._fetchObject, 0xA0);
-            CachePrefetch.Object(mid._Anim, 0xA0);
-            CachePrefetch.Object(mid._Target, 0x50);
-            CachePrefetch.Object(mid._playerController, 0x70);
-            if (mid._unitOf is { } targetUnit) CachePrefetch.Field(ref targetUnit._health);
+            Prefetch.FirstBytes(mid._fetchObject, 0xA0);
+            Prefetch.FirstBytes(mid._Anim, 0xA0);
+            Prefetch.FirstBytes(mid._Target, 0x50);
+            Prefetch.FirstBytes(mid._playerController, 0x70);
+            if (mid._unitOf is { } targetUnit) Prefetch.Element(ref targetUnit._health, 1);
         }
         _nearAhead?._Anim?.FetchParameters();
     }

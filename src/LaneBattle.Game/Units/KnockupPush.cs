@@ -86,10 +86,10 @@ public sealed class KnockupPush : Behaviour
             _passAhead = pass = Engine.Service<PushPassAhead>();
         }
         pass.Ran(this);
-        CachePrefetch.Object(_farAhead, 0x70);
+        Prefetch.FirstBytes(_farAhead, 0x70);
         var near = _nearAhead;
         if (near is null) return;
-        CachePrefetch.Object(near._body, 0x60);
-        CachePrefetch.Object(near._fetchObject, 0xB0);
+        Prefetch.FirstBytes(near._body, 0x60);
+        Prefetch.FirstBytes(near._fetchObject, 0xB0);
     }
 }

@@ -8,7 +8,7 @@ namespace LaneBattle.Platform.Core;
 /// objects, components or colliders overlap instead of coming one after the other. A prefetch never faults, so an address
 /// the collector has moved since it was read costs nothing but the miss.
 /// </summary>
-internal static class Prefetch
+public static class Prefetch
 {
     /// <summary>The first <paramref name="lines"/> cache lines of <paramref name="o"/> (nothing for null).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -18,7 +18,21 @@ internal static class Prefetch
         Lines((byte*)Unsafe.As<object, nint>(ref o), lines);
     }
 
-    /// <summary>The first <paramref name="lines"/> cache lines from <paramref name="element"/> on (an array element).</summary>
+    /// <summary>
+    /// The cache lines that hold the first <paramref name="bytes"/> bytes of <paramref name="o"/> (nothing for null),
+    /// for a caller that knows which of an object's fields its next pass reads.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void FirstBytes(object? o, int bytes)
+    {
+        if (!Sse.IsSupported || o is null) return;
+        byte* p = (byte*)Unsafe.As<object, nint>(ref o);
+        for (int b = 0; b < bytes; b += 64) Sse.Prefetch0(p + b);
+        // The last byte may lie on one line more than the count of lines from the first reaches.
+        Sse.Prefetch0(p + bytes - 1);
+    }
+
+    /// <summary>The first <paramref name="lines"/> cache lines from <paramref name="element"/> on (an array element or a field).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Element<T>(ref T element, int lines)
     {
@@ -31,7 +45,7 @@ internal static class Prefetch
     /// record of its type (the base size, just after the flags in the method table), plus one for a start that falls
     /// inside a line. Only a hint for the prefetches above, so a figure off by a line costs a line.
     /// </summary>
-    public static unsafe int LinesOf(object o, int max)
+    internal static unsafe int LinesOf(object o, int max)
     {
         // Pinned while read: the collector must not move it between taking its address and reading through it.
         fixed (byte* data = &Unsafe.As<RawData>(o).Data)
