@@ -2,7 +2,6 @@ using System.Numerics;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Input;
 using LaneBattle.Platform.Ui;
-using LaneBattle.Units;
 
 namespace LaneBattle.Feedback;
 

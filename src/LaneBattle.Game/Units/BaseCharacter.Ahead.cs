@@ -6,13 +6,11 @@ namespace LaneBattle.Units;
 // Declared in the file the runtime lays out first, so these sit right after the component's own fields.
 public abstract partial class BaseCharacter
 {
-    // The units that ran a few turns after this one in the last frame pass (see UnitPassAhead), and the object
-    // this unit is on, kept where a unit fetching ahead can read it without asking a component that may be gone.
+    // The units that ran a few turns after this one in the last frame pass (see UnitPassAhead).
     internal BaseCharacter? _farAhead;
     internal BaseCharacter? _midAhead;
     internal BaseCharacter? _nearAhead;
     private UnitPassAhead? _passAhead;
-    private SceneObject? _fetchObject;
     // Read by every frame step: here they share the first lines with the links instead of a line of their own.
     private GameSession? _session;
     private Time? _clock;
@@ -25,26 +23,18 @@ public abstract partial class BaseCharacter
     // leaves links that only cost a wasted fetch.
     private void FetchAhead()
     {
-        var pass = _passAhead ?? JoinPassAhead();
+        var pass = _passAhead ??= Engine.Service<UnitPassAhead>();
         pass.Ran(this);
         Prefetch.FirstBytes(_farAhead, UnitBytes);
         var mid = _midAhead;
         if (mid is not null)
         {
-            Prefetch.FirstBytes(mid._fetchObject, 0xA0);
+            Prefetch.ObjectOf(mid, 0xA0);
             Prefetch.FirstBytes(mid._Anim, 0xA0);
             Prefetch.FirstBytes(mid._Target, 0x50);
             Prefetch.FirstBytes(mid._playerController, 0x70);
             if (mid._unitOf is { } targetUnit) Prefetch.Element(ref targetUnit._health, 1);
         }
         _nearAhead?._Anim?.FetchParameters();
-    }
-
-    private UnitPassAhead JoinPassAhead()
-    {
-        var pass = Engine.Service<UnitPassAhead>();
-        _fetchObject = SceneObject;
-        _passAhead = pass;
-        return pass;
     }
 }

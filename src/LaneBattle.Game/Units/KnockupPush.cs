@@ -19,12 +19,10 @@ namespace LaneBattle.Units;
 public sealed class KnockupPush : Behaviour
 {
     internal BaseCharacter? Unit;
-    // The pushes that ran a few turns after this one in the last physics step (see PushPassAhead), and the object
-    // this push is on, kept where a push fetching ahead can read it.
+    // The pushes that ran a few turns after this one in the last physics step (see PushPassAhead).
     internal KnockupPush? _farAhead;
     internal KnockupPush? _nearAhead;
     private PushPassAhead? _passAhead;
-    private SceneObject? _fetchObject;
     private Rigidbody2D? _body;
     private Time? _clock;
     private GameSession? _session;
@@ -79,17 +77,12 @@ public sealed class KnockupPush : Behaviour
     // Far ahead the push itself; nearer, the body it pushes and the object whose rotation it reads.
     private void FetchAhead()
     {
-        var pass = _passAhead;
-        if (pass is null)
-        {
-            _fetchObject = SceneObject;
-            _passAhead = pass = Engine.Service<PushPassAhead>();
-        }
+        var pass = _passAhead ??= Engine.Service<PushPassAhead>();
         pass.Ran(this);
         Prefetch.FirstBytes(_farAhead, 0x70);
         var near = _nearAhead;
         if (near is null) return;
         Prefetch.FirstBytes(near._body, 0x60);
-        Prefetch.FirstBytes(near._fetchObject, 0xB0);
+        Prefetch.ObjectOf(near, 0xB0);
     }
 }

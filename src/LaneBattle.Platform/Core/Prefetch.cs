@@ -32,6 +32,13 @@ public static class Prefetch
         Sse.Prefetch0(p + bytes - 1);
     }
 
+    /// <summary>
+    /// The first <paramref name="bytes"/> bytes of the object <paramref name="c"/> is on (nothing for null or a
+    /// component taken off its object), read through the component's first line, which the caller fetched earlier.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void ObjectOf(Component? c, int bytes) => FirstBytes(c?.SceneObjectOrNull, bytes);
+
     /// <summary>The first <paramref name="lines"/> cache lines from <paramref name="element"/> on (an array element or a field).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Element<T>(ref T element, int lines)

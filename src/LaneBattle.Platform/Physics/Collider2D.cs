@@ -38,7 +38,7 @@ public abstract class Collider2D : Behaviour, ISceneDataCheck
     internal int[] PieceStarts = [0]; // the local shape's own array: piece bounds do not move with the object
     internal int WorldPieceCount;
     // The local points a rebuild reads, for the step that rebuilds many shapes to fetch ahead.
-    internal Array? LocalPoints;
+    internal Vector2[]? LocalPoints;
     internal float MinX, MaxX, MinY, MaxY;
     // Counts the rebuilds of the world shape: a pair of shapes that kept theirs keeps its overlap.
     internal int ShapeGeneration;
