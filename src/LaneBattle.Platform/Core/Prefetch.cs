@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace LaneBattle.Platform.Core;
@@ -38,6 +39,14 @@ public static class Prefetch
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void ObjectOf(Component? c, int bytes) => FirstBytes(c?.SceneObjectOrNull, bytes);
+
+    /// <summary>The first <paramref name="lines"/> cache lines of the items of <paramref name="list"/> (its array, nothing for null).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Items<T>(List<T>? list, int lines)
+    {
+        if (list is null) return;
+        Element(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(list)), lines);
+    }
 
     /// <summary>The first <paramref name="lines"/> cache lines from <paramref name="element"/> on (an array element or a field).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using LaneBattle.Platform.Core;
 using LaneBattle.Platform.Threading;
 
@@ -389,8 +388,7 @@ internal sealed class PairTracker : IParallelJob
         int b = i + 8;
         if (b < count) Prefetch.Object(objects[order is null ? b : order[b]].Colliders, 1);
         int c = i + 5;
-        if (c < count && objects[order is null ? c : order[c]].Colliders is { } list)
-            Prefetch.Element(ref MemoryMarshal.GetReference(CollectionsMarshal.AsSpan(list)), 1);
+        if (c < count) Prefetch.Items(objects[order is null ? c : order[c]].Colliders, 1);
         int d = i + 3;
         if (d < count && objects[order is null ? d : order[d]].Colliders is { Count: > 0 } ahead) Prefetch.Object(ahead[0], 5);
         int e = i + 1;

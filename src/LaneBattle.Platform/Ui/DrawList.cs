@@ -135,11 +135,7 @@ public sealed class DrawList : IEngineSystem
     {
         if (i + ObjectAhead < count) Prefetch.Object(parent.ChildAt(i + ObjectAhead), 4);
         if (i + ListAhead < count) Prefetch.Object(parent.ChildAt(i + ListAhead).ComponentList, 1);
-        if (i + ArrayAhead < count)
-        {
-            var list = CollectionsMarshal.AsSpan(parent.ChildAt(i + ArrayAhead).ComponentList);
-            Prefetch.Element(ref MemoryMarshal.GetReference(list), 1);
-        }
+        if (i + ArrayAhead < count) Prefetch.Items(parent.ChildAt(i + ArrayAhead).ComponentList, 1);
         if (i + ComponentAhead < count)
         {
             var list = CollectionsMarshal.AsSpan(parent.ChildAt(i + ComponentAhead).ComponentList);
